@@ -107,3 +107,28 @@ public sealed class SoundBankTests : IDisposable
         Assert.Contains(_rig.Warnings, w => w.Contains("absent.wav"));
     }
 }
+
+public sealed class ShippedSoundSetTests
+{
+    private static string ContentAudio()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content", "_Res", "Audio");
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        throw new DirectoryNotFoundException("content/_Res/Audio");
+    }
+
+    [Fact]
+    public void Every_shipped_bank_loads_and_every_clip_it_names_decodes()
+    {
+        var warnings = new List<string>();
+        using var engine = new AudioEngine(new RecordingAudioBackend(), ContentAudio(), warnings.Add);
+        var banks = Directory.GetFiles(ContentAudio(), "*" + AudioEngine.BankFileSuffix).Select(f => Path.GetFileName(f)[..^AudioEngine.BankFileSuffix.Length]).ToList();
+        Assert.Contains("Main", banks);
+        foreach (var bank in banks) Assert.Equal(AudioResult.Success, engine.LoadBank(bank));
+        Assert.Empty(warnings);
+        Assert.True(engine.LoadedMediaCount >= 5);
+    }
+}
