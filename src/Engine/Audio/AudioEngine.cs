@@ -78,7 +78,6 @@ public sealed partial class AudioEngine : IDisposable
 
     private sealed class PreparedEvent
     {
-        public int Count;
         public List<MediaEntry> Media = [];
     }
 
@@ -159,7 +158,10 @@ public sealed partial class AudioEngine : IDisposable
             if (!voice.Ended && voice.Owner.Id == playingId) End(voice);
     }
 
-    /// <summary>Loads (or releases) the media of whole events by name; the callback comes from a later pump.</summary>
+    /// <summary>
+    /// Loads (or releases) the media of whole events by name; the callback comes from a later pump. An event is
+    /// prepared or not: preparing it again adds nothing, and one unload releases it.
+    /// </summary>
     public void PrepareEvent(PreparationType type, IReadOnlyList<string> eventNames, PrepareCallback? callback, object? cookie)
     {
         var result = AudioResult.Success;
@@ -183,7 +185,6 @@ public sealed partial class AudioEngine : IDisposable
                 foreach (var clip in definition.Clips) prepared.Media.Add(_media.Acquire(clip));
                 _prepared.Add(name, prepared);
             }
-            prepared.Count++;
             media.AddRange(prepared.Media);
         }
         _pendingPreparations.Add(new Preparation(callback, cookie, result, media));
@@ -191,14 +192,12 @@ public sealed partial class AudioEngine : IDisposable
 
     private bool UnprepareOne(string name)
     {
-        if (!_prepared.TryGetValue(name, out var prepared)) return false;
-        if (--prepared.Count > 0) return true;
-        _prepared.Remove(name);
+        if (!_prepared.Remove(name, out var prepared)) return false;
         foreach (var entry in prepared.Media) _media.Release(entry);
         return true;
     }
 
-    public int PreparedCount(string eventName) => _prepared.TryGetValue(eventName, out var p) ? p.Count : 0;
+    public bool IsPrepared(string eventName) => _prepared.ContainsKey(eventName);
 
     // ---- parameters, switches, states ----
 

@@ -93,7 +93,7 @@ public sealed class AudioEngineTests : IDisposable
     }
 
     [Fact]
-    public void Preparation_calls_back_only_once_all_media_are_in_and_counts_its_requests()
+    public void Preparation_calls_back_only_once_all_media_are_in_and_one_unload_releases_an_event()
     {
         Engine.UnloadBank("Main");
         Engine.PrepareLoadBank("Main");
@@ -110,9 +110,11 @@ public sealed class AudioEngineTests : IDisposable
         Backend.CompleteMedia("long.wav");
         _rig.Frames(1);
         Assert.Equal((AudioResult.Success, "cookie"), results[1]);
-        Assert.Equal(1, Engine.PreparedCount("Play_Both"));
+        Assert.True(Engine.IsPrepared("Play_Both"));
 
+        Engine.PrepareEvent(PreparationType.Load, ["Play_Click"], null, null);
         Engine.PrepareEvent(PreparationType.Unload, ["Play_Click"], null, null);
+        Assert.False(Engine.IsPrepared("Play_Click"));
         Assert.Equal(2, Engine.LoadedMediaCount);
         Engine.PrepareEvent(PreparationType.Unload, ["Play_Both"], null, null);
         Assert.Equal(0, Engine.LoadedMediaCount);
