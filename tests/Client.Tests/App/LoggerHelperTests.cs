@@ -157,6 +157,33 @@ public sealed class LoggerHelperTests
         Assert.StartsWith(blocker + "/log/,", info);
         Assert.NotEqual(blocker + "/log/,success", info);
         Assert.NotEqual("", LoggerHelper.ContextInfo);
+        Assert.Contains(EngineConsole.RecentLines, l => l == "Error: " + LoggerHelper.ContextInfo);
+        Assert.Contains(EngineConsole.RecentLines, l => l == $"Warning: {Stamp} [WARNING]: still fine");
+    }
+
+    [Fact]
+    public void Engine_messages_are_hooked_and_own_echoes_are_not_written_twice()
+    {
+        using var scope = new LogScope();
+        EngineConsole.Log("plain engine line");
+        EngineConsole.LogWarning("engine warning");
+        EngineConsole.LogAssert("engine assert");
+        LoggerHelper.Info("echoed", false);
+        LoggerHelper.Error("mine", false);
+        LoggerHelper.Critical("not echoed", false);
+        LoggerHelper.Log(" [INFO]: quiet", LogLevel.INFO, writeEditorLog: false);
+
+        var lines = scope.Read().Split('\n');
+        Assert.Equal(
+            ["start.....", $"{Stamp} [SYS_WARNING]: engine warning", "", $"{Stamp} [SYS_DEBUG]: engine assert"],
+            lines[..4]);
+        Assert.Equal(
+            [$"{Stamp} [INFO]: echoed", $"{Stamp} [ERROR]: mine", "", $"{Stamp} [CRITICAL]: not echoed", "", $"{Stamp} [INFO]: quiet", ""],
+            lines.SkipWhile(l => !l.Contains("echoed")));
+        var console = EngineConsole.RecentLines;
+        Assert.Contains($"{Stamp} [INFO]: echoed", console);
+        Assert.Contains($"Error: {Stamp} [ERROR]: mine\n", console);
+        Assert.DoesNotContain(console, l => l.Contains("not echoed") || l.Contains("quiet"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Vuk.ThirdParty.Util;
 
 namespace Client.Tests.App;
@@ -6,7 +7,7 @@ namespace Client.Tests.App;
 public sealed class TimerManagerTests : IDisposable
 {
     private readonly LogScope _log = new();
-    private readonly ManualClock _clock = new();
+    private readonly TestClock _clock = new();
     private readonly List<string> _trace = new();
 
     public TimerManagerTests() => TimerManager.ResetForTests(_clock);
@@ -179,6 +180,23 @@ public sealed class TimerManagerTests : IDisposable
 
         Assert.Equal(3, firstPump);
         Assert.Equal(["t0", "t1", "t2", "t3", "t4", "t5"], _trace);
+    }
+
+    [Fact]
+    public void The_runner_pumps_each_frame_until_destroyed()
+    {
+        var root = new GameObject("root");
+        var runner = root.AddComponent<TimerRunner>();
+        Action<int> count = n => _trace.Add($"frame {n}");
+        EngineLoop.Step(0.016f);
+        TimerManager.CallNextFrame(count, 1);
+        EngineLoop.Step(0.016f);
+        EngineObject.Destroy(runner);
+        EngineLoop.Step(0.016f);
+        TimerManager.CallNextFrame(count, 2);
+        EngineLoop.Step(0.016f);
+
+        Assert.Equal(["frame 1"], _trace);
     }
 
     [Theory]

@@ -1,8 +1,10 @@
+using Client.Tests.App;
 using Engine.Core;
 using Vuk.UI.Ext;
 
 namespace Client.Tests.Ui;
 
+[Collection(ShellStatics.Name)]
 public sealed class PoolTests
 {
     private const string DoubleRelease = "Internal error. Trying to destroy object that is already released to pool.";
@@ -18,6 +20,7 @@ public sealed class PoolTests
     /// <summary>Runs a pool script; returns how many double-release errors reached the console.</summary>
     private static int ConsoleErrorsDuring(Action script)
     {
+        using var engine = new LogScope(); // the console hook fires for the main thread only
         var errors = 0;
         void Count(string message, string stack, LogType type)
         {

@@ -200,9 +200,14 @@ public static class LoggerHelper
     /// <summary>Waits until every line logged so far is in the file.</summary>
     internal static void Flush() => Volatile.Read(ref m_logWriter)?.Flush();
 
-    /// <summary>Closes the current file and restores the first-use state with the given clock.</summary>
+    /// <summary>
+    /// Closes the current file and restores the first-use state with the given clock. Also re-attaches the
+    /// console hook, which an engine reset drops.
+    /// </summary>
     internal static void ResetForTests(TimeProvider clock)
     {
+        EngineConsole.MessageReceived -= ProcessExceptionReport;
+        EngineConsole.MessageReceived += ProcessExceptionReport;
         lock (s_writerGate)
         {
             m_logWriter?.Release();

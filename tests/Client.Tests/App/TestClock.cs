@@ -1,13 +1,13 @@
 namespace Client.Tests.App;
 
 /// <summary>A clock that moves only when told; local time is UTC so stamps do not depend on the machine.</summary>
-internal sealed class ManualClock(DateTimeOffset start) : TimeProvider
+internal sealed class TestClock(DateTimeOffset start) : TimeProvider
 {
     private readonly object _gate = new();
     private DateTimeOffset _now = start;
     private long _timestamp;
 
-    public ManualClock() : this(new DateTimeOffset(2026, 3, 4, 5, 6, 7, 89, TimeSpan.Zero))
+    public TestClock() : this(new DateTimeOffset(2026, 3, 4, 5, 6, 7, 89, TimeSpan.Zero))
     {
     }
 
