@@ -1,9 +1,10 @@
 using Engine.Core;
+using Client.Tests.App;
 using Vuk;
 
 namespace Client.Tests.Audio;
 
-[Collection("Shell statics")]
+[Collection(ShellStatics.Name)]
 public sealed class AudioCmdQueueTests : IDisposable
 {
     private readonly SoundScope _scope = new();

@@ -46,7 +46,7 @@ internal sealed class SoundScope : IDisposable
         AudioCmdQueue.ResetForTests();
         AudioListenerCtrl.defaultAudioGo = null;
         SoundEngine.Initialize(Backend, sound);
-        SoundEngine.LoadBank("Main");
+        SoundEngine.PrepareLoadBank("Main");
         LoggerHelper.OnLog = OnLog;
         EngineConsole.MessageReceived += (message, _, type) => Console.Add((type, message));
     }

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Rendering;
 
 namespace Vuk;
 
@@ -8,6 +7,8 @@ public sealed class AudioListenerCtrl : Behaviour
 {
     /// <summary>The object sounds without an object of their own play on; set when a listener wakes, never cleared.</summary>
     public static GameObject? defaultAudioGo;
+
+    public const string MainCameraTag = "MainCamera";
 
     public GameObject? AudioGo;
     public GameObject? ParentGo;
@@ -26,9 +27,10 @@ public sealed class AudioListenerCtrl : Behaviour
 
     protected override void LateUpdate() => FollowMainCamera();
 
+    /// <summary>The main camera is the active object tagged "MainCamera".</summary>
     public void FollowMainCamera()
     {
-        if (Camera.Main is not { } camera) return;
+        if (GameObject.FindWithTag(MainCameraTag) is not { } camera) return;
         var from = camera.Transform;
         Transform.Position = from.Position;
         Transform.Rotation = from.Rotation;
