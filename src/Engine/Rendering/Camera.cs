@@ -12,7 +12,7 @@ public enum CameraClearFlags { Skybox = 1, SolidColor = 2, Depth = 3, Nothing = 
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly List<Camera> Enabled = new();
+    private static readonly List<Camera> s_enabled = new();
 
     public bool Orthographic { get; set; }
     /// <summary>Vertical field of view in degrees.</summary>
@@ -31,14 +31,14 @@ public sealed class Camera : Behaviour
     public RenderTexture? TargetTexture { get; set; }
 
     /// <summary>Enabled cameras, in the order they render (depth, then enabling order).</summary>
-    public static IReadOnlyList<Camera> AllCameras => Enabled;
+    public static IReadOnlyList<Camera> AllCameras => s_enabled;
 
     /// <summary>The first enabled camera tagged "MainCamera".</summary>
     public static Camera? Main
     {
         get
         {
-            foreach (var c in Enabled)
+            foreach (var c in s_enabled)
                 if (c.GameObject.Tag == "MainCamera") return c;
             return null;
         }
@@ -121,26 +121,26 @@ public sealed class Camera : Behaviour
     protected override void OnEnable()
     {
         // Stable by depth: insert after every camera of lower or equal depth.
-        int i = Enabled.Count;
-        while (i > 0 && Enabled[i - 1].Depth > Depth) i--;
-        Enabled.Insert(i, this);
+        int i = s_enabled.Count;
+        while (i > 0 && s_enabled[i - 1].Depth > Depth) i--;
+        s_enabled.Insert(i, this);
     }
 
-    protected override void OnDisable() => Enabled.Remove(this);
+    protected override void OnDisable() => s_enabled.Remove(this);
 
     /// <summary>Re-sorts after depths changed (the renderer calls it each frame).</summary>
     internal static void SortByDepth()
     {
-        for (int i = 1; i < Enabled.Count; i++)
+        for (int i = 1; i < s_enabled.Count; i++)
         {
-            var c = Enabled[i];
+            var c = s_enabled[i];
             int j = i - 1;
-            while (j >= 0 && Enabled[j].Depth > c.Depth) { Enabled[j + 1] = Enabled[j]; j--; }
-            Enabled[j + 1] = c;
+            while (j >= 0 && s_enabled[j].Depth > c.Depth) { s_enabled[j + 1] = s_enabled[j]; j--; }
+            s_enabled[j + 1] = c;
         }
     }
 
-    internal static void ResetRegistry() => Enabled.Clear();
+    internal static void ResetRegistry() => s_enabled.Clear();
 }
 
 internal static class QuaternionExtensions

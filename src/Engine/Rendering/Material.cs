@@ -41,8 +41,8 @@ public sealed class Material
 
     public Color Color
     {
-        get => Color.FromVector4(GetVector(ShaderProperty.Color));
-        set => SetVector(ShaderProperty.Color, value.ToVector4());
+        get => (Color)GetVector(ShaderProperty.Color);
+        set => SetVector(ShaderProperty.Color, (Vector4)value);
     }
 
     public Texture? MainTexture
@@ -58,7 +58,7 @@ public sealed class Material
     public void SetInt(string name, int value) => SetFloat(name, value);
     public void SetVector(string name, Vector4 value) => SetVector(ShaderProperty.ToId(name), value);
     public void SetVector(int id, Vector4 value) => Sheet.SetValue(id, PropertyKind.Vector, value);
-    public void SetColor(string name, Color value) => SetVector(name, value.ToVector4());
+    public void SetColor(string name, Color value) => SetVector(name, (Vector4)value);
     public void SetTexture(string name, Texture? value) => SetTexture(ShaderProperty.ToId(name), value);
     public void SetTexture(int id, Texture? value) => Sheet.SetTexture(id, value);
     public void SetFloatArray(string name, ReadOnlySpan<float> values) => Sheet.SetFloatArray(ShaderProperty.ToId(name), values);
@@ -79,7 +79,7 @@ public sealed class Material
 
     public float GetFloat(string name) => GetVector(ShaderProperty.ToId(name)).X;
     public Vector4 GetVector(string name) => GetVector(ShaderProperty.ToId(name));
-    public Color GetColor(string name) => Color.FromVector4(GetVector(name));
+    public Color GetColor(string name) => (Color)GetVector(name);
 
     private Vector4 GetVector(string name, Vector4 fallback) =>
         Sheet.TryGet(ShaderProperty.ToId(name), out var e) ? e.Value : fallback;
@@ -121,8 +121,8 @@ public sealed class MaterialPropertyBlock
     public void SetFloat(int id, float value) => Sheet.SetValue(id, PropertyKind.Float, new Vector4(value, 0, 0, 0));
     public void SetVector(string name, Vector4 value) => SetVector(ShaderProperty.ToId(name), value);
     public void SetVector(int id, Vector4 value) => Sheet.SetValue(id, PropertyKind.Vector, value);
-    public void SetColor(string name, Color value) => SetVector(name, value.ToVector4());
-    public void SetColor(int id, Color value) => SetVector(id, value.ToVector4());
+    public void SetColor(string name, Color value) => SetVector(name, (Vector4)value);
+    public void SetColor(int id, Color value) => SetVector(id, (Vector4)value);
     public void SetTexture(string name, Texture? value) => SetTexture(ShaderProperty.ToId(name), value);
     public void SetTexture(int id, Texture? value) => Sheet.SetTexture(id, value);
     public void SetFloatArray(string name, ReadOnlySpan<float> values) => SetFloatArray(ShaderProperty.ToId(name), values);

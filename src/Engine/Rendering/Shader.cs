@@ -102,7 +102,7 @@ public sealed class Shader
     public static void SetGlobalFloat(int id, float value) => Globals.SetFloat(id, value);
     public static void SetGlobalVector(string name, Vector4 value) => Globals.SetVector(ShaderProperty.ToId(name), value);
     public static void SetGlobalVector(int id, Vector4 value) => Globals.SetVector(id, value);
-    public static void SetGlobalColor(string name, Engine.Core.Color value) => Globals.SetVector(ShaderProperty.ToId(name), value.ToVector4());
+    public static void SetGlobalColor(string name, Engine.Core.Color value) => Globals.SetVector(ShaderProperty.ToId(name), (Vector4)value);
     public static void SetGlobalTexture(string name, Texture? value) => Globals.SetTexture(ShaderProperty.ToId(name), value);
     public static void EnableKeyword(string keyword) => Globals.EnableKeyword(keyword);
     public static void DisableKeyword(string keyword) => Globals.DisableKeyword(keyword);

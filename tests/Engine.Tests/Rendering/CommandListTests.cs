@@ -1,9 +1,11 @@
 using System.Numerics;
 using Engine.Rendering;
 
+using Engine.Tests.Core;
+
 namespace Engine.Tests.Rendering;
 
-[Collection(RenderingCollection.Name)]
+[Collection(EngineStateCollection.Name)]
 public class CommandListTests
 {
     private static readonly Mesh Quad = MeshPrimitives.Quad();
