@@ -1,0 +1,7 @@
+namespace Vuk.Scripting;
+
+/// <summary>Where Lua failures that no caller can take are reported.</summary>
+public static class LuaErrors
+{
+    public static void Report(Exception error) => Console.Error.WriteLine(error.Message);
+}
