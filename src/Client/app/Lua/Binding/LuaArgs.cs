@@ -238,21 +238,29 @@ public static unsafe class LuaArgs
     /// <summary>Stores the changed copy of a bound struct back into its userdata.</summary>
     public static void ReplaceStruct(IntPtr L, int i, object value) => Env.Objects.Replace(L, i, value);
 
-    /// <summary>Keeps the delegate made for an event handler so that removing the same Lua function removes it.</summary>
+    /// <summary>
+    /// Keeps the delegate made for an event handler (counted, as an event may hold it twice) so that removing the
+    /// same Lua function removes that delegate.
+    /// </summary>
     public static void RememberHandler(object? owner, string eventName, LuaFunction? function, Delegate? handler)
     {
-        if (function != null && handler != null) Env.EventHandlers[(owner, eventName, function)] = handler;
+        if (function == null || handler == null) return;
+        var key = (owner, eventName, function);
+        Env.EventHandlers[key] = Env.EventHandlers.TryGetValue(key, out var known) ? (known.Handler, known.Count + 1) : (handler, 1);
     }
 
     public static Delegate? KnownHandler(object? owner, string eventName, LuaFunction? function) =>
-        function != null && Env.EventHandlers.TryGetValue((owner, eventName, function), out Delegate? handler) ? handler : null;
+        function != null && Env.EventHandlers.TryGetValue((owner, eventName, function), out var known) ? known.Handler : null;
 
     public static Delegate? ForgetHandler(object? owner, string eventName, LuaFunction? function)
     {
         if (function == null) return null;
-        return Env.EventHandlers.Remove((owner, eventName, function), out Delegate? handler) ? handler : null;
+        var key = (owner, eventName, function);
+        if (!Env.EventHandlers.TryGetValue(key, out var known)) return null;
+        if (known.Count > 1) Env.EventHandlers[key] = (known.Handler, known.Count - 1);
+        else Env.EventHandlers.Remove(key);
+        return known.Handler;
     }
-
 
     /// <summary>Ends a failed wrapper: pushes (false, message) for the Lua side to raise.</summary>
     public static int Fail(IntPtr L, string member, int argumentOffset, Exception error)

@@ -24,7 +24,7 @@ public sealed unsafe class LuaEnv : IDisposable
     private readonly int _wrapRef;
 
     internal readonly LuaObjectTable Objects;
-    internal readonly Dictionary<(object? Owner, string Event, LuaFunction Function), Delegate> EventHandlers = new();
+    internal readonly Dictionary<(object? Owner, string Event, LuaFunction Function), (Delegate Handler, int Count)> EventHandlers = new();
 
     /// <summary>The live environment, or none between a disposal and the next creation.</summary>
     public static LuaEnv? Active => _active;
