@@ -75,12 +75,12 @@ internal sealed class Emitter
                      .GroupBy(m => (m.Name, m.IsStatic)))
         {
             string function = (group.Key.IsStatic ? "S_" : "M_") + group.Key.Name;
-            if (EmitMethods(body, type, function, $"{luaName}.{group.Key.Name}", group.ToList(), group.Key.IsStatic, constructor: false))
+            if (EmitMethods(body, type, function, $"{luaName}.{group.Key.Name}", group.ToList(), group.Key.IsStatic, constructor: false, request.ExternalMembers != null))
                 (group.Key.IsStatic ? statics : instance).Add(Entry(group.Key.Name, "Method", function));
         }
 
         var constructors = type.InstanceConstructors.Where(Selected).ToList();
-        if (constructors.Count > 0 && EmitMethods(body, type, "New", luaName, constructors, isStatic: true, constructor: true))
+        if (constructors.Count > 0 && EmitMethods(body, type, "New", luaName, constructors, isStatic: true, constructor: true, request.ExternalMembers != null))
             constructor = $"(global::System.IntPtr)(delegate* unmanaged[Cdecl]<global::System.IntPtr, int>)&{className}.New";
 
         foreach (ISymbol member in type.GetMembers().Where(m => m is IPropertySymbol { IsIndexer: false } or IFieldSymbol && Selected(m)))
@@ -163,7 +163,7 @@ internal sealed class Emitter
 
     /// <summary>One wrapper for all overloads of a name, chosen by argument count and Lua types.</summary>
     private bool EmitMethods(StringBuilder body, INamedTypeSymbol type, string function, string luaMember,
-        List<IMethodSymbol> overloads, bool isStatic, bool constructor)
+        List<IMethodSymbol> overloads, bool isStatic, bool constructor, bool external)
     {
         int offset = isStatic ? 0 : 1;
         var branches = new List<(IMethodSymbol Method, string Code)>();
@@ -175,10 +175,15 @@ internal sealed class Emitter
             }
             catch (UnsupportedTypeException e)
             {
-                Report(method, method.ToDisplayString(), e.Message);
+                // A type bound by name keeps the overloads that can cross and drops the rest quietly.
+                if (!external) Report(method, method.ToDisplayString(), e.Message);
             }
         }
-        if (branches.Count == 0) return false;
+        if (branches.Count == 0)
+        {
+            if (external) Report(overloads[0], overloads[0].ToDisplayString(), "no overload can cross to Lua");
+            return false;
+        }
         branches = branches.OrderBy(b => LuaArgumentCount(b.Method)).ThenBy(b => Looseness(b.Method)).ToList();
 
         body.AppendLine($"    {Callable}");

@@ -1,9 +1,11 @@
+using Client.Tests.App;
+using Engine.Core;
 using LuaTestTypes;
 using Vuk.Scripting;
 
 namespace Client.Tests.Lua;
 
-[Collection(LuaCollection.Name)]
+[Collection(ShellStatics.Name)]
 public sealed class BindingTests : LuaEnvTest
 {
     public static TheoryData<string, object?> Conversions => new()
@@ -141,10 +143,11 @@ public sealed class BindingTests : LuaEnvTest
             local op = sample:Later()
             log = tostring(op.IsDone)
             op:OnCompleted(function() log = log .. '|callback ' .. op:GetResult() end)
-            co = coroutine.create(function() log = log .. '|resumed ' .. await(op) end)
+            co = coroutine.create(function() local r = await(op) log = log .. '|resumed ' .. r end)
             coroutine.resume(co)
             """, "await.lua");
         sample.Finish(42);
+        MainThread.Pump();
         Assert.Equal("false|callback 42|resumed 42", Eval("return log"));
     }
 

@@ -170,6 +170,13 @@ public static unsafe class LuaArgs
         return new Quaternion(Component(L, i, "x", 1), Component(L, i, "y", 2), Component(L, i, "z", 3), Component(L, i, "w", 4));
     }
 
+    /// <summary>A colour table {r, g, b, a}; alpha defaults to 1.</summary>
+    public static Engine.Core.Color ToColor(IntPtr L, int i)
+    {
+        RequireTable(L, i, "Color");
+        return new Engine.Core.Color(Component(L, i, "r", 1), Component(L, i, "g", 2), Component(L, i, "b", 3), Component(L, i, "a", 4, absent: 1));
+    }
+
     /// <summary>A number field of a value table, by name or by position; absent fields read as 0.</summary>
     public static float Component(IntPtr L, int table, string name, int position, float absent = 0)
     {

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Scripting;
 
 namespace Vuk.Scripting;
@@ -42,12 +43,7 @@ public sealed class LuaAwaitable
             callback.Invoke();
             return;
         }
-        SynchronizationContext? context = SynchronizationContext.Current;
-        _task.ContinueWith(_ =>
-        {
-            if (context != null) context.Post(_ => Complete(env, callback), null);
-            else Complete(env, callback);
-        }, TaskScheduler.Default);
+        _task.ContinueWith(_ => MainThread.Post(() => Complete(env, callback)), TaskContinuationOptions.ExecuteSynchronously);
     }
 
     private static void Complete(LuaEnv env, LuaFunction callback)

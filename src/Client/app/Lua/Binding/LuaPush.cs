@@ -93,6 +93,15 @@ public static unsafe class LuaPush
         Field(L, "w", q.W);
     }
 
+    public static void Color(IntPtr L, Engine.Core.Color c)
+    {
+        lua_createtable(L, 0, 4);
+        Field(L, "r", c.R);
+        Field(L, "g", c.G);
+        Field(L, "b", c.B);
+        Field(L, "a", c.A);
+    }
+
     public static void Field(IntPtr L, string name, double value)
     {
         lua_pushnumber(L, value);
@@ -160,6 +169,7 @@ public static unsafe class LuaPush
             case System.Numerics.Vector3 v: Vector3(L, v); break;
             case System.Numerics.Vector4 v: Vector4(L, v); break;
             case System.Numerics.Quaternion q: Quaternion(L, q); break;
+            case Engine.Core.Color c: Color(L, c); break;
             case System.Delegate d: Delegate(L, d); break;
             case Task t: Awaitable(L, t); break;
             case IDictionary map:
