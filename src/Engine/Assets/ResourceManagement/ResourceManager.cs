@@ -134,6 +134,13 @@ public sealed class ResourceManager
         return handle;
     }
 
+    /// <summary>Loads the template at <paramref name="location"/> and instantiates it; releasing the handle destroys the instance and gives the template back.</summary>
+    public AsyncOperationHandle<Core.GameObject> ProvideInstance(IInstanceProvider provider, IResourceLocation location, InstantiationParameters parameters)
+    {
+        var template = ProvideResource<Core.GameObject>(location);
+        return StartOperation(new InstanceOperation(this, provider, template, parameters), template);
+    }
+
     public void Acquire(AsyncOperationHandle handle) => handle.Acquire();
 
     /// <summary>Gives one reference back; the last one destroys the operation (its provider releases the result, then its dependencies are released).</summary>
