@@ -1,0 +1,118 @@
+using System.Diagnostics;
+
+namespace Engine.Core;
+
+public enum LogType
+{
+    Log,
+    Warning,
+    Error,
+    Exception,
+    Assert,
+}
+
+/// <summary>
+/// The engine's console: messages go to standard output (errors to standard error), into a short list of recent
+/// lines, and — for messages written on the main thread — to <see cref="MessageReceived"/>.
+/// </summary>
+public static class EngineConsole
+{
+    private const int RecentCapacity = 64;
+    private static readonly string[] s_recent = new string[RecentCapacity];
+    private static readonly object s_lock = new();
+    private static int s_recentStart;
+    private static int s_recentCount;
+    private static int s_version;
+
+    /// <summary>(message, stack trace, kind). Raised only on the main thread; a throwing handler is dropped from this message only.</summary>
+    public static event Action<string, string, LogType>? MessageReceived;
+
+    /// <summary>Echo to standard output and error; tests may switch it off.</summary>
+    public static bool EchoToStandardStreams { get; set; } = true;
+
+    /// <summary>Grows whenever a line is added, so a display can tell when to refresh.</summary>
+    public static int Version => Volatile.Read(ref s_version);
+
+    public static void Log(object? message) => Write(LogType.Log, Text(message), string.Empty);
+
+    public static void LogWarning(object? message) => Write(LogType.Warning, Text(message), string.Empty);
+
+    public static void LogError(object? message) => Write(LogType.Error, Text(message), CallerStack());
+
+    public static void LogAssert(object? message) => Write(LogType.Assert, Text(message), CallerStack());
+
+    public static void LogException(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        Write(LogType.Exception, $"{exception.GetType().FullName}: {exception.Message}", exception.ToString());
+    }
+
+    /// <summary>Logs an assert message when <paramref name="condition"/> is false.</summary>
+    public static void Assert(bool condition, object? message = null)
+    {
+        if (!condition) LogAssert(message ?? "Assertion failed");
+    }
+
+    /// <summary>The recent lines, oldest first.</summary>
+    public static IReadOnlyList<string> RecentLines
+    {
+        get
+        {
+            lock (s_lock)
+            {
+                var lines = new string[s_recentCount];
+                for (int i = 0; i < s_recentCount; i++) lines[i] = s_recent[(s_recentStart + i) % RecentCapacity];
+                return lines;
+            }
+        }
+    }
+
+    private static string Text(object? message) => message?.ToString() ?? "Null";
+
+    private static string CallerStack() => new StackTrace(2, true).ToString();
+
+    private static void Write(LogType type, string message, string stackTrace)
+    {
+        string line = type == LogType.Log ? message : $"{type}: {message}";
+        lock (s_lock)
+        {
+            int slot = (s_recentStart + s_recentCount) % RecentCapacity;
+            s_recent[slot] = line;
+            if (s_recentCount < RecentCapacity) s_recentCount++;
+            else s_recentStart = (s_recentStart + 1) % RecentCapacity;
+            s_version++;
+        }
+        if (EchoToStandardStreams)
+        {
+            var stream = type is LogType.Log or LogType.Warning ? Console.Out : Console.Error;
+            stream.WriteLine(line);
+            if (type is LogType.Exception) stream.WriteLine(stackTrace);
+        }
+        if (!MainThread.IsMainThread) return;
+        var handlers = MessageReceived;
+        if (handlers is null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { ((Action<string, string, LogType>)handler)(message, stackTrace, type); }
+            catch (Exception e) when (EchoToStandardStreams)
+            {
+                Console.Error.WriteLine($"console hook failed: {e}");
+            }
+            catch (Exception)
+            {
+                // A failing hook must not take the console down, nor recurse into it.
+            }
+        }
+    }
+
+    internal static void Reset()
+    {
+        MessageReceived = null;
+        lock (s_lock)
+        {
+            Array.Clear(s_recent);
+            s_recentStart = s_recentCount = 0;
+            s_version++;
+        }
+    }
+}

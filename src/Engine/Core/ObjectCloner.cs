@@ -1,0 +1,107 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Deep copy of a scene object tree: every object, component and saved field. References to objects and components
+/// inside the copied tree point to their copies; references outside it are kept. The copy wakes after all its
+/// fields are set.
+/// </summary>
+internal static class ObjectCloner
+{
+    public static T Clone<T>(T original, Transform? parent) where T : EngineObject
+    {
+        var sourceRoot = original switch
+        {
+            GameObject go => go,
+            Component c => c.GameObject,
+            _ => throw new ArgumentException($"cannot copy a {original.GetType().Name}", nameof(original)),
+        };
+
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var copyRoot = new GameObject(sourceRoot.Name);
+        copyRoot.SetActive(false); // nothing wakes until every field is in place
+        if (parent is not null) copyRoot.Transform.SetParent(parent, worldPositionStays: false);
+        BuildTree(sourceRoot, copyRoot, map);
+
+        foreach (var (source, copy) in map)
+        {
+            if (source is Component sc && source is not Transform) CopyFields(sc, (Component)copy, map);
+        }
+
+        copyRoot.SetActive(sourceRoot.ActiveSelf);
+        return (T)map[original];
+    }
+
+    private static void BuildTree(GameObject source, GameObject copy, Dictionary<EngineObject, EngineObject> map)
+    {
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        copy.Layer = source.Layer;
+        copy.Tag = source.Tag;
+        var st = source.Transform;
+        copy.Transform.LocalPosition = st.LocalPosition;
+        copy.Transform.LocalRotation = st.LocalRotation;
+        copy.Transform.LocalScale = st.LocalScale;
+
+        foreach (var component in source.Components)
+        {
+            if (component is Transform || component.IsDestroyed) continue;
+            var added = copy.AddComponent(component.GetType());
+            if (component is Behaviour sb) ((Behaviour)added).Enabled = sb.Enabled;
+            map[component] = added;
+        }
+        foreach (var child in source.Transform.Children)
+        {
+            if (child.IsDestroyed) continue;
+            var childCopy = new GameObject(child.GameObject.Name);
+            childCopy.SetActive(child.GameObject.ActiveSelf);
+            childCopy.Transform.SetParent(copy.Transform, worldPositionStays: false);
+            BuildTree(child.GameObject, childCopy, map);
+        }
+    }
+
+    private static void CopyFields(Component source, Component copy, Dictionary<EngineObject, EngineObject> map)
+    {
+        foreach (var field in SerializedFields.Of(source.GetType()))
+            field.SetValue(copy, CopyValue(field.GetValue(source), field.FieldType, map));
+    }
+
+    private static object? CopyValue(object? value, Type declared, Dictionary<EngineObject, EngineObject> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case EngineObject obj:
+                return map.TryGetValue(obj, out var mapped) ? mapped : obj;
+            case string:
+                return value;
+        }
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum || type == typeof(decimal)) return value;
+        if (type.IsArray)
+        {
+            var source = (Array)value;
+            var elementType = type.GetElementType()!;
+            var copy = Array.CreateInstance(elementType, source.Length);
+            for (int i = 0; i < source.Length; i++) copy.SetValue(CopyValue(source.GetValue(i), elementType, map), i);
+            return copy;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var elementType = type.GetGenericArguments()[0];
+            var source = (IList)value;
+            var copy = (IList)Activator.CreateInstance(type, source.Count)!;
+            foreach (var item in source) copy.Add(CopyValue(item, elementType, map));
+            return copy;
+        }
+        if (!SerializedFields.IsSerializableType(type)) return type.IsValueType ? value : null;
+        // A nested serializable class or struct: copy its fields one by one.
+        var nested = type.IsValueType ? value : Activator.CreateInstance(type, nonPublic: true)!;
+        foreach (var field in SerializedFields.OfNested(type))
+            field.SetValue(nested, CopyValue(field.GetValue(value), field.FieldType, map));
+        return nested;
+    }
+}

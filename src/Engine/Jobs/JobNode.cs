@@ -1,0 +1,159 @@
+using Engine.Collections;
+
+namespace Engine.Jobs;
+
+/// <summary>
+/// One scheduled job: its dependencies, its range of work claimed in batches, and the jobs waiting for it.
+/// Nodes are pooled per job type; a handle's generation tells an old handle that its node has moved on.
+/// </summary>
+internal abstract class JobNode
+{
+    private readonly object _gate = new();
+    private List<JobNode> _continuations = new();
+    private List<JobNode> _firing = new();
+    private int _state;
+    private int _pendingDependencies;
+    internal int NextIndex;
+    internal int Remaining;
+    internal int References;
+
+    public int Generation { get; private set; }
+    public long Order { get; private set; }
+    public int Total { get; protected set; }
+    public int BatchSize { get; protected set; } = 1;
+
+    private const int Scheduled = 1;
+    private const int Finished = 2;
+
+    public bool IsFinished(int generation) => generation != Generation || Volatile.Read(ref _state) == Finished;
+
+    /// <summary>Runs once on the thread that makes the job ready, before any batch (for example to gather work).</summary>
+    protected virtual void Prepare() { }
+
+    protected abstract void ExecuteRange(int start, int end);
+
+    /// <summary>Releases what the job held (for example a gathered key array) and returns the node to its pool.</summary>
+    protected abstract void Recycle();
+
+    internal void RunRange(int start, int end)
+    {
+        try
+        {
+            ExecuteRange(start, end);
+        }
+        catch (Exception e)
+        {
+            JobScheduler.ReportFailure(this, e);
+        }
+        finally
+        {
+            WriteOrder.Exit();
+        }
+    }
+
+    /// <summary>Binds the node to the schedule call and hands it to the scheduler once its dependencies finish.</summary>
+    protected JobHandle Start(JobHandle dependency, int total, int batchSize) =>
+        Start(new ReadOnlySpan<JobHandle>(in dependency), total, batchSize);
+
+    protected JobHandle Start(ReadOnlySpan<JobHandle> dependencies, int total, int batchSize)
+    {
+        Order = WriteOrder.NextOrder();
+        Total = total;
+        BatchSize = Math.Max(1, batchSize);
+        NextIndex = 0;
+        Remaining = total;
+        References = 1;
+        _pendingDependencies = 1;
+        Volatile.Write(ref _state, Scheduled);
+        var handle = new JobHandle(this);
+        foreach (var dependency in dependencies)
+        {
+            if (dependency.Node is not { } parent || parent.IsFinished(dependency.Generation)) continue;
+            Interlocked.Increment(ref _pendingDependencies);
+            if (!parent.AddContinuation(this, dependency.Generation)) Interlocked.Decrement(ref _pendingDependencies);
+        }
+        DependencyDone();
+        return handle;
+    }
+
+    /// <summary>Small parallel jobs whose dependencies are done may run at once on the scheduling thread.</summary>
+    internal virtual bool MayRunInline => false;
+
+    private bool AddContinuation(JobNode next, int generation)
+    {
+        lock (_gate)
+        {
+            if (IsFinished(generation)) return false;
+            _continuations.Add(next);
+            return true;
+        }
+    }
+
+    private void DependencyDone()
+    {
+        if (Interlocked.Decrement(ref _pendingDependencies) != 0) return;
+        try
+        {
+            Prepare();
+        }
+        catch (Exception e)
+        {
+            JobScheduler.ReportFailure(this, e);
+            Total = 0;
+            Remaining = 0;
+        }
+        if (Total == 0) Finish();
+        else JobScheduler.Enqueue(this);
+    }
+
+    /// <summary>Called by the thread that finished the last batch.</summary>
+    internal void Finish()
+    {
+        lock (_gate)
+        {
+            Volatile.Write(ref _state, Finished);
+            (_firing, _continuations) = (_continuations, _firing);
+        }
+        foreach (var next in _firing) next.DependencyDone();
+        _firing.Clear();
+        JobScheduler.NotifyFinished();
+        Release();
+    }
+
+    internal void Retain() => Interlocked.Increment(ref References);
+
+    internal void Release()
+    {
+        if (Interlocked.Decrement(ref References) != 0) return;
+        Generation++;
+        Volatile.Write(ref _state, 0);
+        Recycle();
+    }
+}
+
+/// <summary>A per-type free list of nodes, so scheduling allocates nothing in steady state.</summary>
+internal static class NodePool<TNode> where TNode : JobNode, new()
+{
+    private static readonly Stack<TNode> Free = new();
+
+    public static TNode Rent()
+    {
+        lock (Free) return Free.Count > 0 ? Free.Pop() : new TNode();
+    }
+
+    public static void Return(TNode node)
+    {
+        lock (Free) Free.Push(node);
+    }
+}
+
+/// <summary>Finishes when all of its dependencies have; it has no work of its own.</summary>
+internal sealed class CombineNode : JobNode
+{
+    public static JobHandle Create(ReadOnlySpan<JobHandle> dependencies) =>
+        NodePool<CombineNode>.Rent().Start(dependencies, 0, 1);
+
+    protected override void ExecuteRange(int start, int end) { }
+
+    protected override void Recycle() => NodePool<CombineNode>.Return(this);
+}
