@@ -72,7 +72,7 @@ public sealed class AssetFacadeImpl
         m_OnSceneHandleCompleteAction = OnSceneHandleCompleted;
         m_OnHandleDestroyedAction = OnHandleDestroyed;
 
-        m_InitializationOperation = InitializationOperation.CreateInitializationOperation(this, locatorType);
+        m_InitializationOperation = ABSystem.InitializationOperation.CreateInitializationOperation(this, locatorType);
         m_InitializationOperation.Completed += _ => ResourceManager.ExceptionHandler = LogException;
         return m_InitializationOperation;
     }
@@ -378,7 +378,8 @@ public sealed class AssetFacadeImpl
         AssetBundleLocalProvider.SyncWait();
         DulBundledAssetProvider.SyncWait();
         DulBundleAllAssetProvider.SyncWait();
-        // Atlas loads and other engine requests the providers started.
+        // Atlas loads and other engine requests the providers started, and answers posted to the main thread.
         AssetRequestQueue.Pump();
+        MainThread.Pump();
     }
 }

@@ -37,11 +37,11 @@ public sealed class InitializationOperation : AsyncOperationBase<IResourceLocato
                 new ArgumentException($"{locatorType} is not a catalog locator type with a parameterless constructor"));
 
         facade.Diagnostics = new ResourceManagerDiagnostics(rm);
-        facade.AddProvider(new SplatAssetProvider());
+        // PENDING-RENDERING facade.AddProvider(new SplatAssetProvider());
         facade.AddProvider(new AssetBundleLocalProvider());
         facade.AddProvider(new DulBundledAssetProvider());
         facade.AddProvider(new AssetBundleUpdateProvider());
-        facade.AddProvider(new SpriteAtlasProvider());
+        // PENDING-RENDERING facade.AddProvider(new SpriteAtlasProvider());
         facade.AddProvider(new DulBundleAllAssetProvider());
 
         var locator = (BundledAssetResourceLocator)Activator.CreateInstance(locatorType)!;

@@ -57,7 +57,16 @@ public static class AssetRequestQueue
 
     public static int PendingCount => s_pending.Count;
 
-    internal static void Enqueue(AssetRequest request) => s_pending.Add(request);
+    /// <summary>Queues a request; it runs in the next frame unless something forces it first.</summary>
+    internal static void Enqueue(AssetRequest request)
+    {
+        s_pending.Add(request);
+        Core.EngineLoop.AddFrameHook(() =>
+        {
+            request.ForceComplete();
+            return false;
+        });
+    }
     internal static void Remove(AssetRequest request) => s_pending.Remove(request);
 
     /// <summary>Completes every request that was pending when the pump began.</summary>

@@ -70,6 +70,7 @@ public class ResourceManagerTests
     {
         _bundles.Failing.Add("broken.ab");
         var reported = new List<Exception>();
+        var previous = ResourceManager.ExceptionHandler;
         ResourceManager.ExceptionHandler = (_, e) => reported.Add(e);
         try
         {
@@ -81,7 +82,7 @@ public class ResourceManagerTests
             Assert.Empty(_assets.Log);
             Assert.NotEmpty(reported);
         }
-        finally { ResourceManager.ExceptionHandler = null; }
+        finally { ResourceManager.ExceptionHandler = previous; }
     }
 
     [Fact]

@@ -31,8 +31,10 @@ public sealed class ResourceManager
     private readonly List<IUpdateReceiver> _updateReceivers = [];
     private readonly List<Action<DiagnosticEventContext>> _diagnosticCallbacks = [];
 
-    /// <summary>Called with every failed operation's exception. Null means failures are not reported anywhere.</summary>
-    public static Action<AsyncOperationHandle, Exception>? ExceptionHandler { get; set; }
+    /// <summary>Called with every failed operation's exception; logs it unless replaced. Null means failures are not reported anywhere.</summary>
+    public static Action<AsyncOperationHandle, Exception>? ExceptionHandler { get; set; } = DefaultExceptionHandler;
+
+    public static void DefaultExceptionHandler(AsyncOperationHandle handle, Exception exception) => Core.EngineConsole.LogException(exception);
 
     public IList<IResourceProvider> ResourceProviders => _providers;
 
