@@ -1,6 +1,30 @@
+using Engine.Core;
+
 namespace Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try { options = DesktopOptions.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"Desktop: {e.Message}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 64;
+        }
+
+        EngineRuntime.Initialise();
+        AppPaths.ContentPath = options.ResolveContentPath();
+
+        var host = new DesktopHost(options);
+        if (!host.OpenWindow()) return 2;
+        host.Add(new RaylibInput());
+        host.Add(new ConsoleOverlay());
+        host.Add(new Desktop.Audio.AudioModule());
+        EngineConsole.Log($"content: {AppPaths.ContentPath}");
+        EngineConsole.Log($"data: {AppPaths.PersistentDataPath}");
+        return host.Run();
+    }
 }

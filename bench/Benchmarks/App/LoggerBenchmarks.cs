@@ -1,0 +1,46 @@
+using BenchmarkDotNet.Attributes;
+using Engine.Core;
+using Vuk.ThirdParty.Util;
+
+namespace Benchmarks.App;
+
+/// <summary>Caller-side cost of one line with every level on; the file is written by the background writer.</summary>
+[MemoryDiagnoser]
+public class LoggerBenchmarks
+{
+    private string _folder = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "logger-bench-" + Guid.NewGuid().ToString("N"));
+        EngineRuntime.ResetForTests(_folder);
+        EngineConsole.EchoToStandardStreams = false;
+        LoggerHelper.ResetForTests(TimeProvider.System);
+        LoggerHelper.Info("warm", false);
+    }
+
+    // Keeps the writer's queue from growing across iterations.
+    [IterationCleanup]
+    public void Drain() => LoggerHelper.Flush();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        LoggerHelper.ResetForTests(TimeProvider.System);
+        EngineConsole.EchoToStandardStreams = true;
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Benchmark(Baseline = true)]
+    public void InfoWithoutCaller() => LoggerHelper.Info("a line of ordinary length for the log", false);
+
+    [Benchmark]
+    public void DebugWithCaller() => LoggerHelper.Debug("a line of ordinary length for the log");
+
+    [Benchmark]
+    public void WarningWithCaller() => LoggerHelper.Warning("a line of ordinary length for the log");
+
+    [Benchmark]
+    public void ErrorWithStack() => LoggerHelper.Error("a line of ordinary length for the log");
+}

@@ -1,0 +1,206 @@
+using System.Text;
+using System.Threading.Channels;
+using Engine.Core;
+
+namespace Vuk.ThirdParty.Util;
+
+/// <summary>
+/// Appends log lines to one file from a single background consumer, so lines reach the file in the
+/// order they were handed over and no caller ever waits for the disk. The queue is unbounded on purpose:
+/// a bounded one would either block the caller or drop lines, and a log that loses lines under load is
+/// worse than one that briefly holds them in memory.
+/// </summary>
+public sealed class LogWriter : IDisposable
+{
+    private readonly record struct Entry(string? Line, LogLevel Level, bool Echo, TaskCompletionSource? Drained);
+
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    // Set while the consumer echoes to the engine console, so the logger's hook can tell its own echo apart.
+    [ThreadStatic] private static bool t_onWriterThread;
+
+    private readonly string m_logPath;
+    private readonly string m_logFileName;
+    private readonly string m_logFilePath;
+    private readonly FileMode m_mode;
+    private readonly Channel<Entry> m_lines = Channel.CreateUnbounded<Entry>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly TaskCompletionSource m_opened = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly Task m_pump;
+    private StreamWriter? m_sw;
+    private volatile string m_error = "";
+
+    public LogWriter(string directoryname, string filename, FileMode mode = FileMode.Append)
+    {
+        m_logPath = AppPaths.PersistentDataPath + "/" + directoryname + "/";
+        m_logFileName = filename;
+        m_logFilePath = m_logPath + filename;
+        m_mode = mode;
+        m_pump = Task.Run(PumpAsync);
+        WriteLog("start.....", LogLevel.DEBUG, false);
+    }
+
+    public string LogPath => m_logPath;
+    public string LogFileName => m_logFileName;
+    public string LogFilePath => m_logFilePath;
+
+    /// <summary>"success" once the file is open, else the failure message; waits for the open to finish.</summary>
+    public string error
+    {
+        get
+        {
+            m_opened.Task.Wait();
+            return m_error;
+        }
+    }
+
+    internal static bool IsWriterThread => t_onWriterThread;
+
+    /// <summary>Hands one line over; returns at once. Lines after <see cref="Release"/> are dropped.</summary>
+    public void WriteLog(string msg, LogLevel level, bool writeEditorLog) =>
+        m_lines.Writer.TryWrite(new Entry(msg, level, writeEditorLog, null));
+
+    /// <summary>Blocks until every line handed over before the call is on disk (or was reported as failed).</summary>
+    public void Flush()
+    {
+        var drained = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (m_lines.Writer.TryWrite(new Entry(null, LogLevel.NONE, false, drained)))
+            drained.Task.Wait();
+        else
+            m_pump.Wait();
+    }
+
+    /// <summary>Writes what is queued, then closes the file. Later lines are dropped.</summary>
+    public void Release()
+    {
+        m_lines.Writer.TryComplete();
+        m_pump.Wait();
+    }
+
+    public void Dispose() => Release();
+
+    public void UploadTodayLog()
+    {
+    }
+
+    private async Task PumpAsync()
+    {
+        OnWriterThread(Open);
+        var reader = m_lines.Reader;
+        while (await reader.WaitToReadAsync().ConfigureAwait(false))
+            OnWriterThread(() => DrainBatch(reader));
+        OnWriterThread(Close);
+    }
+
+    // The consumer runs on pool threads; the flag is only set around synchronous stretches of work.
+    private static void OnWriterThread(Action work)
+    {
+        t_onWriterThread = true;
+        try
+        {
+            work();
+        }
+        finally
+        {
+            t_onWriterThread = false;
+        }
+    }
+
+    private void DrainBatch(ChannelReader<Entry> reader)
+    {
+        while (reader.TryRead(out var entry))
+        {
+            if (entry.Drained is { } drained)
+            {
+                FlushFile();
+                drained.TrySetResult();
+            }
+            else
+            {
+                Write(entry.Line!, entry.Level, entry.Echo);
+            }
+        }
+        FlushFile();
+    }
+
+    private void Open()
+    {
+        try
+        {
+            Directory.CreateDirectory(m_logPath);
+            var fs = new FileStream(m_logFilePath, m_mode, FileAccess.Write, FileShare.ReadWrite);
+            m_sw = new StreamWriter(fs, Utf8NoBom) { NewLine = "\n", AutoFlush = false };
+            m_error = "success";
+        }
+        catch (Exception e)
+        {
+            m_error = e.Message;
+            LoggerHelper.ContextInfo = e.Message;
+            ReportFailure(e);
+        }
+        finally
+        {
+            m_opened.TrySetResult();
+        }
+    }
+
+    private void Write(string msg, LogLevel level, bool writeEditorLog)
+    {
+        try
+        {
+            if (writeEditorLog && level <= LogLevel.ERROR)
+                EchoToConsole(msg, level);
+            m_sw?.WriteLine(msg);
+        }
+        catch (Exception e)
+        {
+            ReportFailure(e);
+        }
+    }
+
+    private static void EchoToConsole(string msg, LogLevel level)
+    {
+        switch (level)
+        {
+            case LogLevel.WARNING: EngineConsole.LogWarning(msg); break;
+            case LogLevel.ERROR: EngineConsole.LogError(msg); break;
+            default: EngineConsole.Log(msg); break;
+        }
+    }
+
+    private static void ReportFailure(Exception e)
+    {
+        try
+        {
+            EngineConsole.LogError(e.Message);
+        }
+        catch
+        {
+            // The console is the last place a failure could be reported to; nothing is left to tell.
+        }
+    }
+
+    private void FlushFile()
+    {
+        try
+        {
+            m_sw?.Flush();
+        }
+        catch (Exception e)
+        {
+            ReportFailure(e);
+        }
+    }
+
+    private void Close()
+    {
+        try
+        {
+            m_sw?.Dispose();
+        }
+        catch (Exception e)
+        {
+            ReportFailure(e);
+        }
+        m_sw = null;
+    }
+}

@@ -1,0 +1,35 @@
+using Engine.Core;
+
+namespace Vuk;
+
+/// <summary>Scene-object helpers in the form the scripts call.</summary>
+public static class SceneObjectUtil
+{
+    /// <summary>Puts <paramref name="obj"/> under "nodestroy", keeping its world position, rotation and scale.</summary>
+    public static void AddToNoDestroy(GameObject obj) =>
+        obj.Transform.SetParent(NoDestroyRoot.GetOrCreate().Transform, worldPositionStays: true);
+
+    /// <summary>Sets the layer of the object of <paramref name="parent"/> and of every object below it.</summary>
+    public static void ChangeObjLayer(Transform parent, int layer)
+    {
+        parent.GameObject.Layer = layer;
+        for (var i = 0; i < parent.ChildCount; i++)
+            ChangeObjLayer(parent.GetChild(i), layer);
+    }
+
+    /// <summary>
+    /// The component of <paramref name="type"/> on <paramref name="obj"/>; with <paramref name="delExists"/> an
+    /// existing one is destroyed and a fresh one added. A destroyed component is out of lookups at once, so the
+    /// caller never gets back the one that is about to go.
+    /// </summary>
+    public static Component GetOrAddComponent(Type type, GameObject obj, bool delExists)
+    {
+        var existing = obj.GetComponent(type);
+        if (existing != null && delExists)
+        {
+            EngineObject.Destroy(existing);
+            existing = obj.GetComponent(type);
+        }
+        return existing ?? obj.AddComponent(type);
+    }
+}

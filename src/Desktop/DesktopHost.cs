@@ -1,0 +1,94 @@
+using Engine.Core;
+using Raylib_cs;
+using RayColor = Raylib_cs.Color;
+
+namespace Desktop;
+
+/// <summary>Owns the window and runs the engine frame loop once per displayed frame.</summary>
+public sealed class DesktopHost(DesktopOptions options)
+{
+    private readonly List<IDesktopModule> _modules = new();
+
+    public RayColor ClearColor { get; set; } = new(24, 28, 38, 255);
+
+    public void Add(IDesktopModule module) => _modules.Add(module);
+
+    /// <summary>Opens the window; false (after one line on standard error) when that is impossible here.</summary>
+    public bool OpenWindow()
+    {
+        if (DisplayProbe.WhyNoWindow() is { } reason)
+        {
+            Console.Error.WriteLine($"Desktop: cannot open a window: {reason}");
+            return false;
+        }
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(options.Width, options.Height, Application.ProductName);
+        }
+        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException or TypeInitializationException)
+        {
+            Console.Error.WriteLine($"Desktop: the window library (raylib native) cannot be loaded on this machine: {e.Message}");
+            return false;
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Desktop: cannot open a window (no X display or no OpenGL 3.3 driver)");
+            return false;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Raylib.SetTargetFPS(Application.TargetFrameRate);
+        SystemInfo.GraphicsDeviceName = "OpenGL (raylib)";
+        return true;
+    }
+
+    /// <summary>Runs until the window closes, the game quits, or the frame limit is reached. Returns the exit code.</summary>
+    public int Run()
+    {
+        foreach (var module in _modules) module.Start();
+        int frame = 0;
+        int exitCode = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+            {
+                frame++;
+                bool last = options.Frames is { } limit && frame >= limit;
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                foreach (var module in _modules) module.BeforeFrame();
+                EngineLoop.Step(Raylib.GetFrameTime());
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(ClearColor);
+                foreach (var module in _modules) module.Draw();
+                if (last && options.ScreenshotPath is { } path && !SaveScreenshot(path)) exitCode = 1;
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            Application.NotifyQuitting();
+            for (int i = _modules.Count - 1; i >= 0; i--) _modules[i].Stop();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    /// <summary>Reads back what this frame drew so far (before the buffer swap) and writes it as PNG.</summary>
+    private static bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (Raylib.ExportImage(image, path)) return true;
+            Console.Error.WriteLine($"Desktop: could not write the screenshot \"{path}\"");
+            return false;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}

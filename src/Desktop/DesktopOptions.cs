@@ -1,0 +1,45 @@
+namespace Desktop;
+
+/// <summary>Command line: --frames N, --screenshot FILE, --content DIR, --width W, --height H.</summary>
+public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? ContentPath, int Width, int Height)
+{
+    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--content DIR] [--width W] [--height H]";
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        int? frames = null;
+        string? screenshot = null, content = null;
+        int width = 1280, height = 720;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--frames": frames = PositiveInt(Value(), "--frames"); break;
+                case "--screenshot": screenshot = Path.GetFullPath(Value()); break;
+                case "--content": content = Path.GetFullPath(Value()); break;
+                case "--width": width = PositiveInt(Value(), "--width"); break;
+                case "--height": height = PositiveInt(Value(), "--height"); break;
+                default: throw new ArgumentException($"unknown option {args[i]}");
+            }
+        }
+        return new DesktopOptions(frames, screenshot, content, width, height);
+    }
+
+    private static int PositiveInt(string text, string option) =>
+        int.TryParse(text, out var n) && n > 0 ? n : throw new ArgumentException($"{option} needs a positive number, not \"{text}\"");
+
+    /// <summary>The given folder, else "content" beside the executable, else the repository's content folder above it.</summary>
+    public string ResolveContentPath()
+    {
+        if (ContentPath is not null) return ContentPath;
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside)) return beside;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Game.slnx")) && Directory.Exists(Path.Combine(dir.FullName, "content")))
+                return Path.Combine(dir.FullName, "content");
+        }
+        return beside;
+    }
+}

@@ -1,0 +1,32 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// Checks, before the window library is touched, that it can load and that an X display answers: the library
+/// crashes instead of failing when its display connection fails.
+/// </summary>
+internal static unsafe class DisplayProbe
+{
+    /// <summary>Null when a window can be opened, else the reason in one line.</summary>
+    public static string? WhyNoWindow()
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out _))
+            return $"the window library (raylib native) cannot be loaded on {RuntimeInformation.RuntimeIdentifier}";
+        if (!OperatingSystem.IsLinux()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return "no X display (DISPLAY is not set; try xvfb-run -a)";
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "no X client library (libX11.so.6) on this machine";
+        try
+        {
+            var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            nint connection = open(0);
+            if (connection == 0) return $"the X display \"{display}\" does not answer";
+            close(connection);
+            return null;
+        }
+        finally { NativeLibrary.Free(x11); }
+    }
+}

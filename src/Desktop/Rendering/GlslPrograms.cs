@@ -1,0 +1,125 @@
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Our GLSL 330 programs. Mesh programs read the instance matrix and up to four per-instance vec4s from divisor-1
+/// attributes; a property the block gives no array for comes from the attribute's constant value. Keywords arrive
+/// as #defines. The batch program draws quads, lines and glyphs through raylib's batch (its attribute names).
+/// </summary>
+internal static class GlslPrograms
+{
+    public const int InstanceMatrixLocation = 8;
+    public const int FirstInstanceDataLocation = 12;
+    public const int MaxInstanceData = 4;
+
+    private const string MeshVertexHeader = """
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 8) in mat4 instanceModel;
+        layout(location = 12) in vec4 instance0;
+        layout(location = 13) in vec4 instance1;
+        layout(location = 14) in vec4 instance2;
+        layout(location = 15) in vec4 instance3;
+        uniform mat4 viewProj;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        """;
+
+    private const string FragmentHeader = """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        """;
+
+    /// <summary>Vertex and fragment bodies by program name (without the version line and defines).</summary>
+    public static (string Vertex, string Fragment)? Source(string program) => program switch
+    {
+        "unlit-texture" => (MeshVertexHeader + """
+            uniform vec4 _MainTex_ST;
+            void main() {
+                fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+                fragColor = vertexColor * instance0;
+                gl_Position = viewProj * instanceModel * vec4(vertexPosition, 1.0);
+            }
+            """, FragmentHeader + """
+            uniform sampler2D _MainTex;
+            void main() {
+                vec4 c = texture(_MainTex, fragTexCoord) * fragColor;
+            #ifdef GAMMA_HIGH
+                c.rgb = pow(c.rgb, vec3(1.0 / 1.1));
+            #endif
+                finalColor = c;
+            }
+            """),
+        "unlit-color" => (MeshVertexHeader + """
+            void main() {
+                fragTexCoord = vertexTexCoord;
+                fragColor = instance0;
+                gl_Position = viewProj * instanceModel * vec4(vertexPosition, 1.0);
+            }
+            """, FragmentHeader + """
+            void main() { finalColor = fragColor; }
+            """),
+        "sprite" => (MeshVertexHeader + """
+            void main() {
+                fragTexCoord = vertexTexCoord;
+                fragColor = vertexColor * instance0;
+                gl_Position = viewProj * instanceModel * vec4(vertexPosition, 1.0);
+            }
+            """, FragmentHeader + """
+            uniform sampler2D _MainTex;
+            void main() {
+                vec4 c = texture(_MainTex, fragTexCoord) * fragColor;
+                if (c.a < 0.004) discard;
+                finalColor = c;
+            }
+            """),
+        // instance0 = _Offset (uv rect x, y, w, h), instance1 = _Scale (quad size; negative x mirrors), instance2 = _Color.
+        "sprite-instanced" => (MeshVertexHeader + """
+            void main() {
+                fragTexCoord = instance0.xy + vertexTexCoord * instance0.zw;
+                fragColor = vertexColor * instance2;
+                vec3 p = vec3(vertexPosition.xy * instance1.xy, vertexPosition.z);
+                gl_Position = viewProj * instanceModel * vec4(p, 1.0);
+            }
+            """, FragmentHeader + """
+            uniform sampler2D _MainTex;
+            void main() {
+                vec4 c = texture(_MainTex, fragTexCoord) * fragColor;
+                if (c.a < 0.004) discard;
+                finalColor = c;
+            }
+            """),
+        _ => null,
+    };
+
+    public const string BatchVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main() {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string BatchFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            if (c.a < 0.004) discard;
+            finalColor = c;
+        }
+        """;
+}

@@ -1,0 +1,406 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Raylib_cs;
+using EngineShader = Engine.Rendering.Shader;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Executes the command list with our GLSL 330 programs. Every camera renders into its own offscreen target (its
+/// target texture, or a window-sized scene target); the scene targets are composited in depth order into a screen
+/// target, the overlay is drawn on top, and the screen target goes to the window. Screenshots read the screen target.
+/// </summary>
+public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
+{
+    private const int MaxStride = 16 + 4 * GlslPrograms.MaxInstanceData;
+
+    private readonly GpuResources _resources = new();
+    private readonly ProgramCache _programs = new();
+    private readonly Dictionary<Camera, RenderTexture2D> _sceneTargets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Camera> _composite = new();
+    private readonly float[] _instanceData = new float[RenderCommandList.MaxInstancesPerCall * MaxStride];
+    private readonly PropertySnapshot[] _instanceArrays = new PropertySnapshot[GlslPrograms.MaxInstanceData];
+    private readonly Raylib_cs.Shader _batch;
+    private readonly uint _instanceBuffer;
+    private RenderTexture2D _screen;
+    private Matrix4x4 _viewProjection;
+    private int _width, _height;
+    private bool _inOverlay;
+
+    public RaylibBackend()
+    {
+        Font = new CjkFont();
+        Engine.Rendering.Font.Default.Metrics = Font;
+        _batch = Raylib.LoadShaderFromMemory(GlslPrograms.BatchVertex, GlslPrograms.BatchFragment);
+        fixed (float* p = _instanceData)
+            _instanceBuffer = Rlgl.LoadVertexBuffer(p, _instanceData.Length * sizeof(float), true);
+    }
+
+    internal CjkFont Font { get; }
+    public GlobalShaderState Globals { get; set; } = EngineShader.Globals;
+    /// <summary>Draw items executed in the last frame (for the debug readout).</summary>
+    public int LastFrameDraws { get; private set; }
+    private int _draws;
+
+    public void BeginFrame(int screenWidth, int screenHeight)
+    {
+        _width = Math.Max(1, screenWidth);
+        _height = Math.Max(1, screenHeight);
+        _resources.CollectDestroyed();
+        if (_screen.Texture.Width != _width || _screen.Texture.Height != _height)
+        {
+            if (_screen.Id != 0) Raylib.UnloadRenderTexture(_screen);
+            _screen = Raylib.LoadRenderTexture(_width, _height);
+        }
+        _composite.Clear();
+        _draws = 0;
+    }
+
+    public void BeginCamera(in CameraView view)
+    {
+        RenderTexture2D target;
+        if (view.Target is { } texture) target = _resources.Target(texture);
+        else
+        {
+            target = SceneTarget(view.Camera);
+            _composite.Add(view.Camera);
+        }
+        Raylib.BeginTextureMode(target);
+        var r = view.PixelRect;
+        Rlgl.Viewport((int)r.X, (int)r.Y, (int)r.Z, (int)r.W);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)r.X, (int)r.Y, (int)r.Z, (int)r.W);
+        var c = view.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox ? view.BackgroundColor : new Engine.Core.Color(0, 0, 0, 0);
+        Rlgl.ClearColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
+        _viewProjection = view.ViewProjection;
+        SetBatchMatrices(view.View, view.Projection);
+    }
+
+    public void EndCamera(in CameraView view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Raylib.EndTextureMode();
+    }
+
+    public void BeginOverlay(int screenWidth, int screenHeight)
+    {
+        Raylib.BeginTextureMode(_screen);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        // Scene targets are GL textures (row 0 at the bottom), drawn here in a y-up pixel space: no flip needed.
+        var overlay = Matrix4x4.CreateOrthographicOffCenter(0, _width, 0, _height, -1000, 1000);
+        SetBatchMatrices(Matrix4x4.Identity, overlay);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+        foreach (var camera in _composite)
+        {
+            var t = _sceneTargets[camera].Texture;
+            Rlgl.SetTexture(t.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Corner(0, 0, 0, 0);
+            Corner(_width, 0, 1, 0);
+            Corner(_width, _height, 1, 1);
+            Corner(0, _height, 0, 1);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        _viewProjection = overlay;
+        _inOverlay = true;
+    }
+
+    public void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Raylib.EndTextureMode();
+        _inOverlay = false;
+        // The window is y-down: flip the screen target while drawing it.
+        Raylib.DrawTextureRec(_screen.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, Raylib_cs.Color.White);
+        LastFrameDraws = _draws;
+    }
+
+    /// <summary>Writes the last composed frame (cameras and overlay) as a PNG.</summary>
+    public void SaveScreenshot(string path)
+    {
+        var image = Raylib.LoadImageFromTexture(_screen.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+    }
+
+    public void Draw(RenderCommandList list, in DrawItem item)
+    {
+        _draws++;
+        switch (item.Kind)
+        {
+            case DrawKind.Mesh: DrawMesh(list, item); break;
+            case DrawKind.Quads: DrawBatched(list, item, DrawMode.Quads); break;
+            case DrawKind.Lines: DrawBatched(list, item, DrawMode.Lines); break;
+            case DrawKind.Text: DrawText(list, item); break;
+            case DrawKind.FullScreen: DrawFullScreen(item); break;
+        }
+    }
+
+    private void DrawMesh(RenderCommandList list, in DrawItem item)
+    {
+        var material = item.Material!;
+        var shader = material.Shader;
+        var program = _programs.Get(shader, shader.ResolveKeywords(material, Globals));
+        var gpu = _resources.Mesh(item.Mesh!);
+        if (program is null || gpu is null) return;
+        Rlgl.DrawRenderBatchActive();
+        ApplyState(shader.State, item.HasClip, item.ClipRect);
+
+        uint textureId = 0;
+        foreach (var p in shader.Properties)
+            if (p.Type == ShaderPropertyType.Texture && p.Id == ShaderProperty.MainTex)
+                textureId = _resources.Texture(DrawResolver.Texture(list, item, p.Id, Globals));
+
+        Rlgl.EnableShader(program.Shader.Id);
+        Rlgl.SetUniformMatrix(program.ViewProjLocation, MatrixConvention.ToRaylib(_viewProjection));
+        foreach (var p in shader.Properties)
+        {
+            if (p.PerInstance || !program.Uniforms.TryGetValue(p.Id, out int loc) || loc < 0) continue;
+            if (p.Type == ShaderPropertyType.Texture)
+            {
+                int unit = 0;
+                Rlgl.SetUniform(loc, &unit, RlglGl.UniformInt, 1);
+                continue;
+            }
+            var v = DrawResolver.Value(list, item, p, Globals);
+            Rlgl.SetUniform(loc, &v, p.Type == ShaderPropertyType.Float ? RlglGl.UniformFloat : RlglGl.UniformVec4, 1);
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(textureId != 0 ? textureId : _resources.Texture(null));
+
+        int stride = FillInstances(list, item, shader, out int arrayMask);
+        Rlgl.EnableVertexArray(gpu.Vao);
+        fixed (float* data = _instanceData)
+            Rlgl.UpdateVertexBuffer(_instanceBuffer, data, item.InstanceCount * stride * sizeof(float), 0);
+        Rlgl.EnableVertexBuffer(_instanceBuffer);
+        for (uint col = 0; col < 4; col++)
+        {
+            uint loc = GlslPrograms.InstanceMatrixLocation + col;
+            Rlgl.SetVertexAttribute(loc, 4, RlglGl.Float, false, stride * sizeof(float), (int)(col * 4 * sizeof(float)));
+            Rlgl.EnableVertexAttribute(loc);
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+        }
+        for (int k = 0; k < GlslPrograms.MaxInstanceData; k++)
+        {
+            uint loc = (uint)(GlslPrograms.FirstInstanceDataLocation + k);
+            if ((arrayMask & (1 << k)) != 0)
+            {
+                Rlgl.SetVertexAttribute(loc, 4, RlglGl.Float, false, stride * sizeof(float), (16 + 4 * k) * sizeof(float));
+                Rlgl.EnableVertexAttribute(loc);
+                Rlgl.SetVertexAttributeDivisor(loc, 1);
+            }
+            else
+            {
+                Rlgl.DisableVertexAttribute(loc);
+                var constant = k < shader.PerInstance.Count ? DrawResolver.Value(list, item, shader.PerInstance[k], Globals) : Vector4.One;
+                Rlgl.SetVertexAttributeDefault((int)loc, &constant, RlglGl.AttribVec4, 1);
+            }
+        }
+        var sub = item.Mesh!.GetSubMesh(item.SubMesh);
+        Rlgl.DrawVertexArrayElementsInstanced(sub.IndexStart, sub.IndexCount, null, item.InstanceCount);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        RestoreBatchState();
+    }
+
+    /// <summary>Packs matrix then per-instance values; bit k of the mask says the k-th per-instance property came from an array.</summary>
+    private int FillInstances(RenderCommandList list, in DrawItem item, EngineShader shader, out int arrayMask)
+    {
+        arrayMask = 0;
+        int perInstance = Math.Min(shader.PerInstance.Count, GlslPrograms.MaxInstanceData);
+        var arrays = _instanceArrays;
+        Span<Vector4> fallback = stackalloc Vector4[GlslPrograms.MaxInstanceData];
+        for (int k = 0; k < perInstance; k++)
+        {
+            var p = shader.PerInstance[k];
+            fallback[k] = DrawResolver.Value(list, item, p, Globals);
+            if (DrawResolver.TryInstanceArray(list, item, p.Id, out arrays[k])) arrayMask |= 1 << k;
+        }
+        int stride = 16 + 4 * perInstance;
+        var matrices = list.Matrices(item);
+        for (int i = 0; i < matrices.Length; i++)
+        {
+            int o = i * stride;
+            var m = matrices[i];
+            new ReadOnlySpan<float>(&m, 16).CopyTo(_instanceData.AsSpan(o, 16));
+            for (int k = 0; k < perInstance; k++)
+            {
+                var v = (arrayMask & (1 << k)) != 0 ? DrawResolver.InstanceValue(list, item, arrays[k], i, fallback[k]) : fallback[k];
+                int at = o + 16 + 4 * k;
+                _instanceData[at] = v.X; _instanceData[at + 1] = v.Y; _instanceData[at + 2] = v.Z; _instanceData[at + 3] = v.W;
+            }
+        }
+        return stride;
+    }
+
+    private void DrawBatched(RenderCommandList list, in DrawItem item, DrawMode mode)
+    {
+        BeginBatchDraw(item);
+        var tint = item.Material?.GetVector(ShaderProperty.Color) ?? Vector4.One;
+        Rlgl.SetTexture(_resources.Texture(item.Texture ?? item.Material?.MainTexture));
+        Rlgl.Begin(mode);
+        foreach (ref readonly var v in list.Vertices(item))
+        {
+            var c = v.Color * tint;
+            Rlgl.Color4f(c.X, c.Y, c.Z, c.W);
+            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+        }
+        Rlgl.End();
+        EndBatchDraw(item);
+    }
+
+    private void DrawText(RenderCommandList list, in DrawItem item)
+    {
+        var glyphs = list.Glyphs(item);
+        Font.Require(glyphs);
+        BeginBatchDraw(item);
+        var font = Font.Font;
+        var atlas = font.Texture;
+        var matrix = list.Matrices(item)[0];
+        float pad = font.GlyphPadding;
+        Rlgl.SetTexture(atlas.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (ref readonly var g in glyphs)
+        {
+            if (g.Codepoint <= 32 || !Font.TryGlyph(g.Codepoint, out var info, out var rect)) continue;
+            float scale = g.Size / font.BaseSize;
+            float left = g.Position.X + (info.OffsetX - pad) * scale;
+            float top = g.Position.Y - (info.OffsetY - pad) * scale;
+            float w = (rect.Width + 2 * pad) * scale, h = (rect.Height + 2 * pad) * scale;
+            float u0 = (rect.X - pad) / atlas.Width, u1 = (rect.X + rect.Width + pad) / atlas.Width;
+            float t0 = (rect.Y - pad) / atlas.Height, t1 = (rect.Y + rect.Height + pad) / atlas.Height;
+            Rlgl.Color4f(g.Color.X, g.Color.Y, g.Color.Z, g.Color.W);
+            GlyphCorner(matrix, left, top - h, u0, t1);
+            GlyphCorner(matrix, left + w, top - h, u1, t1);
+            GlyphCorner(matrix, left + w, top, u1, t0);
+            GlyphCorner(matrix, left, top, u0, t0);
+        }
+        Rlgl.End();
+        EndBatchDraw(item);
+    }
+
+    private void DrawFullScreen(in DrawItem item)
+    {
+        Rlgl.DrawRenderBatchActive();
+        SetBatchMatrices(Matrix4x4.Identity, Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_batch);
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+        var c = item.Color;
+        Rlgl.SetTexture(_resources.Texture(null));
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4f(c.X, c.Y, c.Z, c.W);
+        Corner(-1, -1, 0, 0);
+        Corner(1, -1, 1, 0);
+        Corner(1, 1, 1, 1);
+        Corner(-1, 1, 0, 1);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Raylib.EndShaderMode();
+        RestoreBatchState();
+    }
+
+    private void BeginBatchDraw(in DrawItem item)
+    {
+        Rlgl.DrawRenderBatchActive();
+        ApplyState(item.Material?.Shader.State ?? RenderState.AlphaBlended, item.HasClip, item.ClipRect);
+        Rlgl.DisableBackfaceCulling();
+        if (_inOverlay) Rlgl.DisableDepthTest();
+        Raylib.BeginShaderMode(_batch);
+    }
+
+    private static void EndBatchDraw(in DrawItem item)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        if (item.HasClip) Rlgl.DisableScissorTest();
+    }
+
+    private static void ApplyState(RenderState state, bool clip, Vector4 clipRect)
+    {
+        Rlgl.SetBlendFactors(RlglGl.Blend(state.SrcBlend), RlglGl.Blend(state.DstBlend), RlglGl.FuncAdd);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Custom);
+        if (state.ZTest) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
+        if (state.ZWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+        switch (state.Cull)
+        {
+            case CullMode.Off: Rlgl.DisableBackfaceCulling(); break;
+            // Front faces wind clockwise in our space; GL's default front is counter-clockwise, so the names swap.
+            case CullMode.Back: Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(RlglGl.CullFront); break;
+            case CullMode.Front: Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(RlglGl.CullBack); break;
+        }
+        if (clip)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor((int)clipRect.X, (int)clipRect.Y, Math.Max(0, (int)clipRect.Z), Math.Max(0, (int)clipRect.W));
+        }
+    }
+
+    private static void RestoreBatchState()
+    {
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableScissorTest();
+    }
+
+    private void SetBatchMatrices(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixModelView(MatrixConvention.ToRaylib(view));
+        Rlgl.SetMatrixProjection(MatrixConvention.ToRaylib(projection));
+    }
+
+    private RenderTexture2D SceneTarget(Camera camera)
+    {
+        if (_sceneTargets.TryGetValue(camera, out var rt) && rt.Texture.Width == _width && rt.Texture.Height == _height) return rt;
+        if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+        rt = Raylib.LoadRenderTexture(_width, _height);
+        _sceneTargets[camera] = rt;
+        return rt;
+    }
+
+    private static void Corner(float x, float y, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    private static void GlyphCorner(Matrix4x4 m, float x, float y, float u, float t)
+    {
+        var p = Vector3.Transform(new Vector3(x, y, 0), m);
+        Rlgl.TexCoord2f(u, t);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        _programs.Dispose();
+        _resources.Dispose();
+        foreach (var rt in _sceneTargets.Values) Raylib.UnloadRenderTexture(rt);
+        if (_screen.Id != 0) Raylib.UnloadRenderTexture(_screen);
+        Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        Raylib.UnloadShader(_batch);
+        Font.Dispose();
+    }
+}

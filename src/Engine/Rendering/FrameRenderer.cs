@@ -1,0 +1,88 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Turns the command list into backend calls: each enabled camera in depth order draws the items its culling mask and
+/// camera filter admit, opaque queues first (by queue, then submission), transparent ones back to front within a
+/// queue and sorting order; the screen overlay follows, by sorting order then submission.
+/// </summary>
+public sealed class FrameRenderer
+{
+    private int[] _order = new int[256];
+    private readonly ItemComparer _comparer = new();
+
+    public void Render(IRenderBackend backend, RenderCommandList list, IReadOnlyList<Camera> cameras, int screenWidth, int screenHeight)
+    {
+        if (_order.Length < list.Count) _order = new int[Math.Max(list.Count, _order.Length * 2)];
+        backend.BeginFrame(screenWidth, screenHeight);
+        for (int c = 0; c < cameras.Count; c++)
+        {
+            var camera = cameras[c];
+            if (camera.IsNull() || !camera.IsActiveAndEnabled) continue;
+            var view = new CameraView(camera, camera.WorldToCameraMatrix, camera.ProjectionMatrix, camera.PixelRect,
+                camera.TargetTexture, camera.ClearFlags, camera.BackgroundColor);
+            int n = 0;
+            var items = list.Items;
+            for (int i = 0; i < items.Length; i++)
+            {
+                ref readonly var item = ref items[i];
+                if (item.ScreenOverlay) continue;
+                if (item.Camera is not null && item.Camera != camera) continue;
+                if ((camera.CullingMask & (1 << (item.Layer & 31))) == 0) continue;
+                _order[n++] = i;
+            }
+            _comparer.Prepare(list, camera.Transform.Position, false);
+            Array.Sort(_order, 0, n, _comparer);
+            backend.BeginCamera(view);
+            for (int i = 0; i < n; i++) backend.Draw(list, in list[_order[i]]);
+            backend.EndCamera(view);
+        }
+
+        int m = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].ScreenOverlay) _order[m++] = i;
+        _comparer.Prepare(list, default, true);
+        Array.Sort(_order, 0, m, _comparer);
+        backend.BeginOverlay(screenWidth, screenHeight);
+        for (int i = 0; i < m; i++) backend.Draw(list, in list[_order[i]]);
+        backend.EndFrame();
+    }
+
+    private sealed class ItemComparer : IComparer<int>
+    {
+        private RenderCommandList? _list;
+        private Vector3 _eye;
+        private bool _overlay;
+
+        public void Prepare(RenderCommandList list, Vector3 eye, bool overlay)
+        {
+            _list = list;
+            _eye = eye;
+            _overlay = overlay;
+        }
+
+        public int Compare(int x, int y)
+        {
+            ref readonly var a = ref _list![x];
+            ref readonly var b = ref _list[y];
+            if (_overlay)
+            {
+                int bySorting = a.SortingOrder.CompareTo(b.SortingOrder);
+                return bySorting != 0 ? bySorting : x.CompareTo(y);
+            }
+            int byQueue = a.Queue.CompareTo(b.Queue);
+            if (byQueue != 0) return byQueue;
+            if (a.Queue >= RenderQueue.FirstTransparent)
+            {
+                int bySorting = a.SortingOrder.CompareTo(b.SortingOrder);
+                if (bySorting != 0) return bySorting;
+                // Farther first; draws of the same distance keep their submission order.
+                int byDistance = Vector3.DistanceSquared(b.SortPosition, _eye).CompareTo(Vector3.DistanceSquared(a.SortPosition, _eye));
+                if (byDistance != 0 && a.Kind == DrawKind.Mesh && b.Kind == DrawKind.Mesh) return byDistance;
+            }
+            return x.CompareTo(y);
+        }
+    }
+}

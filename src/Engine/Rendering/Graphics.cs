@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The frame's command list and the renderer that hands it to a backend in the render phase. Draw calls made during
+/// a frame are drawn at its end and then forgotten.
+/// </summary>
+public static class Graphics
+{
+    private static readonly FrameRenderer Renderer = new();
+
+    public static RenderCommandList Commands { get; } = new();
+    /// <summary>Where frames go; none draws nothing (the list is still cleared every frame).</summary>
+    public static IRenderBackend? Backend { get; private set; }
+
+    /// <summary>Hooks the render phase of the frame loop; call again after the loop's registrations were reset.</summary>
+    public static void Install(IRenderBackend? backend)
+    {
+        Backend = backend;
+        EngineLoop.Unregister(FramePhase.Render, RenderFrame);
+        EngineLoop.Register(FramePhase.Render, RenderFrame);
+    }
+
+    public static void RenderFrame()
+    {
+        try
+        {
+            Camera.SortByDepth();
+            if (Backend is { } backend)
+                Renderer.Render(backend, Commands, Camera.AllCameras, Screen.Width, Screen.Height);
+        }
+        finally
+        {
+            Commands.Clear();
+        }
+    }
+
+    /// <summary>Forgets cameras, draws and global shader state (test isolation).</summary>
+    public static void ResetForTests()
+    {
+        Commands.Clear();
+        Camera.ResetRegistry();
+        Shader.Globals.Reset();
+        Backend = null;
+    }
+
+    public static void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material, int layer = 0, Camera? camera = null,
+        int subMesh = 0, MaterialPropertyBlock? properties = null, ShadowCasting shadows = ShadowCasting.On, bool receiveShadows = true) =>
+        Commands.DrawMesh(mesh, matrix, material, layer, camera, subMesh, properties, shadows, receiveShadows);
+
+    public static void DrawMeshInstanced(Mesh mesh, int subMesh, Material material, ReadOnlySpan<Matrix4x4> matrices,
+        MaterialPropertyBlock? properties = null, ShadowCasting shadows = ShadowCasting.Off, bool receiveShadows = false,
+        int layer = 0, Camera? camera = null) =>
+        Commands.DrawMeshInstanced(mesh, subMesh, material, matrices, properties, shadows, receiveShadows, layer, camera);
+
+    /// <summary>The first <paramref name="count"/> matrices of a reused array.</summary>
+    public static void DrawMeshInstanced(Mesh mesh, int subMesh, Material material, Matrix4x4[] matrices, int count,
+        MaterialPropertyBlock? properties = null, ShadowCasting shadows = ShadowCasting.Off, bool receiveShadows = false,
+        int layer = 0, Camera? camera = null) =>
+        Commands.DrawMeshInstanced(mesh, subMesh, material, matrices.AsSpan(0, Math.Clamp(count, 0, matrices.Length)),
+            properties, shadows, receiveShadows, layer, camera);
+
+    public static void DrawFullScreen(Material material, Camera? camera, Vector4? color = null) =>
+        Commands.DrawFullScreen(material, camera, color);
+}

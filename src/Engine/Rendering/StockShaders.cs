@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>The shaders every backend implements, by program name.</summary>
+public static class StockShaders
+{
+    public const string UnlitTextureProgram = "unlit-texture";
+    public const string UnlitColorProgram = "unlit-color";
+    public const string SpriteProgram = "sprite";
+    public const string SpriteInstancedProgram = "sprite-instanced";
+    public const string InterfaceProgram = "ui";
+
+    /// <summary>Keywords the loader switches on for quality levels; stock lit programs declare them.</summary>
+    public static readonly string[] QualityKeywords = ["USE_NORMAL_MAP", "GAMMA_HIGH", "GRASS_ANIM_HIGH", "SH_PER_FRAG"];
+
+    private static int _registered;
+
+    public static Shader UnlitTexture => Shader.Find("Unlit/Texture")!;
+    public static Shader UnlitColor => Shader.Find("Unlit/Color")!;
+    public static Shader Sprite => Shader.Find("Sprites/Default")!;
+    public static Shader SpriteInstanced => Shader.Find("Instanced/Sprite")!;
+    public static Shader Interface => Shader.Find("UI/Default")!;
+
+    internal static void EnsureRegistered()
+    {
+        if (Interlocked.Exchange(ref _registered, 1) == 1) return;
+        var white = Vector4.One;
+        var st = new Vector4(1, 1, 0, 0);
+        Shader.Register(new Shader("Unlit/Texture", UnlitTextureProgram,
+            [new("_MainTex", ShaderPropertyType.Texture), new("_MainTex_ST", ShaderPropertyType.Vector, st), new("_Color", ShaderPropertyType.Color, white, PerInstance: true)],
+            RenderState.Opaque, RenderQueue.Geometry, [.. QualityKeywords, "FOG_OFF"], ["FORWARD", "SHADOWCASTER"]));
+        Shader.Register(new Shader("Unlit/Color", UnlitColorProgram,
+            [new("_Color", ShaderPropertyType.Color, white, PerInstance: true)],
+            RenderState.Opaque, RenderQueue.Geometry, passes: ["FORWARD"]));
+        Shader.Register(new Shader("Unlit/Transparent Color", UnlitColorProgram,
+            [new("_Color", ShaderPropertyType.Color, white, PerInstance: true)],
+            RenderState.AlphaBlended, RenderQueue.Transparent, passes: ["FORWARD"]));
+        Shader.Register(new Shader("Sprites/Default", SpriteProgram,
+            [new("_MainTex", ShaderPropertyType.Texture), new("_Color", ShaderPropertyType.Color, white, PerInstance: true)],
+            RenderState.AlphaBlended, RenderQueue.Transparent, passes: ["FORWARD"]));
+        // Per instance: "_Offset" (uv x, y, w, h of the frame), "_Scale" (quad size, mirrored by a negative x), "_Color".
+        Shader.Register(new Shader("Instanced/Sprite", SpriteInstancedProgram,
+            [new("_MainTex", ShaderPropertyType.Texture),
+             new("_Offset", ShaderPropertyType.Vector, new Vector4(0, 0, 1, 1), PerInstance: true),
+             new("_Scale", ShaderPropertyType.Vector, new Vector4(1, 1, 1, 1), PerInstance: true),
+             new("_Color", ShaderPropertyType.Color, white, PerInstance: true)],
+            RenderState.AlphaBlended, RenderQueue.Transparent, passes: ["FORWARD"]));
+        Shader.Register(new Shader("UI/Default", InterfaceProgram,
+            [new("_MainTex", ShaderPropertyType.Texture), new("_Color", ShaderPropertyType.Color, white)],
+            RenderState.Overlay, RenderQueue.Transparent, ["UNITY_UI_CLIP_RECT"], ["FORWARD"]));
+    }
+}

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Window.Tests;
+
+/// <summary>Finds the already-built desktop executable of the same configuration and runs it.</summary>
+internal static class DesktopProcess
+{
+    private static readonly Lazy<string?> s_desktopDll = new(FindDesktopDll);
+
+    public static string? DesktopDll => s_desktopDll.Value;
+
+    /// <summary>Null when the window test can run here, else why not.</summary>
+    public static string? WhyNotRunnable()
+    {
+        if (RuntimeInformation.RuntimeIdentifier != "linux-x64" && !RuntimeInformation.RuntimeIdentifier.StartsWith("linux-x64", StringComparison.Ordinal))
+            return $"the window library ships no native build for {RuntimeInformation.RuntimeIdentifier}";
+        if (DesktopDll is null) return "the Desktop executable is not built for this configuration";
+        var native = Path.Combine(Path.GetDirectoryName(DesktopDll)!, "runtimes", "linux-x64", "native", "libraylib.so");
+        if (!File.Exists(native)) return $"the window library's native file is missing ({native})";
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && FindOnPath("xvfb-run") is null)
+            return "no X display and no xvfb-run on this machine";
+        return null;
+    }
+
+    private static string? FindDesktopDll()
+    {
+        // tests/Window.Tests/bin/<Configuration>/<tfm>/Window.Tests.dll
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string tfm = here.Name;
+        string configuration = here.Parent?.Name ?? "Debug";
+        for (var dir = here; dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) continue;
+            var dll = Path.Combine(dir.FullName, "src", "Desktop", "bin", configuration, tfm, "Desktop.dll");
+            return File.Exists(dll) ? dll : null;
+        }
+        return null;
+    }
+
+    private static string? FindOnPath(string program)
+    {
+        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(folder, program);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    public sealed record Result(int ExitCode, string Output);
+
+    /// <summary>Runs the desktop with <paramref name="arguments"/>, under xvfb-run when no display is set.</summary>
+    public static Result Run(IEnumerable<string> arguments, TimeSpan timeout)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            start.FileName = FindOnPath("xvfb-run")!;
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add("-screen 0 1280x720x24");
+            start.ArgumentList.Add(dotnet);
+        }
+        else start.FileName = dotnet;
+        start.ArgumentList.Add(DesktopDll!);
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the desktop did not finish within {timeout.TotalSeconds} s");
+        }
+        return new Result(process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
+
+/// <summary>A fact that is skipped, with the reason, where the desktop window cannot run.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (DesktopProcess.WhyNotRunnable() is { } reason) Skip = $"window test skipped: {reason}";
+    }
+}
