@@ -5,11 +5,10 @@ using Engine.Core;
 
 namespace Client.Tests.Assets;
 
-/// <summary>Asset tests share the engine, the asset facade and the open-bundle registry: one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AssetSystemCollection
+/// <summary>Asset tests reset the engine, the asset facade and the open-bundle registry: they run in the shell's statics collection.</summary>
+public static class AssetSystemCollection
 {
-    public const string Name = "Asset system";
+    public const string Name = Client.Tests.App.ShellStatics.Name;
 }
 
 /// <summary>A clean engine, asset system and content folder per test, with the console captured.</summary>
