@@ -28,36 +28,7 @@ public static class DecorationCompressUtil
         ((byte)((lodShadow >> 2) & 63), (byte)(lodShadow & 3));
 
     /// <summary>Rotates z degrees about z, then x about x, then y about y.</summary>
-    public static Quaternion AngleToQuaternion(Vector3 eulerDegrees)
-    {
-        const float toRad = MathF.PI / 180f;
-        return Quaternion.CreateFromYawPitchRoll(eulerDegrees.Y * toRad, eulerDegrees.X * toRad, eulerDegrees.Z * toRad);
-    }
-
-    /// <summary>Inverse of <see cref="AngleToQuaternion"/>, angles in 0..360.</summary>
-    public static Vector3 QuaternionToAngle(Quaternion q)
-    {
-        q = Quaternion.Normalize(q);
-        // Rotation matrix entries of the yaw-pitch-roll product, read back axis by axis.
-        float sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
-        float pitch, yaw, roll;
-        if (MathF.Abs(sinPitch) >= 0.99999f)
-        {
-            pitch = MathF.CopySign(MathF.PI / 2f, sinPitch);
-            yaw = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
-            roll = 0f;
-        }
-        else
-        {
-            pitch = MathF.Asin(sinPitch);
-            yaw = MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            roll = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
-        }
-        const float toDeg = 180f / MathF.PI;
-        return new Vector3(Wrap(pitch * toDeg), Wrap(yaw * toDeg), Wrap(roll * toDeg));
-    }
-
-    private static float Wrap(float degrees) => degrees < 0f ? degrees + 360f : degrees;
+    public static Quaternion AngleToQuaternion(Vector3 eulerDegrees) => Engine.Core.EulerAngles.ToQuaternion(eulerDegrees);
 }
 
 /// <summary>A position inside a cell: x and z in 1/256 of a cell, y as a 16-bit height.</summary>
@@ -93,7 +64,7 @@ public struct DecorationCompress
         Position.x = DecorationCompressUtil.FloatToByte((position.X - gridX * DecorationCompressUtil.C_GridW) / DecorationCompressUtil.C_GridW * 256f);
         Position.z = DecorationCompressUtil.FloatToByte((position.Z - gridY * DecorationCompressUtil.C_GridH) / DecorationCompressUtil.C_GridH * 256f);
         Position.y = DecorationCompressUtil.FloatToUShort((position.Y + DecorationCompressUtil.SceneRangeY) / (2 * DecorationCompressUtil.SceneRangeY) * 65536f);
-        EulerAngles = DecorationCompressUtil.QuaternionToAngle(rotation);
+        EulerAngles = Engine.Core.EulerAngles.FromQuaternion(rotation);
         Scale = scale;
         LodShadow = DecorationCompressUtil.CompressLodShadow(lodMask, shadowMode);
         Zoom = zoom;
