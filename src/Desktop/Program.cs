@@ -22,6 +22,7 @@ public static class Program
         if (!host.OpenWindow()) return 2;
         host.Add(new RaylibInput());
         host.Add(new ConsoleOverlay());
+        host.Add(new Desktop.Audio.AudioModule());
         EngineConsole.Log($"content: {AppPaths.ContentPath}");
         EngineConsole.Log($"data: {AppPaths.PersistentDataPath}");
         return host.Run();

@@ -316,15 +316,20 @@ public sealed partial class AudioEngine : IDisposable
 
     private void CompletePreparations()
     {
+        var kept = 0;
         for (var i = 0; i < _pendingPreparations.Count; i++)
         {
             var preparation = _pendingPreparations[i];
-            if (preparation.Media.Exists(static m => m.State == MediaState.Loading)) continue;
-            _pendingPreparations.RemoveAt(i--);
+            if (preparation.Media.Exists(static m => m.State == MediaState.Loading))
+            {
+                _pendingPreparations[kept++] = preparation;
+                continue;
+            }
             if (preparation.Result == AudioResult.Success && preparation.Media.Exists(static m => m.State == MediaState.Failed))
                 preparation.Result = AudioResult.Fail;
             if (preparation.Callback is { } callback) _callbacks.Add(() => callback(preparation.Result, preparation.Cookie));
         }
+        _pendingPreparations.RemoveRange(kept, _pendingPreparations.Count - kept);
     }
 
     private void UpdateVoiceMix()

@@ -18,6 +18,9 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; } = true;
 
+    /// <summary>The hidden store of loaded templates: its objects never wake and no lookup finds them.</summary>
+    internal bool HoldsTemplates { get; init; }
+
     public int RootCount => _roots.Count;
 
     internal List<Transform> RootTransforms => _roots;
