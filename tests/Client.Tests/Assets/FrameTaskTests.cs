@@ -63,6 +63,7 @@ public class FrameTaskTests : AssetTest
 
     private IEnumerator ThrowsOnThirdStep()
     {
+        _trace.Add("throwing routine");   // uses its owner, so the iterator records it
         yield return null;
         yield return null;
         throw new InvalidOperationException("third step");
