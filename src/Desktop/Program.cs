@@ -17,6 +17,11 @@ public static class Program
         }
 
         EngineRuntime.Initialise();
+        if (options.ContentPath is { } given && !Directory.Exists(given))
+        {
+            Console.Error.WriteLine($"Desktop: content folder \"{given}\" does not exist");
+            return 66;
+        }
         AppPaths.ContentPath = options.ResolveContentPath();
 
         var host = new DesktopHost(options);
@@ -25,6 +30,7 @@ public static class Program
         host.Add(new RenderModule());
         if (options.TestScene) host.Add(new TestScene(options.ScreenshotPath));
         host.Add(new ConsoleOverlay());
+        host.Add(new Desktop.Audio.AudioModule());
         EngineConsole.Log($"content: {AppPaths.ContentPath}");
         EngineConsole.Log($"data: {AppPaths.PersistentDataPath}");
         return host.Run();

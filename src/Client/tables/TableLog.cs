@@ -1,11 +1,13 @@
+using Vuk.ThirdParty.Util;
+
 namespace conf;
 
-/// <summary>The one place where the tables report what they cannot throw to anyone.</summary>
+/// <summary>The one place where the tables report what callers may drop (the start-up loader goes on after a failed table).</summary>
 internal static class TableLog
 {
     public static void LoadFailed(string name, Exception error) =>
-        Console.Error.WriteLine("Load table [" + name + "] failed: " + error);
+        LoggerHelper.Error("Load table [" + name + "] failed. " + error, isShowStack: false);
 
     public static void Unregistered(string name) =>
-        Console.Error.WriteLine("table [" + name + "] is not registered; nothing was loaded.");
+        LoggerHelper.Warning("table [" + name + "] is not registered; nothing was loaded.", isShowStack: false);
 }

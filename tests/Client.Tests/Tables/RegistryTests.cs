@@ -1,19 +1,36 @@
+using Client.Tests.App;
 using conf;
+using Vuk.ThirdParty.Util;
 
 namespace Client.Tests.Tables;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class TablesRegistryCollection
+/// <summary>
+/// The registry is static and its failures go to the process-wide logger, so these tests share the
+/// shell's collection instead of running beside the logger's own tests.
+/// </summary>
+public static class TablesRegistryCollection
 {
-    public const string Name = "Tables registry";
+    public const string Name = ShellStatics.Name;
 }
 
 [Collection(TablesRegistryCollection.Name)]
 public sealed class RegistryTests : IDisposable
 {
-    public RegistryTests() => conf.Tables.ResetForTests();
+    private readonly LogScope _log = new();
+    private readonly List<(string Line, LogLevel Level)> _lines = [];
 
-    public void Dispose() => conf.Tables.ResetForTests();
+    public RegistryTests()
+    {
+        conf.Tables.ResetForTests();
+        LoggerHelper.OnLog = (line, level) => _lines.Add((line, level));
+    }
+
+    public void Dispose()
+    {
+        LoggerHelper.OnLog = null;
+        conf.Tables.ResetForTests();
+        _log.Dispose();
+    }
 
     public static TheoryData<string, Action, string, string?> Failures => new()
     {
@@ -79,10 +96,25 @@ public sealed class RegistryTests : IDisposable
     }
 
     [Fact]
-    public void UnregisteredNamesAreIgnoredWithoutThrowing()
+    public void FailedLoadsAreLoggedWithTheirCause()
+    {
+        Assert.ThrowsAny<Exception>(() => conf.Tables.LoadTable("icon.json", IconFile((1, "a"), (1, "b"))));
+
+        (string line, LogLevel level) = Assert.Single(_lines);
+        Assert.Equal(LogLevel.ERROR, level);
+        Assert.Contains(" [ERROR]: Load table [icon.json] failed. ", line);
+        Assert.Contains("key [1] occurs twice", line);
+    }
+
+    [Fact]
+    public void UnregisteredNamesAreIgnoredWithAWarning()
     {
         conf.Tables.LoadTable("Icon.json", IconFile((1, "a")));
+
         Assert.False(conf.Tables.IconConf.IsLoaded);
+        (string line, LogLevel level) = Assert.Single(_lines);
+        Assert.Equal(LogLevel.WARNING, level);
+        Assert.Contains("table [Icon.json] is not registered", line);
     }
 
     [Fact]

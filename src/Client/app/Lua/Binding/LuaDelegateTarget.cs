@@ -1,0 +1,26 @@
+using static Vuk.Scripting.LuaNative;
+
+namespace Vuk.Scripting;
+
+/// <summary>
+/// The target of a delegate made from a Lua function. Generated subclasses add the typed Invoke; a failing Lua
+/// function throws <see cref="LuaScriptException"/> to whoever invoked the delegate.
+/// </summary>
+public abstract class LuaDelegateTarget(LuaFunction function)
+{
+    public LuaFunction Function { get; } = function;
+
+    /// <summary>Pushes the function; returns the stack top to restore with <see cref="End"/>.</summary>
+    protected int Begin(out IntPtr L)
+    {
+        Function.Env.EnsureAlive();
+        L = Function.Env.L;
+        int top = lua_gettop(L);
+        Function.Push(L);
+        return top;
+    }
+
+    protected void Call(int argumentCount, int resultCount) => Function.Env.Call(argumentCount, resultCount);
+
+    protected static void End(IntPtr L, int top) => lua_settop(L, top);
+}

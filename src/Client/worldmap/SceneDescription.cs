@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Varnhold;
+
+/// <summary>The world scene description: the placed decorations (authoring input) and the mesh and material of every resource id.</summary>
+public sealed class SceneDescription
+{
+    public List<string> Meshes = [];
+    public List<string> Materials = [];
+    public List<Item> Objects = [];
+    public List<ResLoadInfo> ResLoadInfos = [];
+
+    public int GetSceneObjectsCnt()
+    {
+        int count = 0;
+        foreach (var item in Objects)
+            count += item.List.Count;
+        return count;
+    }
+
+    public sealed class Item
+    {
+        public int Index;
+        public List<PRS> List = [];
+    }
+
+    public sealed class PRS
+    {
+        public Vector3 Position;
+        public Quaternion Rotation = Quaternion.Identity;
+        public Vector3 Scale = Vector3.One;
+        public byte Lod;
+        public byte Zoom;
+        public byte CustomTag;
+        public byte CastShadows = 1;
+        public Vector3 aabbMin;
+        public Vector3 aabbMax;
+    }
+
+    public sealed class ResLoadInfo
+    {
+        public int ResId;
+        public string MatPath = "";
+        public string MeshPath = "";
+    }
+}

@@ -1,0 +1,243 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using ABSystem;
+using ABSystem.ResourceProviders;
+using Engine.Assets;
+
+namespace ContentBuilder;
+
+/// <summary>What a build wrote.</summary>
+public sealed record BuildResult(string OutputFolder, IReadOnlyList<string> Bundles, int CatalogEntries, int FilesWritten);
+
+/// <summary>
+/// Turns a content tree into the packaged content folder: one bundle per folder named by the flat key
+/// of the folder, one bundle per sprite atlas, splat files copied under their flat keys, and the
+/// catalog bundle "runtimedata.bytes.ab", all under "assetbundles/". The output depends only on the
+/// input files: the same tree always gives the same bytes.
+/// </summary>
+public static class ContentBuild
+{
+    public const string BundleFolder = "assetbundles";
+    public const string AtlasExtension = ".spriteatlas";
+    public const string AtlasPageSuffix = ".spriteatlas.png";
+    public const string SpriteSheetSuffix = ".sprites.json";
+    public const string SceneExtension = ".scene";
+    private const string StampFile = "content.stamp";
+
+    /// <summary>Top-level folders of the source that are inputs of other tools, not assets.</summary>
+    public static readonly IReadOnlySet<string> ReservedFolders = new HashSet<string>(StringComparer.Ordinal) { "tables" };
+
+    /// <summary>Builds unless the output's stamp says the sources did not change since the last build.</summary>
+    public static BuildResult? BuildIfStale(string sourceRoot, string outputRoot)
+    {
+        string stamp = SourceStamp(sourceRoot);
+        string stampPath = Path.Combine(outputRoot, StampFile);
+        if (File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp) return null;
+        var result = Build(sourceRoot, outputRoot);
+        File.WriteAllText(stampPath, stamp);
+        return result;
+    }
+
+    public static BuildResult Build(string sourceRoot, string outputRoot)
+    {
+        sourceRoot = Path.GetFullPath(sourceRoot);
+        var assets = CollectAssets(sourceRoot);
+        var bundles = new SortedDictionary<string, List<BundleSource>>(StringComparer.Ordinal);
+        var catalog = new CatalogBuilder();
+        var extraFiles = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+
+        foreach (var asset in assets)
+        {
+            string key = FlatKey(asset.Path);
+            switch (asset.Kind)
+            {
+                case AssetKind.Atlas:
+                {
+                    string bundle = key;  // "<crc>-name.spriteatlas": its bundle name carries ".spriteatlas."
+                    bundles[bundle + ABUtils.AssetBundleSuffix] = AtlasEntries(asset, key);
+                    catalog.Add(key, bundle, "", []);
+                    break;
+                }
+                case AssetKind.Splat:
+                    extraFiles[key] = File.ReadAllBytes(asset.FullPath);
+                    catalog.Add(key, key, BundledAssetResourceLocator.SplatAssetProviderName, []);
+                    break;
+                default:
+                {
+                    string bundle = FlatKey(FolderOf(asset.Path));
+                    if (!bundles.TryGetValue(bundle + ABUtils.AssetBundleSuffix, out var entries))
+                        bundles[bundle + ABUtils.AssetBundleSuffix] = entries = [];
+                    AddEntries(entries, asset, key);
+                    catalog.Add(key, bundle, "", asset.References.Select(r => BundleOf(r, assets)).Where(b => b != bundle).Distinct().Order(StringComparer.Ordinal));
+                    break;
+                }
+            }
+        }
+
+        string bundleFolder = Path.Combine(outputRoot, BundleFolder);
+        Directory.CreateDirectory(bundleFolder);
+        var expected = new HashSet<string>(StringComparer.Ordinal);
+        int written = 0;
+        foreach (var (name, entries) in bundles)
+        {
+            written += WriteIfChanged(Path.Combine(bundleFolder, name), BundleFormat.Write(name, entries));
+            expected.Add(name);
+        }
+        foreach (var (name, bytes) in extraFiles)
+        {
+            written += WriteIfChanged(Path.Combine(bundleFolder, name), bytes);
+            expected.Add(name);
+        }
+        string catalogBundle = ABUtils.AbsRuntimeDataFileName + ABUtils.AssetBundleSuffix;
+        written += WriteIfChanged(Path.Combine(bundleFolder, catalogBundle), BundleFormat.Write(catalogBundle,
+            [new BundleSource(ABUtils.AbsRuntimeDataFileName, ABUtils.AbsRuntimeDataFileName, BundleTypeIds.Text, -1, catalog.Write(ABUtils.PlatformName))]));
+        expected.Add(catalogBundle);
+
+        // Bundles of folders that no longer exist would be found by nothing but still be shipped.
+        foreach (var stale in Directory.GetFiles(bundleFolder).Where(f => !expected.Contains(Path.GetFileName(f))))
+            File.Delete(stale);
+
+        return new BuildResult(outputRoot, [.. bundles.Keys], catalog.EntryCount, written);
+    }
+
+    public enum AssetKind { Text, Texture, Template, Scene, Data, Mesh, Material, Atlas, Splat }
+
+    /// <summary>One source file: its asset path ("_Res/..."), its kind and the asset paths it refers to.</summary>
+    public sealed record SourceAsset(string Path, string FullPath, AssetKind Kind, IReadOnlyList<string> References);
+
+    /// <summary>The flat key of an asset path: lower-cased, then the key rule.</summary>
+    public static string FlatKey(string assetPath) => ABUtils.CalcAssetBundleDirHashName(assetPath.ToLowerInvariant());
+
+    /// <summary>The bundle a folder's assets go into ("_Res/Lua" gives "34d9c3b2-lua.ab").</summary>
+    public static string FolderBundleName(string folder) => FlatKey(folder) + ABUtils.AssetBundleSuffix;
+
+    private static string FolderOf(string assetPath) => assetPath[..assetPath.LastIndexOf('/')];
+
+    /// <summary>Every asset of the tree, in ordinal path order; companion files (atlas pages, sprite sheets) are not assets of their own.</summary>
+    public static List<SourceAsset> CollectAssets(string sourceRoot)
+    {
+        if (!Directory.Exists(sourceRoot)) return [];
+        var files = Directory.GetFiles(sourceRoot, "*", SearchOption.AllDirectories)
+            .Select(f => System.IO.Path.GetRelativePath(sourceRoot, f).Replace('\\', '/'))
+            .Where(p => p.Contains('/') && !ReservedFolders.Contains(p[..p.IndexOf('/')]) && !p.Split('/').Any(s => s.StartsWith('.')))
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        var assets = new List<SourceAsset>();
+        foreach (var path in files)
+        {
+            if (path.EndsWith(AtlasPageSuffix, StringComparison.OrdinalIgnoreCase) || path.EndsWith(SpriteSheetSuffix, StringComparison.OrdinalIgnoreCase))
+                continue;
+            string full = System.IO.Path.Combine(sourceRoot, path);
+            var kind = KindOf(path);
+            var references = kind is AssetKind.Template or AssetKind.Scene ? FindReferences(full) : [];
+            assets.Add(new SourceAsset(path, full, kind, references));
+        }
+        return assets;
+    }
+
+    private static AssetKind KindOf(string path) => System.IO.Path.GetExtension(path).ToLowerInvariant() switch
+    {
+        ".png" => AssetKind.Texture,
+        ".prefab" => AssetKind.Template,
+        SceneExtension => AssetKind.Scene,
+        ".asset" => AssetKind.Data,
+        ".mesh" => AssetKind.Mesh,
+        ".mat" => AssetKind.Material,
+        AtlasExtension => AssetKind.Atlas,
+        ABUtils.SplatSuffix => AssetKind.Splat,
+        _ => AssetKind.Text,
+    };
+
+    /// <summary>Asset paths named by {"ref": "..."} objects anywhere in a template or scene.</summary>
+    private static List<string> FindReferences(string file)
+    {
+        var found = new List<string>();
+        Walk(JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }));
+        return found;
+
+        void Walk(JsonNode? node)
+        {
+            switch (node)
+            {
+                case JsonObject o:
+                    if (o.Count == 1 && o["ref"] is JsonValue v && v.TryGetValue(out string? path)) found.Add(path);
+                    foreach (var (_, child) in o) Walk(child);
+                    break;
+                case JsonArray a:
+                    foreach (var child in a) Walk(child);
+                    break;
+            }
+        }
+    }
+
+    private static string BundleOf(string referencedPath, List<SourceAsset> assets)
+    {
+        var target = assets.FirstOrDefault(a => string.Equals(a.Path, referencedPath, StringComparison.OrdinalIgnoreCase))
+            ?? throw new InvalidDataException($"reference to '{referencedPath}', which is not in the content");
+        return target.Kind == AssetKind.Atlas ? FlatKey(target.Path) : FlatKey(FolderOf(target.Path));
+    }
+
+    private static void AddEntries(List<BundleSource> entries, SourceAsset asset, string key)
+    {
+        byte[] bytes = File.ReadAllBytes(asset.FullPath);
+        string name = System.IO.Path.GetFileNameWithoutExtension(asset.Path);
+        string typeId = asset.Kind switch
+        {
+            AssetKind.Texture => BundleTypeIds.Texture,
+            AssetKind.Template => BundleTypeIds.Template,
+            AssetKind.Scene => BundleTypeIds.Scene,
+            AssetKind.Data => BundleTypeIds.DataPrefix + DataTypeOf(asset),
+            AssetKind.Mesh => BundleTypeIds.Mesh,
+            AssetKind.Material => BundleTypeIds.Material,
+            _ => BundleTypeIds.Text,
+        };
+        int main = entries.Count;
+        entries.Add(new BundleSource(key, name, typeId, -1, bytes));
+        if (asset.Kind != AssetKind.Texture) return;
+        string sheet = asset.FullPath + SpriteSheetSuffix;
+        if (!File.Exists(sheet)) return;
+        var sprites = JsonNode.Parse(File.ReadAllText(sheet))?["sprites"]?.AsArray() ?? [];
+        foreach (var sprite in sprites)
+        {
+            string spriteName = sprite?["name"]?.GetValue<string>() ?? throw new InvalidDataException($"{sheet}: a sprite has no name");
+            entries.Add(new BundleSource(key + "/" + spriteName, spriteName, BundleTypeIds.Sprite, main, System.Text.Encoding.UTF8.GetBytes(sprite!.ToJsonString())));
+        }
+    }
+
+    private static string DataTypeOf(SourceAsset asset) =>
+        JsonNode.Parse(File.ReadAllText(asset.FullPath))?["type"]?.GetValue<string>()
+        ?? throw new InvalidDataException($"{asset.Path}: a data asset names its registered type in \"type\"");
+
+    /// <summary>An atlas bundle: the atlas description (its page named inside the bundle) and the page texture.</summary>
+    private static List<BundleSource> AtlasEntries(SourceAsset asset, string key)
+    {
+        string name = System.IO.Path.GetFileNameWithoutExtension(asset.Path);
+        string pageFile = asset.FullPath + ".png";
+        if (!File.Exists(pageFile)) throw new InvalidDataException($"{asset.Path}: its page image {System.IO.Path.GetFileName(pageFile)} is missing");
+        var description = JsonNode.Parse(File.ReadAllText(asset.FullPath))!.AsObject();
+        string pageName = name + ".page";
+        description["page"] = pageName;
+        description["tag"] ??= name;
+        return
+        [
+            new BundleSource(key, name, BundleTypeIds.Atlas, -1, System.Text.Encoding.UTF8.GetBytes(description.ToJsonString())),
+            new BundleSource(key + ".page", pageName, BundleTypeIds.Texture, -1, File.ReadAllBytes(pageFile)),
+        ];
+    }
+
+    private static int WriteIfChanged(string path, byte[] bytes)
+    {
+        if (File.Exists(path) && new FileInfo(path).Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) return 0;
+        File.WriteAllBytes(path, bytes);
+        return 1;
+    }
+
+    private static string SourceStamp(string sourceRoot)
+    {
+        if (!Directory.Exists(sourceRoot)) return "none:" + typeof(ContentBuild).Assembly.ManifestModule.ModuleVersionId;
+        var files = Directory.GetFiles(sourceRoot, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList();
+        long newest = files.Count == 0 ? 0 : files.Max(f => File.GetLastWriteTimeUtc(f).Ticks);
+        long size = files.Sum(f => new FileInfo(f).Length);
+        return $"{files.Count}:{size}:{newest}:{typeof(ContentBuild).Assembly.ManifestModule.ModuleVersionId}";
+    }
+}

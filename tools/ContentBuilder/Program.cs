@@ -1,0 +1,27 @@
+namespace ContentBuilder;
+
+public static class Program
+{
+    /// <summary>ContentBuilder SOURCE OUTPUT [--if-stale]</summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length < 2)
+        {
+            Console.Error.WriteLine("usage: ContentBuilder <content source folder> <output folder> [--if-stale]");
+            return 2;
+        }
+        try
+        {
+            var result = args.Contains("--if-stale") ? ContentBuild.BuildIfStale(args[0], args[1]) : ContentBuild.Build(args[0], args[1]);
+            Console.WriteLine(result == null
+                ? $"content in {args[1]} is up to date"
+                : $"built {result.Bundles.Count} bundles, {result.CatalogEntries} catalog entries, {result.FilesWritten} files written to {result.OutputFolder}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or System.Text.Json.JsonException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("content build failed: " + e.Message);
+            return 1;
+        }
+    }
+}
