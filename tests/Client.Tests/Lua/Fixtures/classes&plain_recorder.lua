@@ -10,6 +10,7 @@ function Recorder.Update(self) note(self, "Update") end
 function Recorder.LateUpdate(self) note(self, "LateUpdate") end
 function Recorder.OnDisable(self) note(self, "OnDisable") end
 function Recorder.OnDestroy(self) note(self, "OnDestroy") end
-function Recorder.Tick(self) note(self, "Tick") end
+-- Lua events are called without the instance.
+function Recorder.Tick() Trace("plain:Tick") end
 
 return Recorder

@@ -41,9 +41,10 @@ public class ALuaFile
         Dispose();
         if (string.IsNullOrEmpty(luaFile)) return (false, null);
 
-        // The module name is an argument, never pasted into code.
+        // The module name is an argument, never pasted into code. Lua 5.4's require also returns the loader data
+        // (the module's path); the module value is the first result.
         object?[] results = LuaManager.GlobalLuaEnv.Globals.RawGet("require") is LuaFunction require ? require.Call(luaFile) : [];
-        if (results is not [LuaTable classTable])
+        if (results is not [LuaTable classTable, ..])
         {
             foreach (object? result in results) (result as LuaRef)?.Dispose();
             EngineConsole.LogError(string.Format("LuaBehaviour({0}) should return a table.", luaFile));
