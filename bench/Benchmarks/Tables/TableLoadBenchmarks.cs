@@ -37,7 +37,7 @@ public class TableLoadBenchmarks
         int loaded = 0;
         foreach ((string name, byte[] bytes, _) in _demo)
         {
-            conf.Tables.CreateTable(name)!.Load(name, new MemoryStream(bytes, writable: false));
+            conf.Tables.CreateTable(name)!.Load(name, new MemoryStream(bytes, 0, bytes.Length, writable: false, publiclyVisible: true));
             loaded++;
         }
         return loaded;
@@ -59,7 +59,7 @@ public class TableLoadBenchmarks
     public int Synthetic100kBinary()
     {
         var table = new Table<ArtResourcesConfItem>(SyntheticName);
-        table.Load(SyntheticName, new MemoryStream(_syntheticBytes, writable: false));
+        table.Load(SyntheticName, new MemoryStream(_syntheticBytes, 0, _syntheticBytes.Length, writable: false, publiclyVisible: true));
         return table.Records.Count;
     }
 

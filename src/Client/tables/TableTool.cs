@@ -22,7 +22,7 @@ public static class TableTool
     public static string Dump(string name, byte[] bytes)
     {
         ITable table = CreateTable(name);
-        Wrap(name, () => table.Load(name, new MemoryStream(bytes, writable: false)));
+        Wrap(name, () => table.Load(name, new MemoryStream(bytes, 0, bytes.Length, writable: false, publiclyVisible: true)));
         return ((ITableTooling)table).ToJson();
     }
 

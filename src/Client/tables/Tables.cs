@@ -43,7 +43,7 @@ public static partial class Tables
         Load(name, table =>
         {
             ArgumentNullException.ThrowIfNull(bytes);
-            using var stream = new MemoryStream(bytes, writable: false);
+            using var stream = new MemoryStream(bytes, 0, bytes.Length, writable: false, publiclyVisible: true);
             table.Load(name, stream);
         });
 

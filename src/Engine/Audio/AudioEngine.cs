@@ -151,13 +151,6 @@ public sealed partial class AudioEngine : IDisposable
         return playing.Id;
     }
 
-    /// <summary>Stops every voice of a playing event; its end callback follows.</summary>
-    public void StopPlayingId(uint playingId)
-    {
-        foreach (var voice in _voices)
-            if (!voice.Ended && voice.Owner.Id == playingId) End(voice);
-    }
-
     /// <summary>
     /// Loads (or releases) the media of whole events by name; the callback comes from a later pump. An event is
     /// prepared or not: preparing it again adds nothing, and one unload releases it.
@@ -316,15 +309,20 @@ public sealed partial class AudioEngine : IDisposable
 
     private void CompletePreparations()
     {
+        var kept = 0;
         for (var i = 0; i < _pendingPreparations.Count; i++)
         {
             var preparation = _pendingPreparations[i];
-            if (preparation.Media.Exists(static m => m.State == MediaState.Loading)) continue;
-            _pendingPreparations.RemoveAt(i--);
+            if (preparation.Media.Exists(static m => m.State == MediaState.Loading))
+            {
+                _pendingPreparations[kept++] = preparation;
+                continue;
+            }
             if (preparation.Result == AudioResult.Success && preparation.Media.Exists(static m => m.State == MediaState.Failed))
                 preparation.Result = AudioResult.Fail;
             if (preparation.Callback is { } callback) _callbacks.Add(() => callback(preparation.Result, preparation.Cookie));
         }
+        _pendingPreparations.RemoveRange(kept, _pendingPreparations.Count - kept);
     }
 
     private void UpdateVoiceMix()

@@ -16,8 +16,8 @@ public sealed class GameObject : EngineObject
         Transform = new Transform();
         Transform.Attach(this);
         _components.Add(Transform);
-        ActiveInHierarchy = true;
         SceneObjects.Register(this);
+        ActiveInHierarchy = ParentActive;
     }
 
     public GameObject(string name, params Type[] components) : this(name)
@@ -30,6 +30,8 @@ public sealed class GameObject : EngineObject
     public Transform Transform { get; }
 
     public Scene Scene => Transform.Root.GameObject.RootScene ?? throw new InvalidOperationException($"\"{Name}\" was destroyed and belongs to no scene");
+
+    internal int RegistrySlot = -1;
 
     /// <summary>Set for root objects only: the scene whose root list holds this object.</summary>
     internal Scene? RootScene { get; set; }
@@ -59,9 +61,14 @@ public sealed class GameObject : EngineObject
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
-        var parent = Transform.Parent;
-        RefreshActiveInHierarchy(parent is null || parent.GameObject.ActiveInHierarchy);
+        RefreshActiveInHierarchy(ParentActive);
     }
+
+    /// <summary>Whether the parent (or, for a root, its scene) lets this object be active; template roots never are.</summary>
+    internal bool ParentActive => Transform.Parent is { } parent ? parent.GameObject.ActiveInHierarchy : RootScene is not { HoldsTemplates: true };
+
+    /// <summary>True for objects of a loaded template: never awake, only copied by Instantiate.</summary>
+    public bool IsTemplate => Transform.Root.GameObject.RootScene is { HoldsTemplates: true };
 
     /// <summary>Recomputes the hierarchy flag below this object and raises the wake, enable and disable callbacks it implies.</summary>
     internal void RefreshActiveInHierarchy(bool parentActive)

@@ -1,12 +1,11 @@
 using System.Collections;
-using System.Reflection;
 
 namespace Engine.Core;
 
 /// <summary>
 /// Deep copy of a scene object tree: every object, component and saved field. References to objects and components
-/// inside the copied tree point to their copies; references outside it are kept. The copy wakes after all its
-/// fields are set.
+/// inside the copied tree point to their copies; references outside it, and assets, are kept. The copy wakes after
+/// all its fields are set.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -27,7 +26,7 @@ internal static class ObjectCloner
 
         foreach (var (source, copy) in map)
         {
-            if (source is Component sc && source is not Transform) CopyFields(sc, (Component)copy, map);
+            if (source is Component sc && source is not Transform) CopyFields(sc, copy, map);
         }
 
         copyRoot.SetActive(sourceRoot.ActiveSelf);
@@ -62,13 +61,13 @@ internal static class ObjectCloner
         }
     }
 
-    private static void CopyFields(Component source, Component copy, Dictionary<EngineObject, EngineObject> map)
+    private static void CopyFields(object source, object copy, Dictionary<EngineObject, EngineObject> map)
     {
         foreach (var field in SerializedFields.Of(source.GetType()))
-            field.SetValue(copy, CopyValue(field.GetValue(source), field.FieldType, map));
+            field.Set(copy, CopyValue(field.Get(source), map));
     }
 
-    private static object? CopyValue(object? value, Type declared, Dictionary<EngineObject, EngineObject> map)
+    private static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map)
     {
         switch (value)
         {
@@ -80,28 +79,30 @@ internal static class ObjectCloner
                 return value;
         }
         var type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum || type == typeof(decimal)) return value;
+        if (SerializedFields.IsPlainValue(type)) return value;
         if (type.IsArray)
         {
             var source = (Array)value;
-            var elementType = type.GetElementType()!;
-            var copy = Array.CreateInstance(elementType, source.Length);
-            for (int i = 0; i < source.Length; i++) copy.SetValue(CopyValue(source.GetValue(i), elementType, map), i);
+            var copy = Array.CreateInstance(type.GetElementType()!, source.Length);
+            for (int i = 0; i < source.Length; i++) copy.SetValue(CopyValue(source.GetValue(i), map), i);
             return copy;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        if (SerializedFields.IsList(type))
         {
-            var elementType = type.GetGenericArguments()[0];
             var source = (IList)value;
             var copy = (IList)Activator.CreateInstance(type, source.Count)!;
-            foreach (var item in source) copy.Add(CopyValue(item, elementType, map));
+            foreach (var item in source) copy.Add(CopyValue(item, map));
             return copy;
         }
-        if (!SerializedFields.IsSerializableType(type)) return type.IsValueType ? value : null;
-        // A nested serializable class or struct: copy its fields one by one.
-        var nested = type.IsValueType ? value : Activator.CreateInstance(type, nonPublic: true)!;
-        foreach (var field in SerializedFields.OfNested(type))
-            field.SetValue(nested, CopyValue(field.GetValue(value), field.FieldType, map));
+        if (type.IsValueType)
+        {
+            // value is a fresh box of the struct; rewrite its reference fields in place.
+            CopyFields(value, value, map);
+            return value;
+        }
+        if (!SerializedFields.IsNestedRecord(type)) return value; // an asset or other shared object
+        var nested = Activator.CreateInstance(type, nonPublic: true)!;
+        CopyFields(value, nested, map);
         return nested;
     }
 }

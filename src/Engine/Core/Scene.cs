@@ -18,6 +18,9 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; } = true;
 
+    /// <summary>The hidden store of loaded templates: its objects never wake and no lookup finds them.</summary>
+    internal bool HoldsTemplates { get; init; }
+
     public int RootCount => _roots.Count;
 
     internal List<Transform> RootTransforms => _roots;
@@ -42,7 +45,9 @@ public sealed class Scene
 
     internal void RemoveRoot(GameObject go)
     {
-        _roots.Remove(go.Transform);
+        // Teardown walks roots from the end, so try the cheap removal first.
+        if (_roots.Count > 0 && _roots[^1] == go.Transform) _roots.RemoveAt(_roots.Count - 1);
+        else _roots.Remove(go.Transform);
         if (go.RootScene == this) go.RootScene = null;
     }
 

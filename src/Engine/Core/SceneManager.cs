@@ -38,6 +38,20 @@ public static class SceneManager
 
     internal static Scene ActiveSceneForNewObjects => s_building ?? s_active;
 
+    private static Scene? s_templates;
+
+    /// <summary>Where loaded templates live: not a loaded scene, never unloaded by scene loads.</summary>
+    internal static Scene TemplateStore => s_templates ??= new Scene("(templates)") { HoldsTemplates = true };
+
+    /// <summary>Runs <paramref name="build"/> with new objects going to <paramref name="scene"/>'s roots.</summary>
+    internal static T BuildInto<T>(Scene scene, Func<T> build)
+    {
+        var previous = s_building;
+        s_building = scene;
+        try { return build(); }
+        finally { s_building = previous; }
+    }
+
     private static Scene NewDefaultScene()
     {
         var scene = new Scene("Untitled");
@@ -169,7 +183,7 @@ public static class SceneManager
     private static void Unload(Scene scene)
     {
         var roots = scene.GetRootGameObjects();
-        foreach (var root in roots) EngineObject.DestroyImmediate(root);
+        for (int i = roots.Length - 1; i >= 0; i--) EngineObject.DestroyImmediate(roots[i]);
         scene.IsLoaded = false;
         s_loaded.Remove(scene);
         Raise(() => SceneUnloaded?.Invoke(scene));
@@ -195,6 +209,7 @@ public static class SceneManager
         s_loaded.Clear();
         s_kept = null;
         s_building = null;
+        s_templates = null;
         s_active = NewDefaultScene();
         SceneLoaded = null;
         SceneUnloaded = null;

@@ -7,73 +7,91 @@ using System.Reflection;
 
 namespace Engine.Core;
 
+/// <summary>A field that belongs to an object's saved state, under the name content files use for it.</summary>
+public sealed record SavedField(string Name, FieldInfo Field)
+{
+    public Type Type => Field.FieldType;
+
+    public object? Get(object target) => Field.GetValue(target);
+
+    public void Set(object target, object? value) => Field.SetValue(target, value);
+}
+
 /// <summary>
-/// Which fields make up a component's saved state: public instance fields and non-public ones marked
-/// [SerializeField], declared on the component's type or its bases below <see cref="Component"/>; never
-/// [NonSerialized], read-only or delegate fields.
+/// Which fields make up saved state (copied by Instantiate, written and read by content files): public instance
+/// fields and non-public ones marked [SerializeField], base classes first; never [NonSerialized], read-only,
+/// delegate or dictionary fields. For structs, the backing fields of public auto-properties count too (so
+/// positional record structs such as <see cref="Color"/> have their members), named after the property.
 /// </summary>
 public static class SerializedFields
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_cache = new();
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_nestedCache = new();
+    private static readonly ConcurrentDictionary<Type, SavedField[]> s_cache = new();
+    private static readonly ConcurrentDictionary<Type, bool> s_plainValue = new();
 
-    public static FieldInfo[] Of(Type type) => s_cache.GetOrAdd(type, Collect);
+    public static SavedField[] Of(Type type) => s_cache.GetOrAdd(type, Collect);
 
-    private static FieldInfo[] Collect(Type type)
+    private static SavedField[] Collect(Type type)
     {
-        var fields = new List<FieldInfo>();
-        var seen = new HashSet<string>();
-        for (var t = type; t is not null && t != typeof(object) && t != typeof(Component) && t != typeof(Behaviour) && t != typeof(EngineObject); t = t.BaseType)
+        var chain = new List<Type>();
+        for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType) && !IsEngineBase(t); t = t.BaseType) chain.Add(t);
+        chain.Reverse();
+        var fields = new List<SavedField>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var t in chain)
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly || (f.Attributes & FieldAttributes.NotSerialized) != 0 || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                if (!f.IsPublic && f.GetCustomAttribute<SerializeFieldAttribute>() is null) continue;
-                if (f.Name.Contains('<')) continue; // compiler-made backing fields
-                if (!IsSerializableType(f.FieldType)) continue;
-                if (seen.Add(f.Name)) fields.Add(f);
+                var name = SavedName(t, f);
+                if (name is null || f.IsInitOnly && !type.IsValueType || (f.Attributes & FieldAttributes.NotSerialized) != 0) continue;
+                if (!IsSavedFieldType(f.FieldType)) continue;
+                if (seen.Add(name)) fields.Add(new SavedField(name, f));
             }
         }
-        // Base class fields first, as declared.
-        fields.Sort((a, b) => Depth(a.DeclaringType!).CompareTo(Depth(b.DeclaringType!)));
         return fields.ToArray();
     }
 
-    private static int Depth(Type t)
+    private static bool IsEngineBase(Type t) =>
+        t == typeof(EngineObject) || t == typeof(Component) || t == typeof(Behaviour);
+
+    private static string? SavedName(Type owner, FieldInfo f)
     {
-        int depth = 0;
-        for (var b = t.BaseType; b is not null; b = b.BaseType) depth++;
-        return depth;
+        if (f.Name.StartsWith('<'))
+        {
+            // An auto-property's backing field: saved for structs when the property is public.
+            if (!owner.IsValueType) return null;
+            int end = f.Name.IndexOf('>');
+            var property = owner.GetProperty(f.Name[1..end], BindingFlags.Instance | BindingFlags.Public);
+            return property is not null ? property.Name : null;
+        }
+        if (f.IsPublic || f.GetCustomAttribute<SerializeFieldAttribute>() is not null) return f.Name;
+        return null;
     }
 
-    /// <summary>Values, strings, engine object references, arrays and lists of those, and [Serializable] classes.</summary>
-    public static bool IsSerializableType(Type type)
+    /// <summary>Everything but delegates, dictionaries, pointers and stack-only types.</summary>
+    public static bool IsSavedFieldType(Type type)
     {
-        if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal)) return true;
-        if (typeof(EngineObject).IsAssignableFrom(type)) return true;
-        if (type.IsArray) return type.GetArrayRank() == 1 && IsSerializableType(type.GetElementType()!);
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return IsSerializableType(type.GetGenericArguments()[0]);
-        if (type.IsValueType) return !type.IsByRefLike;
+        if (type.IsPointer || type.IsByRefLike || type.IsByRef) return false;
         if (typeof(Delegate).IsAssignableFrom(type) || typeof(IDictionary).IsAssignableFrom(type)) return false;
-        return (type.Attributes & TypeAttributes.Serializable) != 0 && !type.IsAbstract && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
+        if (type.IsArray) return type.GetArrayRank() == 1 && IsSavedFieldType(type.GetElementType()!);
+        if (IsList(type)) return IsSavedFieldType(type.GetGenericArguments()[0]);
+        return true;
     }
 
-    /// <summary>The plain fields of a [Serializable] class or struct nested in a component's state.</summary>
-    public static FieldInfo[] OfNested(Type type) => s_nestedCache.GetOrAdd(type, CollectNested);
+    public static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
-    private static FieldInfo[] CollectNested(Type type)
+    /// <summary>A class whose saved fields are copied with its owner (marked [Serializable]); other classes are shared references (assets).</summary>
+    public static bool IsNestedRecord(Type type) =>
+        !type.IsValueType && !typeof(EngineObject).IsAssignableFrom(type) && type != typeof(string) && !type.IsArray && !IsList(type)
+        && (type.Attributes & TypeAttributes.Serializable) != 0 && !type.IsAbstract
+        && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
+
+    /// <summary>A struct holding no references at any depth: copying it by value is a full copy.</summary>
+    public static bool IsPlainValue(Type type) => s_plainValue.GetOrAdd(type, static t =>
     {
-        var fields = new List<FieldInfo>();
-        for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsInitOnly || (f.Attributes & FieldAttributes.NotSerialized) != 0 || f.Name.Contains('<')) continue;
-                if (!f.IsPublic && f.GetCustomAttribute<SerializeFieldAttribute>() is null) continue;
-                if (IsSerializableType(f.FieldType)) fields.Add(f);
-            }
-        }
-        fields.Reverse();
-        return fields.ToArray();
-    }
+        if (t.IsPrimitive || t.IsEnum || t == typeof(decimal)) return true;
+        if (!t.IsValueType) return false;
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (f.FieldType != t && !IsPlainValue(f.FieldType)) return false;
+        return true;
+    });
 }

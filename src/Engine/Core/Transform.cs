@@ -126,7 +126,7 @@ public sealed class Transform : Component
             Rotation = rotation;
             _localScale = parent is null ? scale : SafeDivide(scale, parent.LossyScale);
         }
-        GameObject.RefreshActiveInHierarchy(parent is null || parent.GameObject.ActiveInHierarchy);
+        GameObject.RefreshActiveInHierarchy(GameObject.ParentActive);
     }
 
     /// <summary>Moves a root object into another scene's root list.</summary>

@@ -18,7 +18,10 @@ internal sealed class SoundScope : IDisposable
         "Play_B": [ { "action": "play", "clip": "b.wav" } ],
         "Music": [ { "action": "stop", "event": "Music" }, { "action": "play", "clip": "music.wav", "bus": "music", "loop": true } ]
       },
-      "parameters": { "Volume_Music": { "min": 0, "max": 100, "default": 100, "buses": [ "music" ] } }
+      "parameters": {
+        "Volume_Music": { "min": 0, "max": 100, "default": 100, "buses": [ "music" ] },
+        "Volume_Test": { "min": 0, "max": 100, "default": 55, "buses": [ "none" ] }
+      }
     }
     """;
 

@@ -3,7 +3,7 @@ using Engine.Jobs;
 
 namespace Engine.Tests.Collections;
 
-[Collection(OverflowCollection.Name)]
+[Collection(SerialCollection.Name)]
 public class MultiHashMapTests
 {
     private static int[] Values(NativeMultiHashMap<int, int> map, int key)

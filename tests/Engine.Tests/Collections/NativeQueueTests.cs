@@ -2,7 +2,7 @@ using Engine.Collections;
 
 namespace Engine.Tests.Collections;
 
-[Collection(OverflowCollection.Name)]
+[Collection(SerialCollection.Name)]
 public class NativeQueueTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Engine.Jobs;
 
 namespace Engine.Tests.Jobs;
 
+[Collection(SerialCollection.Name)]
 public class JobTests
 {
     private struct AppendJob : IJob

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Vuk;
 
@@ -7,8 +8,6 @@ public sealed class AudioListenerCtrl : Behaviour
 {
     /// <summary>The object sounds without an object of their own play on; set when a listener wakes, never cleared.</summary>
     public static GameObject? defaultAudioGo;
-
-    public const string MainCameraTag = "MainCamera";
 
     public GameObject? AudioGo;
     public GameObject? ParentGo;
@@ -27,10 +26,9 @@ public sealed class AudioListenerCtrl : Behaviour
 
     protected override void LateUpdate() => FollowMainCamera();
 
-    /// <summary>The main camera is the active object tagged "MainCamera".</summary>
     public void FollowMainCamera()
     {
-        if (GameObject.FindWithTag(MainCameraTag) is not { } camera) return;
+        if (Camera.Main is not { } camera) return;
         var from = camera.Transform;
         Transform.Position = from.Position;
         Transform.Rotation = from.Rotation;
