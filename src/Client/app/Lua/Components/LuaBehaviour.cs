@@ -57,7 +57,8 @@ public sealed class LuaBehaviour : Behaviour
         if (!success || classType == null || self == null) return;
         foreach (Injection injection in injections)
         {
-            self[injection.name] = injection.obj.IsNotNull() ? injection.obj : injection.objArr;
+            bool exists = injection.obj is EngineObject engineObject ? engineObject.IsNotNull() : injection.obj != null;
+            self[injection.name] = exists ? injection.obj : injection.objArr;
         }
         using LuaFunction? awake = classType.GetFunction("Awake");
         luaStart = classType.GetFunction("Start");
