@@ -151,13 +151,6 @@ public sealed partial class AudioEngine : IDisposable
         return playing.Id;
     }
 
-    /// <summary>Stops every voice of a playing event; its end callback follows.</summary>
-    public void StopPlayingId(uint playingId)
-    {
-        foreach (var voice in _voices)
-            if (!voice.Ended && voice.Owner.Id == playingId) End(voice);
-    }
-
     /// <summary>
     /// Loads (or releases) the media of whole events by name; the callback comes from a later pump. An event is
     /// prepared or not: preparing it again adds nothing, and one unload releases it.
