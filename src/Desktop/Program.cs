@@ -1,3 +1,4 @@
+using Desktop.Rendering;
 using Engine.Core;
 
 namespace Desktop;
@@ -16,11 +17,18 @@ public static class Program
         }
 
         EngineRuntime.Initialise();
+        if (options.ContentPath is { } given && !Directory.Exists(given))
+        {
+            Console.Error.WriteLine($"Desktop: content folder \"{given}\" does not exist");
+            return 66;
+        }
         AppPaths.ContentPath = options.ResolveContentPath();
 
         var host = new DesktopHost(options);
         if (!host.OpenWindow()) return 2;
         host.Add(new RaylibInput());
+        host.Add(new RenderModule());
+        if (options.TestScene) host.Add(new TestScene(options.ScreenshotPath));
         host.Add(new ConsoleOverlay());
         host.Add(new Desktop.Audio.AudioModule());
         EngineConsole.Log($"content: {AppPaths.ContentPath}");

@@ -31,6 +31,8 @@ public sealed class GameObject : EngineObject
 
     public Scene Scene => Transform.Root.GameObject.RootScene ?? throw new InvalidOperationException($"\"{Name}\" was destroyed and belongs to no scene");
 
+    internal int RegistrySlot = -1;
+
     /// <summary>Set for root objects only: the scene whose root list holds this object.</summary>
     internal Scene? RootScene { get; set; }
 
@@ -78,8 +80,9 @@ public sealed class GameObject : EngineObject
         {
             // Parent first, then children: a child's Awake may rely on its parent being awake.
             ActivateComponents();
+            // A callback may have deactivated this object again; its children then stay inactive.
             var children = Transform.Children;
-            for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveInHierarchy(true);
+            for (int i = 0; i < children.Count && ActiveInHierarchy; i++) children[i].GameObject.RefreshActiveInHierarchy(true);
         }
         else
         {

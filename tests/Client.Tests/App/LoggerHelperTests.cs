@@ -207,6 +207,24 @@ public sealed class LoggerHelperTests
     }
 
     [Fact]
+    public void An_error_on_a_worker_thread_raises_the_status_event_on_the_main_thread()
+    {
+        using var scope = new LogScope();
+        var raisedOn = new List<bool>();
+        Messenger.AddListener<string>(LoggerHelper.SHOW_STATUS, _ => raisedOn.Add(MainThread.IsMainThread));
+        LoggerHelper.ShowLogLocal = true;
+
+        var worker = new Thread(() => LoggerHelper.Error("from worker", false));
+        worker.Start();
+        worker.Join();
+        Assert.Empty(raisedOn);
+        MainThread.Pump();
+
+        Assert.Equal([true], raisedOn);
+        Assert.Single(LoggerHelper.localShowLog);
+    }
+
+    [Fact]
     public void Subscriber_sees_each_stamped_line_with_its_level()
     {
         using var scope = new LogScope();
