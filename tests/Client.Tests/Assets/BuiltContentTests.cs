@@ -18,7 +18,7 @@ public class BuiltContentTests : AssetTest
         Write("_Res/Lua/ui&base&uicontroller.lua.txt", "return {}");
         Write("_Res/Config/Notes.txt", "some notes");
         Write("_Res/Config/Data.bytes", "\u0001\u0002");
-        Write("tables/ignored.json", "{}");
+        Write("tables/tutorial_step.json", "{}");
         ContentBuild.Build(_source, ContentFolder);
     }
 
@@ -39,11 +39,11 @@ public class BuiltContentTests : AssetTest
     }
 
     [Fact]
-    public void The_builder_names_bundles_by_folder_key_skips_reserved_folders_and_is_deterministic()
+    public void The_builder_names_bundles_by_folder_key_packs_tables_and_is_deterministic()
     {
         Assert.True(File.Exists(Path.Combine(BundleFolder, "34d9c3b2-lua.ab")));
         Assert.True(File.Exists(Path.Combine(BundleFolder, "runtimedata.bytes.ab")));
-        Assert.DoesNotContain(Directory.GetFiles(BundleFolder), f => f.Contains("ignored"));
+        Assert.Equal(conf.TableTool.Pack("tutorial_step.json", "{}"), Load<TextAsset>("_Res/TablesBin/tutorial_step.json.bytes").Result!.Bytes);
 
         var first = Directory.GetFiles(BundleFolder).Order().Select(File.ReadAllBytes).ToList();
         var again = Path.Combine(Root, "again");
@@ -61,7 +61,7 @@ public class BuiltContentTests : AssetTest
         var locator = new BundledAssetResourceLocator();
         locator.Init(data.CatalogLocations);
 
-        Assert.Equal(4, data.CatalogLocations.Count);
+        Assert.Equal(5, data.CatalogLocations.Count);
         Assert.True(locator.Locate("_Res/Lua/byfile.lua.txt", null, out var found));
         var file = Assert.Single(found!).Dependencies[0];
         Assert.Equal("34d9c3b2-lua.ab", file.InternalId);
