@@ -90,7 +90,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     public void BeginOverlay(int screenWidth, int screenHeight)
     {
         Raylib.BeginTextureMode(_screen);
-        Rlgl.ClearColor(0, 0, 0, 255);
+        // Transparent where nothing draws, so the window's own clear colour shows.
+        Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         // Scene targets are GL textures (row 0 at the bottom), drawn here in a y-up pixel space: no flip needed.
         var overlay = Matrix4x4.CreateOrthographicOffCenter(0, _width, 0, _height, -1000, 1000);

@@ -76,11 +76,12 @@ public sealed class Image : Graphic
     [SerializeField] private int fillOrigin;
     [SerializeField] private bool fillCenter = true;
     [SerializeField] private bool preserveAspect;
+    [SerializeField] private Sprite? sprite;
 
     /// <summary>Canvas units per texel at a sprite's default 100 pixels per unit.</summary>
     public const float ReferencePixelsPerUnit = 100f;
 
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite { get => sprite; set => sprite = value; }
     public ImageType Type { get => type; set => type = value; }
     public FillMethod FillMethod { get => fillMethod; set => fillMethod = value; }
     public float FillAmount { get => fillAmount; set => fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }

@@ -36,6 +36,7 @@ public sealed class Text : Graphic
     [SerializeField] private bool richText = true;
     [SerializeField] private int maxVisibleCharacters = 99999;
     [SerializeField] private int pageToDisplay = 1;
+    [SerializeField] private Font? font;
 
     private readonly List<StyledChar> _styled = new();
     private readonly List<TextCharacterInfo> _chars = new();
@@ -45,10 +46,9 @@ public sealed class Text : Graphic
     private bool _dirty = true;
     private Vector2 _laidOutSize;
     private IFontMetrics? _laidOutMetrics;
-    private Font? _font;
 
     public string Value { get => text; set { text = value ?? ""; _dirty = true; } }
-    public Font Font { get => _font ?? Font.Default; set { _font = value; _dirty = true; } }
+    public Font Font { get => font ?? Font.Default; set { font = value; _dirty = true; } }
     public float FontSize { get => fontSize; set { fontSize = MathF.Max(0, value); _dirty = true; } }
     public TextAnchor Alignment { get => alignment; set { alignment = value; _dirty = true; } }
     public HorizontalWrapMode HorizontalOverflow { get => horizontalOverflow; set { horizontalOverflow = value; _dirty = true; } }
