@@ -57,6 +57,7 @@ public sealed class WebRequest : IDisposable
     private long _downloadedBytes;
     private int _sent;
     private volatile WebRequestResult _result;
+    private bool _armedForDeadline;
 
     public WebRequest(string url, string method = "GET")
     {
@@ -214,7 +215,7 @@ public sealed class WebRequest : IDisposable
         catch (OperationCanceledException)
         {
             string why = _abort.IsCancellationRequested || cancellationToken.IsCancellationRequested ? "Request aborted"
-                : Timeout != System.Threading.Timeout.InfiniteTimeSpan && clock.Elapsed >= Timeout ? "Request timeout"
+                : _armedForDeadline ? "Request timeout"
                 : $"No data for {IdleTimeout.TotalSeconds:0.###} s";
             Finish(WebRequestResult.ConnectionError, why);
         }
@@ -318,11 +319,16 @@ public sealed class WebRequest : IDisposable
     private void Arm(CancellationTokenSource cts, Stopwatch clock)
     {
         var wait = IdleTimeout;
+        _armedForDeadline = false;
         if (Timeout != System.Threading.Timeout.InfiniteTimeSpan)
         {
             var left = Timeout - clock.Elapsed;
             if (left < TimeSpan.Zero) left = TimeSpan.Zero;
-            if (wait == System.Threading.Timeout.InfiniteTimeSpan || left < wait) wait = left;
+            if (wait == System.Threading.Timeout.InfiniteTimeSpan || left <= wait)
+            {
+                wait = left;
+                _armedForDeadline = true;
+            }
         }
         if (wait != System.Threading.Timeout.InfiniteTimeSpan) cts.CancelAfter(wait);
     }

@@ -7,6 +7,7 @@ using Vuk.ThirdParty.Util;
 
 namespace Client.Tests.Resources;
 
+[Collection(Client.Tests.Assets.AssetSystemCollection.Name)]
 public sealed class WebHelperTests : IDisposable
 {
     private readonly LoopbackHttp _server;
