@@ -50,8 +50,16 @@ internal static class DesktopProcess
 
     public sealed record Result(int ExitCode, string Output);
 
-    /// <summary>Runs the desktop with <paramref name="arguments"/>, under xvfb-run when no display is set.</summary>
+    // xvfb-run -a picks its display number by a racy look at lock files: two at once can pick the same one.
+    private static readonly object s_oneAtATime = new();
+
+    /// <summary>Runs the desktop with <paramref name="arguments"/>, under xvfb-run when no display is set; one run at a time.</summary>
     public static Result Run(IEnumerable<string> arguments, TimeSpan timeout)
+    {
+        lock (s_oneAtATime) return RunAlone(arguments, timeout);
+    }
+
+    private static Result RunAlone(IEnumerable<string> arguments, TimeSpan timeout)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -74,6 +74,8 @@ public sealed partial class AudioEngine : IDisposable
         public readonly EventCallback? Callback = callback;
         public readonly object? Cookie = cookie;
         public int LiveVoices;
+        /// <summary>Its actions are still being run: a voice that fails at once must not end the event early.</summary>
+        public bool Posting = true;
     }
 
     private sealed class PreparedEvent
@@ -147,6 +149,7 @@ public sealed partial class AudioEngine : IDisposable
                     break;
             }
         }
+        playing.Posting = false;
         if (playing.LiveVoices == 0) Finish(playing);
         return playing.Id;
     }
@@ -296,7 +299,7 @@ public sealed partial class AudioEngine : IDisposable
         voice.Ended = true;
         if (voice.Started) _backend.Stop(voice.Id);
         _media.Release(voice.Media);
-        if (--voice.Owner.LiveVoices == 0) Finish(voice.Owner);
+        if (--voice.Owner.LiveVoices == 0 && !voice.Owner.Posting) Finish(voice.Owner);
     }
 
     private void Finish(PlayingEvent playing)
