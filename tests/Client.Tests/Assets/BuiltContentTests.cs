@@ -196,4 +196,40 @@ public class BuiltContentTests : AssetTest
         Assert.False(h.IsDone);
         Assert.Equal("some notes", AssetFacade.SyncWait(h)!.Text);
     }
+
+    private sealed class Evaluated(string key) : IKeyEvaluator
+    {
+        public object RuntimeKey => key;
+        public bool RuntimeKeyIsValid() => true;
+    }
+
+    [Fact]
+    public void A_key_evaluator_is_looked_up_by_its_runtime_key()
+    {
+        var h = AssetFacade.LoadAssetAsync<TextAsset>(new Evaluated("_Res/Config/Notes.txt"));
+        FramesUntil(h);
+        Assert.Equal("some notes", h.Result!.Text);
+    }
+
+    [Fact]
+    public void Releasing_an_instance_the_facade_did_not_make_warns_and_destroys_it()
+    {
+        var stranger = new GameObject("stranger");
+        Assert.False(AssetFacade.ReleaseInstance(stranger));
+        Assert.True(stranger.IsNull());
+        Assert.Contains(Messages, m => m.Type == LogType.Warning && m.Message.Contains("stranger"));
+        AssetFacade.ReleaseInstance(null);
+        Assert.Contains(Messages, m => m.Message == "AssetFacade.ReleaseInstance() - trying to release null object.");
+    }
+
+    [Fact]
+    public void Downloading_dependencies_keeps_the_bundles_loaded_until_released()
+    {
+        var h = AssetFacade.DownloadDependenciesAsync("_Res/Config/Notes.txt");
+        FramesUntil(h);
+        Assert.Equal(AsyncOperationStatus.Succeeded, h.Status);
+        Assert.Contains(AssetBundle.AllLoaded, b => b.Name == ContentBuild.FolderBundleName("_Res/Config"));
+        AssetFacade.Release(h);
+        Assert.DoesNotContain(AssetBundle.AllLoaded, b => b.Name == ContentBuild.FolderBundleName("_Res/Config"));
+    }
 }
