@@ -24,6 +24,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     private readonly Raylib_cs.Shader _batch;
     private readonly uint _instanceBuffer;
     private RenderTexture2D _screen;
+    private RenderTexture2D _cameraTarget;
     private Matrix4x4 _viewProjection;
     private int _width, _height;
     private bool _inOverlay;
@@ -67,6 +68,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             target = SceneTarget(view.Camera);
             _composite.Add(view.Camera);
         }
+        _cameraTarget = target;
         Raylib.BeginTextureMode(target);
         var r = view.PixelRect;
         Rlgl.Viewport((int)r.X, (int)r.Y, (int)r.Z, (int)r.W);
@@ -77,6 +79,34 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.ClearScreenBuffers();
         Rlgl.DisableScissorTest();
         _viewProjection = view.ViewProjection;
+        SetBatchMatrices(view.View, view.Projection);
+    }
+
+    public void Grab(in CameraView view, Engine.Rendering.RenderTexture target)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var destination = _resources.Target(target);
+        // Copy by drawing the camera's colour buffer over the whole destination.
+        Rlgl.EnableFramebuffer(destination.Id);
+        Rlgl.Viewport(0, 0, destination.Texture.Width, destination.Texture.Height);
+        SetBatchMatrices(Matrix4x4.Identity, Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.SetTexture(_cameraTarget.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Corner(-1, -1, 0, 0);
+        Corner(1, -1, 1, 0);
+        Corner(1, 1, 1, 1);
+        Corner(-1, 1, 0, 1);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableFramebuffer(_cameraTarget.Id);
+        var r = view.PixelRect;
+        Rlgl.Viewport((int)r.X, (int)r.Y, (int)r.Z, (int)r.W);
         SetBatchMatrices(view.View, view.Projection);
     }
 

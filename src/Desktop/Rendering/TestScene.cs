@@ -12,7 +12,7 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// The window check's scene: a textured box, 5,000 instanced quads in two colours, a nine-sliced frame, a slider
-/// at 75 % and a Chinese label. Beside the screenshot it writes where known colours must appear ("*.probes.json"),
+/// at 75 %, a Chinese label, and a small quad showing a screen grab taken before the transparent draws. Beside the screenshot it writes where known colours must appear ("*.probes.json"),
 /// computed by the engine's own camera and layout maths, so the check also proves the GPU agrees with them.
 /// </summary>
 public sealed class TestScene(string? screenshotPath) : IDesktopModule
@@ -31,8 +31,11 @@ public sealed class TestScene(string? screenshotPath) : IDesktopModule
     private readonly Matrix4x4[] _matrices = new Matrix4x4[Columns * Rows];
     private readonly MaterialPropertyBlock _block = new();
     private Camera? _camera;
+    private static readonly Vector3 GrabQuadCentre = new(4.8f, 2f, 0);
+    private static readonly Vector2 GrabQuadSize = new(3.2f, 1.8f);
+
     private Mesh? _box, _quad;
-    private Material? _boxMaterial, _quadMaterial;
+    private Material? _boxMaterial, _quadMaterial, _grabMaterial;
     private Image? _frame;
     private Slider? _slider;
     private Text? _label;
@@ -65,6 +68,13 @@ public sealed class TestScene(string? screenshotPath) : IDesktopModule
         _block.SetVectorArray("_Scale", scales);
         _block.SetVectorArray("_Color", colours);
 
+        var grab = new RenderTexture(320, 180, hasDepth: false, "grab");
+        var buffer = new CommandBuffer("Grab Screen");
+        buffer.GrabScreen(grab);
+        buffer.SetGlobalTexture("_GrabScreen", grab);
+        _camera.AddCommandBuffer(CameraEvent.BeforeTransparent, buffer);
+        _grabMaterial = new Material(StockShaders.UnlitTexture) { MainTexture = grab, RenderQueue = RenderQueue.Transparent };
+
         BuildInterface();
         EngineLoop.Register(FramePhase.EcsPresentation, Submit);
     }
@@ -75,6 +85,7 @@ public sealed class TestScene(string? screenshotPath) : IDesktopModule
     {
         Graphics.DrawMesh(_box!, Matrix4x4.CreateScale(2f) * Matrix4x4.CreateTranslation(-4, 1.5f, 0), _boxMaterial!);
         Graphics.DrawMeshInstanced(_quad!, 0, _quadMaterial!, _matrices, _block);
+        Graphics.DrawMesh(_quad!, Matrix4x4.CreateScale(GrabQuadSize.X, GrabQuadSize.Y, 1) * Matrix4x4.CreateTranslation(GrabQuadCentre), _grabMaterial!);
     }
 
     private void BuildInterface()
@@ -145,7 +156,12 @@ public sealed class TestScene(string? screenshotPath) : IDesktopModule
         Point("textured box", World(new Vector3(-4, 1.5f, -1)), Orange);
         Point("instanced quads, left half", World(QuadCentre(20, 25)), Green);
         Point("instanced quads, right half", World(QuadCentre(80, 25)), Cyan);
-        Point("background", World(new Vector3(-4, -3, 0)), _camera!.BackgroundColor);
+        Point("background", World(new Vector3(-1, -3, 0)), _camera!.BackgroundColor);
+        // The grab quad shows the whole screen as it was before the transparent draws: find the box in it.
+        var box = World(new Vector3(-4, 1.5f, -1));
+        var uv = new Vector2(box.X / Screen.Width, box.Y / Screen.Height);
+        var inGrab = GrabQuadCentre + new Vector3((uv - new Vector2(0.5f)) * GrabQuadSize, 0);
+        Point("box seen in the screen grab", World(inGrab), Orange);
 
         Span<Vector3> c = stackalloc Vector3[4];
         _frame!.RectTransform.GetWorldCorners(c);

@@ -42,6 +42,17 @@ public sealed class Camera : Behaviour
     public Vector4 Rect { get => rect; set => rect = value; }
     public RenderTexture? TargetTexture { get => targetTexture; set => targetTexture = value; }
 
+    private readonly List<CommandBuffer> _beforeTransparent = new();
+    private readonly List<CommandBuffer> _afterEverything = new();
+
+    public void AddCommandBuffer(CameraEvent when, CommandBuffer buffer) => Buffers(when).Add(buffer ?? throw new ArgumentNullException(nameof(buffer)));
+    public void RemoveCommandBuffer(CameraEvent when, CommandBuffer buffer) => Buffers(when).Remove(buffer);
+    public void RemoveCommandBuffers(CameraEvent when) => Buffers(when).Clear();
+    public IReadOnlyList<CommandBuffer> GetCommandBuffers(CameraEvent when) => Buffers(when);
+    public int CommandBufferCount => _beforeTransparent.Count + _afterEverything.Count;
+
+    private List<CommandBuffer> Buffers(CameraEvent when) => when == CameraEvent.BeforeTransparent ? _beforeTransparent : _afterEverything;
+
     /// <summary>Enabled cameras, in the order they render (depth, then enabling order).</summary>
     public static IReadOnlyList<Camera> AllCameras => s_enabled;
 

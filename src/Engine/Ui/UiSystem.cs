@@ -25,9 +25,17 @@ public static class UiSystem
         EngineLoop.Register(FramePhase.Interface, Run);
     }
 
+    /// <summary>Raised at the start of each interface pass, before layout (for components that adjust graphics late).</summary>
+    public static event Action? WillRenderCanvases;
+
     /// <summary>Lays out and draws every root canvas.</summary>
     public static void Run()
     {
+        if (WillRenderCanvases is { } hook)
+        {
+            try { hook(); }
+            catch (Exception e) { EngineConsole.LogException(e); }
+        }
         CollectRoots();
         foreach (var canvas in Roots) LayoutCanvas(canvas);
         foreach (var canvas in Roots) DrawCanvas(canvas);
