@@ -16,6 +16,11 @@ public static class Program
         }
 
         EngineRuntime.Initialise();
+        if (options.ContentPath is { } given && !Directory.Exists(given))
+        {
+            Console.Error.WriteLine($"Desktop: content folder \"{given}\" does not exist");
+            return 66;
+        }
         AppPaths.ContentPath = options.ResolveContentPath();
 
         var host = new DesktopHost(options);

@@ -116,6 +116,7 @@ public static class ContentBuild
     /// <summary>Every asset of the tree, in ordinal path order; companion files (atlas pages, sprite sheets) are not assets of their own.</summary>
     public static List<SourceAsset> CollectAssets(string sourceRoot)
     {
+        if (!Directory.Exists(sourceRoot)) return [];
         var files = Directory.GetFiles(sourceRoot, "*", SearchOption.AllDirectories)
             .Select(f => System.IO.Path.GetRelativePath(sourceRoot, f).Replace('\\', '/'))
             .Where(p => p.Contains('/') && !ReservedFolders.Contains(p[..p.IndexOf('/')]) && !p.Split('/').Any(s => s.StartsWith('.')))
@@ -233,6 +234,7 @@ public static class ContentBuild
 
     private static string SourceStamp(string sourceRoot)
     {
+        if (!Directory.Exists(sourceRoot)) return "none:" + typeof(ContentBuild).Assembly.ManifestModule.ModuleVersionId;
         var files = Directory.GetFiles(sourceRoot, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList();
         long newest = files.Count == 0 ? 0 : files.Max(f => File.GetLastWriteTimeUtc(f).Ticks);
         long size = files.Sum(f => new FileInfo(f).Length);

@@ -4,7 +4,10 @@ using Vuk.ThirdParty.Util;
 
 namespace Benchmarks.App;
 
-/// <summary>Caller-side cost of one line with every level on; the file is written by the background writer.</summary>
+/// <summary>
+/// Caller-side cost of one line with every level on; the file is written by the background writer, which
+/// drains what is left when the run ends.
+/// </summary>
 [MemoryDiagnoser]
 public class LoggerBenchmarks
 {
@@ -19,10 +22,6 @@ public class LoggerBenchmarks
         LoggerHelper.ResetForTests(TimeProvider.System);
         LoggerHelper.Info("warm", false);
     }
-
-    // Keeps the writer's queue from growing across iterations.
-    [IterationCleanup]
-    public void Drain() => LoggerHelper.Flush();
 
     [GlobalCleanup]
     public void Cleanup()

@@ -9,10 +9,10 @@ public class BundledAssetResourceLocator : IResourceLocator
 {
     public static readonly string BundledAssetProviderName = string.Intern(typeof(DulBundledAssetProvider).FullName!);
     public static readonly string AssetBundleFileProviderName = string.Intern(typeof(AssetBundleLocalProvider).FullName!);
-    public static readonly string SpriteAtlasProviderName = "ABSystem.ResourceProviders.SpriteAtlasProvider";
+    public static readonly string SpriteAtlasProviderName = typeof(SpriteAtlasProvider).FullName!;
     public static readonly string BundleAllAssetProviderName = typeof(DulBundleAllAssetProvider).FullName!;
     public static readonly string SceneBundleProviderName = typeof(SceneProvider).FullName!;
-    public static readonly string SplatAssetProviderName = "ABSystem.ResourceProviders.SplatAssetProvider";
+    public static readonly string SplatAssetProviderName = typeof(SplatAssetProvider).FullName!;
     public static readonly string AssetBundleUpdateProviderName = typeof(AssetBundleUpdateProvider).FullName!;
 
     /// <summary>Our engine's asset types share no base class, so locations carry the widest type.</summary>

@@ -37,11 +37,11 @@ public sealed class InitializationOperation : AsyncOperationBase<IResourceLocato
                 new ArgumentException($"{locatorType} is not a catalog locator type with a parameterless constructor"));
 
         facade.Diagnostics = new ResourceManagerDiagnostics(rm);
-        // PENDING-RENDERING facade.AddProvider(new SplatAssetProvider());
+        facade.AddProvider(new SplatAssetProvider());
         facade.AddProvider(new AssetBundleLocalProvider());
         facade.AddProvider(new DulBundledAssetProvider());
         facade.AddProvider(new AssetBundleUpdateProvider());
-        // PENDING-RENDERING facade.AddProvider(new SpriteAtlasProvider());
+        facade.AddProvider(new SpriteAtlasProvider());
         facade.AddProvider(new DulBundleAllAssetProvider());
 
         var locator = (BundledAssetResourceLocator)Activator.CreateInstance(locatorType)!;

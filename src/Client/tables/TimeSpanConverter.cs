@@ -2,18 +2,20 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Engine.Scripting;
 
 /// <summary>
 /// Duration strings of the game data ("1d3h", "0.5s", "-3m20s"): the parser, the canonical writer
 /// and the JSON hooks the tables' own JSON options use.
 /// </summary>
+[LuaBind]
 public sealed class TimeSpanConverter : JsonConverter<TimeSpan>
 {
-    public const long Millisecond = 1;
-    public const long Second = 1000;
-    public const long Minute = 60000;
-    public const long Hour = 3600000;
-    public const long Day = 86400000;
+    [LuaBind] public const long Millisecond = 1;
+    [LuaBind] public const long Second = 1000;
+    [LuaBind] public const long Minute = 60000;
+    [LuaBind] public const long Hour = 3600000;
+    [LuaBind] public const long Day = 86400000;
 
     // The data's own parser bounds an integer part at this value before each further digit.
     private const long LeadingIntBound = 107374182;
@@ -25,9 +27,15 @@ public sealed class TimeSpanConverter : JsonConverter<TimeSpan>
         "-1ms", "-3d4ms3m", "0.33d", "0.33d0.3m", "0.03s", "-0.3m", "3d0.3s0.4m2ms", "2215h36m54s",
     ];
 
+    [LuaBind]
+    public TimeSpanConverter()
+    {
+    }
+
     public override bool HandleNull => true;
 
     /// <summary>The value of <paramref name="s"/> in whole milliseconds; an absent string is 0.</summary>
+    [LuaBind]
     public static double ParseDurationToMillisecond(string? s)
     {
         if (s is null) return 0;
@@ -102,6 +110,7 @@ public sealed class TimeSpanConverter : JsonConverter<TimeSpan>
         return negative ? -total : total;
     }
 
+    /// <summary>Not bound for scripts: a duration value cannot cross into Lua; scripts use the millisecond form.</summary>
     public static TimeSpan ParseDuration(string? s)
     {
         double ms = ParseDurationToMillisecond(s);
@@ -111,6 +120,7 @@ public sealed class TimeSpanConverter : JsonConverter<TimeSpan>
     }
 
     /// <summary>Whole seconds, truncated toward zero.</summary>
+    [LuaBind]
     public static long ParseDurationToSecond(string? s) => (long)(ParseDurationToMillisecond(s) / 1000);
 
     /// <summary>
@@ -135,6 +145,7 @@ public sealed class TimeSpanConverter : JsonConverter<TimeSpan>
     }
 
     /// <summary>Parses the built-in samples; throws the parser's error if one is rejected.</summary>
+    [LuaBind]
     public static void Test()
     {
         foreach (string sample in Samples) ParseDurationToMillisecond(sample);

@@ -12,12 +12,19 @@ public readonly record struct AssetDecodeContext(AssetBundle Bundle, BundleEntry
 /// </summary>
 public static class AssetDecoders
 {
-    private static readonly Dictionary<string, Func<AssetDecodeContext, object>> s_decoders = new(StringComparer.Ordinal)
-    {
-        [BundleTypeIds.Text] = c => new TextAsset(c.Entry.Name, c.Payload.ToArray()),
-    };
+    private static readonly Dictionary<string, Func<AssetDecodeContext, object>> s_decoders = CreateBuiltIns();
 
-    private static readonly List<Func<object, bool>> s_destroyers = [];
+    private static readonly List<Func<object, bool>> s_destroyers = [RenderingDecoders.Destroy];
+
+    private static Dictionary<string, Func<AssetDecodeContext, object>> CreateBuiltIns()
+    {
+        var decoders = new Dictionary<string, Func<AssetDecodeContext, object>>(StringComparer.Ordinal)
+        {
+            [BundleTypeIds.Text] = c => new TextAsset(c.Entry.Name, c.Payload.ToArray()),
+        };
+        RenderingDecoders.Register(decoders);
+        return decoders;
+    }
 
     public static void Register(string typeId, Func<AssetDecodeContext, object> decoder) => s_decoders[typeId] = decoder;
 

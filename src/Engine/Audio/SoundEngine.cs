@@ -16,6 +16,7 @@ public static class SoundEngine
     private static readonly Dictionary<GameObject, ulong> s_sceneIds = new(ReferenceEqualityComparer.Instance);
     private static readonly List<(GameObject Go, ulong Id)> s_sceneObjects = [];
     private static readonly Action s_pump = Pump;
+    private static readonly Lock s_startLock = new();
     private static AudioEngine? s_engine;
     private static ulong s_lastSceneId = SceneObjectIdBase;
 
@@ -23,15 +24,28 @@ public static class SoundEngine
 
     public static bool IsInitialized => s_engine is not null;
 
-    public static AudioEngine Engine => s_engine ?? Initialize(new NullAudioBackend());
+    /// <summary>The running engine; the first use without a device starts it over the null backend.</summary>
+    public static AudioEngine Engine
+    {
+        get
+        {
+            if (Volatile.Read(ref s_engine) is { } engine) return engine;
+            // Battle jobs may be first to ask; only one of them starts the engine.
+            lock (s_startLock) return s_engine ?? Initialize(new NullAudioBackend());
+        }
+    }
 
     /// <summary>Replaces the running engine (the old one is disposed) and hooks the new one into the frame loop.</summary>
     public static AudioEngine Initialize(IAudioBackend backend, string? soundFolder = null)
     {
-        Shutdown();
-        s_engine = new AudioEngine(backend, soundFolder ?? DefaultSoundFolder, message => EngineConsole.LogWarning(message));
-        EngineLoop.Register(FramePhase.EndOfFrame, s_pump);
-        return s_engine;
+        lock (s_startLock)
+        {
+            Shutdown();
+            var engine = new AudioEngine(backend, soundFolder ?? DefaultSoundFolder, message => EngineConsole.LogWarning(message));
+            EngineLoop.Register(FramePhase.EndOfFrame, s_pump);
+            Volatile.Write(ref s_engine, engine);
+            return engine;
+        }
     }
 
     public static void Shutdown()

@@ -57,6 +57,7 @@ public static class EngineLoop
     public static void Step(float deltaSeconds)
     {
         if (IsInFrame) throw new InvalidOperationException("EngineLoop.Step called from inside a frame");
+        EngineRuntime.Initialise();
         MainThread.Attach();
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainThread.Context);

@@ -7,10 +7,10 @@ public static class EngineRuntime
 {
     private static int s_initialised;
 
-    /// <summary>Hooks unobserved task failures into the console; the frame loop and hosts call it once.</summary>
+    /// <summary>Hooks unobserved task failures into the console; the frame loop calls it, later calls do nothing.</summary>
     public static void Initialise()
     {
-        if (Interlocked.Exchange(ref s_initialised, 1) == 1) return;
+        if (Volatile.Read(ref s_initialised) == 1 || Interlocked.Exchange(ref s_initialised, 1) == 1) return;
         TaskScheduler.UnobservedTaskException += (_, e) =>
         {
             e.SetObserved();

@@ -31,6 +31,8 @@ public sealed class GameObject : EngineObject
 
     public Scene Scene => Transform.Root.GameObject.RootScene ?? throw new InvalidOperationException($"\"{Name}\" was destroyed and belongs to no scene");
 
+    internal int RegistrySlot = -1;
+
     /// <summary>Set for root objects only: the scene whose root list holds this object.</summary>
     internal Scene? RootScene { get; set; }
 

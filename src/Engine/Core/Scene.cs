@@ -45,7 +45,9 @@ public sealed class Scene
 
     internal void RemoveRoot(GameObject go)
     {
-        _roots.Remove(go.Transform);
+        // Teardown walks roots from the end, so try the cheap removal first.
+        if (_roots.Count > 0 && _roots[^1] == go.Transform) _roots.RemoveAt(_roots.Count - 1);
+        else _roots.Remove(go.Transform);
         if (go.RootScene == this) go.RootScene = null;
     }
 

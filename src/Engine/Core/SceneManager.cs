@@ -183,7 +183,7 @@ public static class SceneManager
     private static void Unload(Scene scene)
     {
         var roots = scene.GetRootGameObjects();
-        foreach (var root in roots) EngineObject.DestroyImmediate(root);
+        for (int i = roots.Length - 1; i >= 0; i--) EngineObject.DestroyImmediate(roots[i]);
         scene.IsLoaded = false;
         s_loaded.Remove(scene);
         Raise(() => SceneUnloaded?.Invoke(scene));

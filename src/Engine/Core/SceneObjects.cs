@@ -10,22 +10,32 @@ internal static class SceneObjects
 
     public static void Register(GameObject go)
     {
+        go.RegistrySlot = s_all.Count;
         s_all.Add(go);
         SceneManager.ActiveSceneForNewObjects.AddRoot(go);
     }
 
     public static void Unregister(GameObject go)
     {
-        int index = s_all.IndexOf(go);
-        if (index < 0) return;
-        s_all[index] = null;
+        int slot = go.RegistrySlot;
+        if (slot < 0 || slot >= s_all.Count || s_all[slot] != go) return;
+        s_all[slot] = null;
+        go.RegistrySlot = -1;
         s_holes++;
     }
 
     public static void Compact()
     {
         if (s_holes == 0) return;
-        s_all.RemoveAll(static g => g is null);
+        int write = 0;
+        for (int read = 0; read < s_all.Count; read++)
+        {
+            var go = s_all[read];
+            if (go is null) continue;
+            go.RegistrySlot = write;
+            s_all[write++] = go;
+        }
+        s_all.RemoveRange(write, s_all.Count - write);
         s_holes = 0;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 using Vuk;
 using Vuk.ThirdParty.Util;
 
@@ -79,6 +80,17 @@ public sealed class SceneUtilTests : IDisposable
         Assert.NotSame(first, fresh);
         Assert.True(first.IsDestroyed);
         Assert.Same(fresh, go.GetComponent<Marker>());
+    }
+
+    [Fact]
+    public void Interface_camera_is_found_once_and_then_cached()
+    {
+        Assert.Null(SceneObjectUtil.getUiCamera());
+        var camera = new GameObject("CameraUI").AddComponent<Camera>();
+
+        Assert.Same(camera, SceneObjectUtil.getUiCamera());
+        camera.GameObject.Name = "renamed";
+        Assert.Same(camera, SceneObjectUtil.getUiCamera());
     }
 
     [Fact]

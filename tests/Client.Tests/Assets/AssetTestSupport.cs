@@ -5,11 +5,10 @@ using Engine.Core;
 
 namespace Client.Tests.Assets;
 
-/// <summary>Asset tests share the engine, the asset facade and the open-bundle registry: one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AssetSystemCollection
+/// <summary>Asset tests reset the engine, the asset facade and the open-bundle registry: they run in the shell's statics collection.</summary>
+public static class AssetSystemCollection
 {
-    public const string Name = "Asset system";
+    public const string Name = Client.Tests.App.ShellStatics.Name;
 }
 
 /// <summary>A clean engine, asset system and content folder per test, with the console captured.</summary>
@@ -27,6 +26,34 @@ public abstract class AssetTest : IDisposable
     }
 
     protected string Root { get; }
+    protected string SourceFolder => Path.Combine(Root, "source");
+
+    /// <summary>Writes a source file of the content tree.</summary>
+    protected void Source(string path, string text)
+    {
+        string full = Path.Combine(SourceFolder, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text);
+    }
+
+    /// <summary>Writes a PNG source whose pixel (x, y) from the top-left has red = x * 16 + y.</summary>
+    protected void SourcePng(string path, int width, int height)
+    {
+        var pixels = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int i = (y * width + x) * 4;
+                pixels[i] = (byte)(x * 16 + y);
+                pixels[i + 3] = 255;
+            }
+        string full = Path.Combine(SourceFolder, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        using var file = File.Create(full);
+        new StbImageWriteSharp.ImageWriter().WritePng(pixels, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, file);
+    }
+
+    protected void BuildContent() => ContentBuilder.ContentBuild.Build(SourceFolder, ContentFolder);
     protected string ContentFolder { get; }
     protected string BundleFolder => Path.Combine(ContentFolder, "assetbundles");
     protected List<(LogType Type, string Message)> Messages { get; } = [];

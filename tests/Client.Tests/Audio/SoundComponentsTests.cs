@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
 using Vuk;
+using Vuk.Scripting;
 
 namespace Client.Tests.Audio;
 
@@ -282,5 +283,21 @@ public sealed class SoundComponentsTests : IDisposable
         Assert.True(SoundEngine.Engine.IsPrepared("Play_A"));
         Assert.True(SoundEngine.Engine.IsPrepared("Play_B"));
         Assert.Equal(["play music.wav loop gain=1"], _scope.Backend.Plays);
+    }
+
+    [Fact]
+    public void Scripts_reach_the_sound_entry_points()
+    {
+        Listener();
+        LuaEnv.Active?.Dispose();
+        using var env = new LuaEnv();
+        env.DoString("""
+            Vuk.AudioUtilities.PostAudioEvent('Play_A')
+            Vuk.AudioUtilities.SetRTPC('Volume_Test', 12)
+            Vuk.AudioEventHelper.SafePostEvent('Play_B', Vuk.AudioUtilities.GetGlobalDefaultSceneObject(), nil)
+            """, "sound.lua");
+        SoundScope.Frame(2);
+        Assert.Equal(12f, SoundEngine.Engine.GetRTPCValue("Volume_Test"));
+        Assert.Equal(["play a.wav gain=1", "play b.wav gain=1"], _scope.Backend.Plays);
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
+using Engine.Scripting;
 
 namespace Vuk;
 
@@ -10,10 +11,12 @@ public static class AudioSDKHeader
 }
 
 /// <summary>The event front door: with the fixed settings every event goes through the queue.</summary>
+[LuaBind]
 public static class AudioEventHelper
 {
     private const int EngineCookie = 1;
 
+    [LuaBind]
     public static void SafePostEvent(string eventName, GameObject? target, object? cookie)
     {
         if (AudioSDKHeader.EventPrepareMode) PostEventPrepareMode(eventName, target);

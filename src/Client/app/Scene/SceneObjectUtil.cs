@@ -1,10 +1,22 @@
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Vuk;
 
 /// <summary>Scene-object helpers in the form the scripts call.</summary>
 public static class SceneObjectUtil
 {
+    /// <summary>The cached interface camera; the scripts may read and replace it.</summary>
+    public static Camera? uiCamera;
+
+    /// <summary>The camera of the object "CameraUI", looked up when none is cached.</summary>
+    public static Camera? getUiCamera()
+    {
+        if (uiCamera.IsNull())
+            uiCamera = GameObject.Find("CameraUI")?.GetComponent<Camera>();
+        return uiCamera;
+    }
+
     /// <summary>Puts <paramref name="obj"/> under "nodestroy", keeping its world position, rotation and scale.</summary>
     public static void AddToNoDestroy(GameObject obj) =>
         obj.Transform.SetParent(NoDestroyRoot.GetOrCreate().Transform, worldPositionStays: true);

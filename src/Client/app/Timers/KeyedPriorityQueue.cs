@@ -6,23 +6,31 @@ namespace Vuk.ThirdParty.Util;
 /// </summary>
 public sealed class KeyedPriorityQueue<K, V, P> where K : notnull where V : class
 {
-    public struct HeapNode(K key, V? value, P priority)
+    public struct HeapNode
     {
-        public K Key = key;
-        public V? Value = value;
-        public P Priority = priority;
+        public K Key;
+        public V? Value;
+        public P Priority;
+        // The node's entry in the key index; moving a node updates its heap index here without re-hashing the key.
+        internal Position? Where;
+    }
+
+    internal sealed class Position
+    {
+        public int Index;
     }
 
     private readonly List<HeapNode> heap;
     private readonly HeapNode placeHolder = default;
     private readonly IComparer<P> priorityComparer = Comparer<P>.Default;
-    private readonly Dictionary<K, int> map;
+    private readonly Dictionary<K, Position> map;
+    private readonly Stack<Position> spare = new();
     private int size;
 
     public KeyedPriorityQueue(IEqualityComparer<K>? keyComparer = null)
     {
         heap = [placeHolder];
-        map = new Dictionary<K, int>(keyComparer);
+        map = new Dictionary<K, Position>(keyComparer);
     }
 
     /// <summary>Raised with (old head, new head) whenever the head entry changes.</summary>
@@ -44,7 +52,9 @@ public sealed class KeyedPriorityQueue<K, V, P> where K : notnull where V : clas
         size++;
         if (heap.Count <= size)
             heap.Add(placeHolder);
-        SiftUp(size, new HeapNode(key, value, priority));
+        var where = spare.Count > 0 ? spare.Pop() : new Position();
+        map.Add(key, where);
+        SiftUp(size, new HeapNode { Key = key, Value = value, Priority = priority, Where = where });
         RaiseIfHeadChanged(oldHead);
     }
 
@@ -52,29 +62,30 @@ public sealed class KeyedPriorityQueue<K, V, P> where K : notnull where V : clas
     {
         if (size == 0)
             return null;
-        var result = heap[1].Value;
-        map.Remove(heap[1].Key);
+        var head = heap[1];
+        Forget(head);
         heap[1] = heap[size];
         heap[size] = placeHolder;
         size--;
         if (size > 0)
         {
-            map[heap[1].Key] = 1;
+            heap[1].Where!.Index = 1;
             Heapify(1);
         }
-        FirstElementChanged?.Invoke(result, Head);
-        return result;
+        FirstElementChanged?.Invoke(head.Value, Head);
+        return head.Value;
     }
 
     public V? Peek() => Head;
 
     public V? Remove(K key)
     {
-        if (size == 0 || !map.TryGetValue(key, out var index))
+        if (size == 0 || !map.TryGetValue(key, out var where))
             return null;
         var oldHead = Head;
-        var removed = heap[index].Value;
-        map.Remove(key);
+        var index = where.Index;
+        var removed = heap[index];
+        Forget(removed);
         var last = heap[size];
         heap[size] = placeHolder;
         size--;
@@ -86,13 +97,12 @@ public sealed class KeyedPriorityQueue<K, V, P> where K : notnull where V : clas
             }
             else
             {
-                heap[index] = last;
-                map[last.Key] = index;
+                Place(index, last);
                 Heapify(index);
             }
         }
         RaiseIfHeadChanged(oldHead);
-        return removed;
+        return removed.Value;
     }
 
     /// <summary>Pre-order search that skips every subtree whose root is not higher than <paramref name="priority"/>.</summary>
@@ -110,17 +120,26 @@ public sealed class KeyedPriorityQueue<K, V, P> where K : notnull where V : clas
 
     private bool IsHigher(P p1, P p2) => priorityComparer.Compare(p1, p2) <= 0;
 
+    private void Place(int index, HeapNode node)
+    {
+        heap[index] = node;
+        node.Where!.Index = index;
+    }
+
+    private void Forget(HeapNode node)
+    {
+        map.Remove(node.Key);
+        spare.Push(node.Where!);
+    }
+
     private void SiftUp(int index, HeapNode node)
     {
         while (index > 1 && IsHigher(node.Priority, heap[index / 2].Priority))
         {
-            var parent = heap[index / 2];
-            heap[index] = parent;
-            map[parent.Key] = index;
+            Place(index, heap[index / 2]);
             index /= 2;
         }
-        heap[index] = node;
-        map[node.Key] = index;
+        Place(index, node);
     }
 
     private void Heapify(int i)
@@ -135,9 +154,9 @@ public sealed class KeyedPriorityQueue<K, V, P> where K : notnull where V : clas
                 candidate = left + 1;
             if (candidate == i)
                 return;
-            (heap[i], heap[candidate]) = (heap[candidate], heap[i]);
-            map[heap[i].Key] = i;
-            map[heap[candidate].Key] = candidate;
+            var moved = heap[i];
+            Place(i, heap[candidate]);
+            Place(candidate, moved);
             i = candidate;
         }
     }

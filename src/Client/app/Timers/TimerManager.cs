@@ -251,7 +251,10 @@ public static class TimerManager
     private static string Two(int value) =>
         value < 10 ? "0" + value.ToString(CultureInfo.InvariantCulture) : value.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Handler identity as delegates define it (target and method), hashed on both.</summary>
+    /// <summary>
+    /// Handler identity as delegates define it (target and method). The hash is the target's identity, which is
+    /// cheap and spreads well; only static handlers, which have no target, pay for hashing the method.
+    /// </summary>
     private sealed class HandlerComparer : IEqualityComparer<Delegate>
     {
         public static readonly HandlerComparer Instance = new();
@@ -259,6 +262,6 @@ public static class TimerManager
         public bool Equals(Delegate? x, Delegate? y) => x == null ? y == null : x.Equals(y);
 
         public int GetHashCode(Delegate d) =>
-            HashCode.Combine(d.Target == null ? 0 : RuntimeHelpers.GetHashCode(d.Target), d.Method);
+            d.Target is { } target ? RuntimeHelpers.GetHashCode(target) : d.Method.GetHashCode();
     }
 }
