@@ -49,6 +49,7 @@ public sealed class DesktopHost(DesktopOptions options)
         foreach (var module in _modules) module.Start();
         int frame = 0;
         int exitCode = 0;
+        int targetFrameRate = Application.TargetFrameRate;
         try
         {
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
@@ -56,6 +57,11 @@ public sealed class DesktopHost(DesktopOptions options)
                 frame++;
                 bool last = options.Frames is { } limit && frame >= limit;
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (Application.TargetFrameRate != targetFrameRate)
+                {
+                    targetFrameRate = Application.TargetFrameRate;
+                    Raylib.SetTargetFPS(Math.Max(0, targetFrameRate)); // the game may change it at run time
+                }
                 foreach (var module in _modules) module.BeforeFrame();
                 EngineLoop.Step(Raylib.GetFrameTime());
 

@@ -1,15 +1,16 @@
 namespace Desktop;
 
-/// <summary>Command line: --frames N, --screenshot FILE, --content DIR, --width W, --height H.</summary>
-public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? ContentPath, int Width, int Height)
+/// <summary>Command line: --frames N, --screenshot FILE, --content DIR, --width W, --height H, --test-scene.</summary>
+public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? ContentPath, int Width, int Height, bool TestScene = false)
 {
-    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--content DIR] [--width W] [--height H]";
+    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--content DIR] [--width W] [--height H] [--test-scene]";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         int? frames = null;
         string? screenshot = null, content = null;
         int width = 1280, height = 720;
+        bool testScene = false;
         for (int i = 0; i < args.Count; i++)
         {
             string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -20,10 +21,11 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string?
                 case "--content": content = Path.GetFullPath(Value()); break;
                 case "--width": width = PositiveInt(Value(), "--width"); break;
                 case "--height": height = PositiveInt(Value(), "--height"); break;
+                case "--test-scene": testScene = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
-        return new DesktopOptions(frames, screenshot, content, width, height);
+        return new DesktopOptions(frames, screenshot, content, width, height, testScene);
     }
 
     private static int PositiveInt(string text, string option) =>

@@ -1,3 +1,4 @@
+using Desktop.Rendering;
 using Engine.Core;
 
 namespace Desktop;
@@ -26,6 +27,8 @@ public static class Program
         var host = new DesktopHost(options);
         if (!host.OpenWindow()) return 2;
         host.Add(new RaylibInput());
+        host.Add(new RenderModule());
+        if (options.TestScene) host.Add(new TestScene(options.ScreenshotPath));
         host.Add(new ConsoleOverlay());
         host.Add(new Desktop.Audio.AudioModule());
         EngineConsole.Log($"content: {AppPaths.ContentPath}");

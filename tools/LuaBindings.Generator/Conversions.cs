@@ -24,6 +24,7 @@ internal sealed class Conversions(BoundTypes bound)
     /// <summary>Expression reading the value at stack index <paramref name="i"/>.</summary>
     public string Read(ITypeSymbol t, string L, string i)
     {
+        t = Plain(t);
         switch (t.SpecialType)
         {
             case SpecialType.System_Boolean: return $"{Args}.ToBoolean({L}, {i})";
@@ -84,6 +85,7 @@ internal sealed class Conversions(BoundTypes bound)
     /// <summary>Condition telling whether the value at <paramref name="i"/> suits the type (overload resolution).</summary>
     public string Check(ITypeSymbol t, string L, string i)
     {
+        t = Plain(t);
         switch (t.SpecialType)
         {
             case SpecialType.System_Boolean: return $"{Args}.IsBoolean({L}, {i})";
@@ -114,6 +116,7 @@ internal sealed class Conversions(BoundTypes bound)
     /// <summary>Statement pushing <paramref name="v"/>.</summary>
     public string PushValue(ITypeSymbol t, string L, string v)
     {
+        t = Plain(t);
         switch (t.SpecialType)
         {
             case SpecialType.System_Boolean: return $"{Push}.Boolean({L}, {v})";
@@ -180,6 +183,10 @@ internal sealed class Conversions(BoundTypes bound)
         if (bound.IsBound(t) && t is INamedTypeSymbol { IsGenericType: false }) return $"{Push}.Object({L}, {v})";
         throw new UnsupportedTypeException($"type {t.ToDisplayString()} cannot go to a script");
     }
+
+    /// <summary>The type without its nullable reference annotation, so names compare plainly.</summary>
+    private static ITypeSymbol Plain(ITypeSymbol t) =>
+        t.IsReferenceType ? t.WithNullableAnnotation(NullableAnnotation.None) : t;
 
     private string Reader(ITypeSymbol t) => $"static (l, j) => {Read(t, "l", "j")}";
     private string Pusher(ITypeSymbol t) => $"static (l, x) => {PushValue(t, "l", "x")}";

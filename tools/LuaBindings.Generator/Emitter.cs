@@ -454,8 +454,10 @@ internal sealed class Emitter
         object? value = p.ExplicitDefaultValue;
         string type = Name(p.Type);
         if (value == null) return $"default({type})";
-        if (value is float f && (float.IsNaN(f) || float.IsInfinity(f))) return $"default({type})";
-        if (value is double d && (double.IsNaN(d) || double.IsInfinity(d))) return $"default({type})";
+        if (value is float f && (float.IsNaN(f) || float.IsInfinity(f)))
+            return float.IsNaN(f) ? "float.NaN" : f > 0 ? "float.PositiveInfinity" : "float.NegativeInfinity";
+        if (value is double d && (double.IsNaN(d) || double.IsInfinity(d)))
+            return double.IsNaN(d) ? "double.NaN" : d > 0 ? "double.PositiveInfinity" : "double.NegativeInfinity";
         string literal = SymbolDisplay.FormatPrimitive(value, quoteStrings: true, useHexadecimalNumbers: false);
         return value is string or bool ? literal : $"({type})({literal})";
     }

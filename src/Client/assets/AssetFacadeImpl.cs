@@ -21,6 +21,7 @@ public sealed class AssetFacadeImpl
 
     public AssetFacadeImpl()
     {
+        BundleContentAssets.FlattenKey = key => ABUtils.CalcAssetBundleDirHashName(key.ToLowerInvariant());
         m_ResourceManager = new ResourceManager();
         SceneManager.SceneUnloaded += OnSceneUnloaded;
     }
@@ -91,9 +92,16 @@ public sealed class AssetFacadeImpl
 
     // ---- assets
 
-    public AsyncOperationHandle<T> LoadAssetAsync<T>(object key)
+    // Public loads track the handle they hand out (a chain when the start is still running), so that one
+    // Release of the result gives back exactly what the caller holds.
+
+    public AsyncOperationHandle<T> LoadAssetAsync<T>(object key) => TrackHandle(AfterStart(() => LocateAndLoad<T>(key)));
+
+    private AsyncOperationHandle<T> AfterStart<T>(Func<AsyncOperationHandle<T>> request) =>
+        ShouldChainRequest ? ChainBehindStart(request) : request();
+
+    private AsyncOperationHandle<T> LocateAndLoad<T>(object key)
     {
-        if (ShouldChainRequest) return ChainBehindStart(() => LoadAssetAsync<T>(key));
         key = EvaluateKey(key);
         Type lookup = DulBundledAssetProvider.ElementType(typeof(T)) ?? typeof(T);
         foreach (var locator in m_ResourceLocators)
@@ -101,40 +109,31 @@ public sealed class AssetFacadeImpl
             if (!locator.Locate(key, lookup, out var locations) || locations == null) continue;
             foreach (var location in locations)
                 if (m_ResourceManager.GetResourceProvider(typeof(T), location) != null)
-                    return TrackHandle(m_ResourceManager.ProvideResource<T>(location));
+                    return m_ResourceManager.ProvideResource<T>(location);
         }
         return m_ResourceManager.CreateCompletedOperationWithException<T>(default, new InvalidKeyException(key));
     }
 
-    public AsyncOperationHandle<T> LoadAssetAsync<T>(IResourceLocation location)
-    {
-        if (ShouldChainRequest) return ChainBehindStart(() => LoadAssetAsync<T>(location));
-        return TrackHandle(m_ResourceManager.ProvideResource<T>(location));
-    }
+    public AsyncOperationHandle<T> LoadAssetAsync<T>(IResourceLocation location) =>
+        TrackHandle(AfterStart(() => m_ResourceManager.ProvideResource<T>(location)));
 
-    public AsyncOperationHandle<IList<T>> LoadAssetsAsync<T>(IList<IResourceLocation> locations, Action<T>? callback)
-    {
-        if (ShouldChainRequest) return ChainBehindStart(() => LoadAssetsAsync(locations, callback));
-        return TrackHandle(m_ResourceManager.ProvideResources(locations, callback));
-    }
+    public AsyncOperationHandle<IList<T>> LoadAssetsAsync<T>(IList<IResourceLocation> locations, Action<T>? callback) =>
+        TrackHandle(AfterStart(() => m_ResourceManager.ProvideResources(locations, callback)));
 
-    public AsyncOperationHandle<IList<T>> LoadAssetsAsync<T>(IEnumerable<object> keys, Action<T>? callback, AssetFacade.MergeMode mode)
-    {
-        if (ShouldChainRequest) return ChainBehindStart(() => LoadAssetsAsync(keys, callback, mode));
-        var locations = GatherLocations(keys, mode, typeof(T));
-        if (locations.Count == 0)
-            return m_ResourceManager.CreateCompletedOperationWithException<IList<T>>(null, new InvalidKeyException(string.Join(",", keys)));
-        return TrackHandle(m_ResourceManager.ProvideResources(locations, callback));
-    }
+    public AsyncOperationHandle<IList<T>> LoadAssetsAsync<T>(IEnumerable<object> keys, Action<T>? callback, AssetFacade.MergeMode mode) =>
+        TrackHandle(AfterStart(() =>
+        {
+            var locations = GatherLocations(keys, mode, typeof(T));
+            return locations.Count == 0
+                ? m_ResourceManager.CreateCompletedOperationWithException<IList<T>>(null, new InvalidKeyException(string.Join(",", keys)))
+                : m_ResourceManager.ProvideResources(locations, callback);
+        }));
 
     public AsyncOperationHandle<IList<T>> LoadAssetsAsync<T>(object key, Action<T>? callback) =>
         LoadAssetsAsync([key], callback, AssetFacade.MergeMode.UseFirst);
 
-    public AsyncOperationHandle<IList<IResourceLocation>> LoadResourceLocationsAsync(IEnumerable<object> keys, AssetFacade.MergeMode mode, Type? type = null)
-    {
-        if (ShouldChainRequest) return ChainBehindStart(() => LoadResourceLocationsAsync(keys, mode, type));
-        return m_ResourceManager.CreateCompletedOperationWithException<IList<IResourceLocation>>(GatherLocations(keys, mode, type), null);
-    }
+    public AsyncOperationHandle<IList<IResourceLocation>> LoadResourceLocationsAsync(IEnumerable<object> keys, AssetFacade.MergeMode mode, Type? type = null) =>
+        AfterStart(() => m_ResourceManager.CreateCompletedOperationWithException<IList<IResourceLocation>>(GatherLocations(keys, mode, type), null));
 
     public AsyncOperationHandle<IList<IResourceLocation>> LoadResourceLocationsAsync(object key, Type? type = null) =>
         LoadResourceLocationsAsync([key], AssetFacade.MergeMode.UseFirst, type);
@@ -216,18 +215,20 @@ public sealed class AssetFacadeImpl
 
     public AsyncOperationHandle<GameObject> InstantiateAsync(object key, InstantiationParameters parameters, bool trackHandle = true)
     {
-        if (ShouldChainRequest) return ChainBehindStart(() => InstantiateAsync(key, parameters, trackHandle));
-        key = EvaluateKey(key);
-        foreach (var locator in m_ResourceLocators)
-            if (locator.Locate(key, typeof(GameObject), out var locations) && locations is { Count: > 0 })
-                return InstantiateAsync(locations[0], parameters, trackHandle);
-        return m_ResourceManager.CreateCompletedOperationWithException<GameObject>(null, new InvalidKeyException(key));
+        var handle = AfterStart(() =>
+        {
+            object evaluated = EvaluateKey(key);
+            foreach (var locator in m_ResourceLocators)
+                if (locator.Locate(evaluated, typeof(GameObject), out var locations) && locations is { Count: > 0 })
+                    return m_ResourceManager.ProvideInstance(m_InstanceProvider!, locations[0], parameters);
+            return m_ResourceManager.CreateCompletedOperationWithException<GameObject>(null, new InvalidKeyException(evaluated));
+        });
+        return trackHandle ? TrackHandle(handle) : handle;
     }
 
     public AsyncOperationHandle<GameObject> InstantiateAsync(IResourceLocation location, InstantiationParameters parameters, bool trackHandle = true)
     {
-        if (ShouldChainRequest) return ChainBehindStart(() => InstantiateAsync(location, parameters, trackHandle));
-        var handle = m_ResourceManager.ProvideInstance(m_InstanceProvider!, location, parameters);
+        var handle = AfterStart(() => m_ResourceManager.ProvideInstance(m_InstanceProvider!, location, parameters));
         return trackHandle ? TrackHandle(handle) : handle;
     }
 
@@ -264,20 +265,21 @@ public sealed class AssetFacadeImpl
 
     // ---- scenes
 
-    public AsyncOperationHandle<SceneInstance> LoadSceneAsync(object key, LoadSceneMode loadMode = LoadSceneMode.Single, bool activateOnLoad = true, int priority = 100)
-    {
-        if (ShouldChainRequest) return ChainBehindStart(() => LoadSceneAsync(key, loadMode, activateOnLoad, priority));
-        key = EvaluateKey(key);
-        foreach (var locator in m_ResourceLocators)
-            if (locator.Locate(key, typeof(SceneInstance), out var locations) && locations is { Count: > 0 })
-                return LoadSceneAsync(locations[0], loadMode, activateOnLoad, priority);
-        return m_ResourceManager.CreateCompletedOperationWithException<SceneInstance>(default, new InvalidKeyException(key));
-    }
+    public AsyncOperationHandle<SceneInstance> LoadSceneAsync(object key, LoadSceneMode loadMode = LoadSceneMode.Single, bool activateOnLoad = true, int priority = 100) =>
+        TrackScene(AfterStart(() =>
+        {
+            object evaluated = EvaluateKey(key);
+            foreach (var locator in m_ResourceLocators)
+                if (locator.Locate(evaluated, typeof(SceneInstance), out var locations) && locations is { Count: > 0 })
+                    return SceneProvider!.ProvideScene(m_ResourceManager, locations[0], loadMode, activateOnLoad, priority);
+            return m_ResourceManager.CreateCompletedOperationWithException<SceneInstance>(default, new InvalidKeyException(evaluated));
+        }));
 
-    public AsyncOperationHandle<SceneInstance> LoadSceneAsync(IResourceLocation location, LoadSceneMode loadMode = LoadSceneMode.Single, bool activateOnLoad = true, int priority = 100)
+    public AsyncOperationHandle<SceneInstance> LoadSceneAsync(IResourceLocation location, LoadSceneMode loadMode = LoadSceneMode.Single, bool activateOnLoad = true, int priority = 100) =>
+        TrackScene(AfterStart(() => SceneProvider!.ProvideScene(m_ResourceManager, location, loadMode, activateOnLoad, priority)));
+
+    private AsyncOperationHandle<SceneInstance> TrackScene(AsyncOperationHandle<SceneInstance> handle)
     {
-        if (ShouldChainRequest) return ChainBehindStart(() => LoadSceneAsync(location, loadMode, activateOnLoad, priority));
-        var handle = SceneProvider!.ProvideScene(m_ResourceManager, location, loadMode, activateOnLoad, priority);
         AsyncOperationHandle untyped = handle;
         untyped.Completed += m_OnSceneHandleCompleteAction ?? OnSceneHandleCompleted;
         return handle;
@@ -322,11 +324,7 @@ public sealed class AssetFacadeImpl
     // ---- downloads
 
     /// <summary>Loads every bundle the key's locations need; the bundles stay loaded until the handle is released.</summary>
-    public AsyncOperationHandle DownloadDependenciesAsync(object key)
-    {
-        if (ShouldChainRequest) return ChainBehindStart<IList<AsyncOperationHandle>>(() => DownloadDependencies(key));
-        return DownloadDependencies(key);
-    }
+    public AsyncOperationHandle DownloadDependenciesAsync(object key) => AfterStart(() => DownloadDependencies(key));
 
     private AsyncOperationHandle<IList<AsyncOperationHandle>> DownloadDependencies(object key)
     {

@@ -9,7 +9,7 @@ namespace Desktop.Rendering;
 /// <summary>
 /// Executes the command list with our GLSL 330 programs. Every camera renders into its own offscreen target (its
 /// target texture, or a window-sized scene target); the scene targets are composited in depth order into a screen
-/// target, the overlay is drawn on top, and the screen target goes to the window. Screenshots read the screen target.
+/// target, the overlay is drawn on top, and <see cref="Present"/> puts the screen target in the window.
 /// </summary>
 public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 {
@@ -24,6 +24,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     private readonly Raylib_cs.Shader _batch;
     private readonly uint _instanceBuffer;
     private RenderTexture2D _screen;
+    private RenderTexture2D _cameraTarget;
     private Matrix4x4 _viewProjection;
     private int _width, _height;
     private bool _inOverlay;
@@ -42,6 +43,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     /// <summary>Draw items executed in the last frame (for the debug readout).</summary>
     public int LastFrameDraws { get; private set; }
     private int _draws;
+    private int _framesRendered;
 
     public void BeginFrame(int screenWidth, int screenHeight)
     {
@@ -66,6 +68,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             target = SceneTarget(view.Camera);
             _composite.Add(view.Camera);
         }
+        _cameraTarget = target;
         Raylib.BeginTextureMode(target);
         var r = view.PixelRect;
         Rlgl.Viewport((int)r.X, (int)r.Y, (int)r.Z, (int)r.W);
@@ -79,6 +82,34 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         SetBatchMatrices(view.View, view.Projection);
     }
 
+    public void Grab(in CameraView view, Engine.Rendering.RenderTexture target)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var destination = _resources.Target(target);
+        // Copy by drawing the camera's colour buffer over the whole destination.
+        Rlgl.EnableFramebuffer(destination.Id);
+        Rlgl.Viewport(0, 0, destination.Texture.Width, destination.Texture.Height);
+        SetBatchMatrices(Matrix4x4.Identity, Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.SetTexture(_cameraTarget.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Corner(-1, -1, 0, 0);
+        Corner(1, -1, 1, 0);
+        Corner(1, 1, 1, 1);
+        Corner(-1, 1, 0, 1);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableFramebuffer(_cameraTarget.Id);
+        var r = view.PixelRect;
+        Rlgl.Viewport((int)r.X, (int)r.Y, (int)r.Z, (int)r.W);
+        SetBatchMatrices(view.View, view.Projection);
+    }
+
     public void EndCamera(in CameraView view)
     {
         Rlgl.DrawRenderBatchActive();
@@ -89,7 +120,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     public void BeginOverlay(int screenWidth, int screenHeight)
     {
         Raylib.BeginTextureMode(_screen);
-        Rlgl.ClearColor(0, 0, 0, 255);
+        // Transparent where nothing draws, so the window's own clear colour shows.
+        Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         // Scene targets are GL textures (row 0 at the bottom), drawn here in a y-up pixel space: no flip needed.
         var overlay = Matrix4x4.CreateOrthographicOffCenter(0, _width, 0, _height, -1000, 1000);
@@ -122,18 +154,16 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
         _inOverlay = false;
-        // The window is y-down: flip the screen target while drawing it.
-        Raylib.DrawTextureRec(_screen.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, Raylib_cs.Color.White);
         LastFrameDraws = _draws;
+        _framesRendered++;
     }
 
-    /// <summary>Writes the last composed frame (cameras and overlay) as a PNG.</summary>
-    public void SaveScreenshot(string path)
+    /// <summary>Draws the last composed frame (cameras and overlay) into the window; call between begin and end of drawing.</summary>
+    public void Present()
     {
-        var image = Raylib.LoadImageFromTexture(_screen.Texture);
-        Raylib.ImageFlipVertical(ref image);
-        Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        if (_framesRendered == 0 || _screen.Id == 0) return;
+        // The window is y-down and the target is a GL texture (row 0 at the bottom): flip while drawing it.
+        Raylib.DrawTextureRec(_screen.Texture, new Rectangle(0, 0, _screen.Texture.Width, -_screen.Texture.Height), Vector2.Zero, Raylib_cs.Color.White);
     }
 
     public void Draw(RenderCommandList list, in DrawItem item)
@@ -206,7 +236,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             {
                 Rlgl.DisableVertexAttribute(loc);
                 var constant = k < shader.PerInstance.Count ? DrawResolver.Value(list, item, shader.PerInstance[k], Globals) : Vector4.One;
-                Rlgl.SetVertexAttributeDefault((int)loc, &constant, RlglGl.AttribVec4, 1);
+                // rlgl takes the component count here, not an element count.
+                Rlgl.SetVertexAttributeDefault((int)loc, &constant, RlglGl.AttribVec4, 4);
             }
         }
         var sub = item.Mesh!.GetSubMesh(item.SubMesh);

@@ -188,7 +188,8 @@ public sealed class AssetBundle
         {
             _decoded[index] = AssetDecoders.Decode(new AssetDecodeContext(this, entry, GetPayload(index), parent));
         }
-        catch (Exception e) when (e is InvalidDataException or FormatException or System.Text.Json.JsonException or ArgumentException or KeyNotFoundException)
+        catch (Exception e) when (e is InvalidDataException or FormatException or System.Text.Json.JsonException or ArgumentException
+                                       or KeyNotFoundException or Content.ContentException)
         {
             EngineConsole.LogError($"Asset {entry.Name} ({entry.TypeId}) in bundle {Name} cannot be read: {e.Message}");
             _decodeFailed[index] = true;

@@ -23,6 +23,7 @@ public static class AssetDecoders
             [BundleTypeIds.Text] = c => new TextAsset(c.Entry.Name, c.Payload.ToArray()),
         };
         RenderingDecoders.Register(decoders);
+        ContentDecoders.Register(decoders);
         return decoders;
     }
 
@@ -32,13 +33,12 @@ public static class AssetDecoders
     public static void RegisterDestroy<T>(Action<T> destroy) where T : class =>
         s_destroyers.Add(o => { if (o is not T t) return false; destroy(t); return true; });
 
-    public static bool IsKnown(string typeId) => s_decoders.ContainsKey(typeId);
 
     internal static object Decode(AssetDecodeContext context)
     {
-        if (!s_decoders.TryGetValue(context.Entry.TypeId, out var decode))
-            throw new InvalidDataException($"unknown asset type '{context.Entry.TypeId}'");
-        return decode(context);
+        if (s_decoders.TryGetValue(context.Entry.TypeId, out var decode)) return decode(context);
+        if (context.Entry.TypeId.StartsWith(BundleTypeIds.DataPrefix, StringComparison.Ordinal)) return ContentDecoders.DecodeData(context);
+        throw new InvalidDataException($"unknown asset type '{context.Entry.TypeId}'");
     }
 
     internal static void DestroyAsset(object asset)

@@ -47,7 +47,7 @@ public sealed partial class AudioEngine
     private AudioResult LoadNow(string name, bool withMedia)
     {
         if (_banks.ContainsKey(name)) return AddLoad(name, null, withMedia);
-        var (bank, result) = ReadBank(name);
+        var (bank, result) = ReadBank(name, _warn);
         if (bank is null) return result;
         return AddLoad(name, bank, withMedia, decoded: null);
     }
@@ -62,13 +62,16 @@ public sealed partial class AudioEngine
         }
         Task.Run(() =>
         {
-            var (bank, result) = ReadBank(name);
+            // Complaints wait for the main thread like the result does.
+            var warnings = new List<string>();
+            var (bank, result) = ReadBank(name, warnings.Add);
             Dictionary<string, AudioClipData?>? decoded = null;
             if (bank is not null && withMedia)
-                decoded = bank.Clips.ToDictionary(clip => clip, clip => _media.TryDecode(clip));
+                decoded = bank.Clips.ToDictionary(clip => clip, clip => _media.TryDecode(clip, warnings.Add));
             _fromWorkers.Enqueue(() =>
             {
                 if (_disposed) return;
+                foreach (var warning in warnings) _warn(warning);
                 Complete(bank is null ? result : AddLoad(name, bank, withMedia, decoded));
             });
         });
@@ -80,11 +83,11 @@ public sealed partial class AudioEngine
     }
 
     /// <summary>Reads and checks a bank file; safe to call from a worker.</summary>
-    private (SoundBank? Bank, AudioResult Result) ReadBank(string name)
+    private (SoundBank? Bank, AudioResult Result) ReadBank(string name, Action<string> warn)
     {
         if (!SoundBank.IsSafeName(name, allowSubfolders: false))
         {
-            _warn($"sound bank name \"{name}\" refused");
+            warn($"sound bank name \"{name}\" refused");
             return (null, AudioResult.InvalidParameter);
         }
         var path = Path.Combine(_soundFolder, name + BankFileSuffix);
@@ -94,12 +97,12 @@ public sealed partial class AudioEngine
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            _warn($"sound bank {name} not found at {path}");
+            warn($"sound bank {name} not found at {path}");
             return (null, AudioResult.NotFound);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            _warn($"sound bank {name} failed to load: {e.Message}");
+            warn($"sound bank {name} failed to load: {e.Message}");
             return (null, AudioResult.Fail);
         }
     }
@@ -119,8 +122,8 @@ public sealed partial class AudioEngine
             loaded.Media = [];
             foreach (var clip in loaded.Bank.Clips)
             {
-                var entry = decoded is not null && decoded.TryGetValue(clip, out var data) && data is not null && !_media.TryGet(clip, out _)
-                    ? _media.Acquire(clip, data)
+                var entry = decoded is not null && decoded.TryGetValue(clip, out var data) && !_media.TryGet(clip, out _)
+                    ? _media.Acquire(clip, data, decodeAttempted: true)
                     : _media.Acquire(clip);
                 loaded.Media.Add(entry);
             }

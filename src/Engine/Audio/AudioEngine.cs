@@ -74,6 +74,8 @@ public sealed partial class AudioEngine : IDisposable
         public readonly EventCallback? Callback = callback;
         public readonly object? Cookie = cookie;
         public int LiveVoices;
+        /// <summary>Its actions are still being run: a voice that fails at once must not end the event early.</summary>
+        public bool Posting = true;
     }
 
     private sealed class PreparedEvent
@@ -147,15 +149,9 @@ public sealed partial class AudioEngine : IDisposable
                     break;
             }
         }
+        playing.Posting = false;
         if (playing.LiveVoices == 0) Finish(playing);
         return playing.Id;
-    }
-
-    /// <summary>Stops every voice of a playing event; its end callback follows.</summary>
-    public void StopPlayingId(uint playingId)
-    {
-        foreach (var voice in _voices)
-            if (!voice.Ended && voice.Owner.Id == playingId) End(voice);
     }
 
     /// <summary>
@@ -303,7 +299,7 @@ public sealed partial class AudioEngine : IDisposable
         voice.Ended = true;
         if (voice.Started) _backend.Stop(voice.Id);
         _media.Release(voice.Media);
-        if (--voice.Owner.LiveVoices == 0) Finish(voice.Owner);
+        if (--voice.Owner.LiveVoices == 0 && !voice.Owner.Posting) Finish(voice.Owner);
     }
 
     private void Finish(PlayingEvent playing)

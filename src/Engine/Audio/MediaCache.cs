@@ -20,7 +20,8 @@ internal sealed class MediaCache(IAudioBackend backend, string mediaFolder, Acti
 
     public bool TryGet(string clip, out MediaEntry entry) => _entries.TryGetValue(clip, out entry!);
 
-    public MediaEntry Acquire(string clip, AudioClipData? decoded = null)
+    /// <param name="decoded">The clip decoded elsewhere (a worker); with <paramref name="decodeAttempted"/>, none means it failed there.</param>
+    public MediaEntry Acquire(string clip, AudioClipData? decoded = null, bool decodeAttempted = false)
     {
         if (_entries.TryGetValue(clip, out var entry))
         {
@@ -29,7 +30,7 @@ internal sealed class MediaCache(IAudioBackend backend, string mediaFolder, Acti
         }
         entry = new MediaEntry(clip, ++_nextId) { RefCount = 1 };
         _entries.Add(clip, entry);
-        decoded ??= TryDecode(clip);
+        if (!decodeAttempted) decoded ??= TryDecode(clip, warn);
         if (decoded is null)
         {
             entry.State = MediaState.Failed;
@@ -52,7 +53,8 @@ internal sealed class MediaCache(IAudioBackend backend, string mediaFolder, Acti
         if (wasLoaded) backend.UnloadMedia(entry.Id);
     }
 
-    public AudioClipData? TryDecode(string clip)
+    /// <summary>Safe on a worker when <paramref name="complain"/> is.</summary>
+    public AudioClipData? TryDecode(string clip, Action<string> complain)
     {
         try
         {
@@ -60,7 +62,7 @@ internal sealed class MediaCache(IAudioBackend backend, string mediaFolder, Acti
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            warn($"sound clip {clip}: {e.Message}");
+            complain($"sound clip {clip}: {e.Message}");
             return null;
         }
     }

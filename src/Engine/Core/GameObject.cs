@@ -80,8 +80,9 @@ public sealed class GameObject : EngineObject
         {
             // Parent first, then children: a child's Awake may rely on its parent being awake.
             ActivateComponents();
+            // A callback may have deactivated this object again; its children then stay inactive.
             var children = Transform.Children;
-            for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveInHierarchy(true);
+            for (int i = 0; i < children.Count && ActiveInHierarchy; i++) children[i].GameObject.RefreshActiveInHierarchy(true);
         }
         else
         {

@@ -34,8 +34,8 @@ public static class Screen
 
     public static bool AutorotateToLandscapeRight { get; set; } = true;
 
-    /// <summary>Seconds before the device may sleep, or <see cref="SleepTimeout.NeverSleep"/>.</summary>
-    public static int SleepTimeoutSeconds { get; set; } = SleepTimeout.SystemSetting;
+    /// <summary>Seconds before the device may sleep, or <see cref="Core.SleepTimeout.NeverSleep"/>.</summary>
+    public static int SleepTimeout { get; set; } = Core.SleepTimeout.SystemSetting;
 
     public static bool FullScreen { get; set; }
 
@@ -53,7 +53,7 @@ public static class Screen
         Orientation = ScreenOrientation.LandscapeLeft;
         AutorotateToPortrait = AutorotateToPortraitUpsideDown = false;
         AutorotateToLandscapeLeft = AutorotateToLandscapeRight = true;
-        SleepTimeoutSeconds = SleepTimeout.SystemSetting;
+        SleepTimeout = Core.SleepTimeout.SystemSetting;
         FullScreen = false;
     }
 }

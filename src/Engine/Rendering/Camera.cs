@@ -14,21 +14,44 @@ public sealed class Camera : Behaviour
 {
     private static readonly List<Camera> s_enabled = new();
 
-    public bool Orthographic { get; set; }
+    [SerializeField] private bool orthographic;
+    [SerializeField] private float fieldOfView = 60f;
+    [SerializeField] private float orthographicSize = 5f;
+    [SerializeField] private float nearClipPlane = 0.3f;
+    [SerializeField] private float farClipPlane = 1000f;
+    [SerializeField] private float depth;
+    [SerializeField] private CameraClearFlags clearFlags = CameraClearFlags.SolidColor;
+    [SerializeField] private Color backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
+    [SerializeField] private int cullingMask = -1;
+    [SerializeField] private Vector4 rect = new(0, 0, 1, 1);
+    [SerializeField] private RenderTexture? targetTexture;
+
+    public bool Orthographic { get => orthographic; set => orthographic = value; }
     /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView { get; set; } = 60f;
+    public float FieldOfView { get => fieldOfView; set => fieldOfView = value; }
     /// <summary>Half the view height in world units, for orthographic cameras.</summary>
-    public float OrthographicSize { get; set; } = 5f;
-    public float NearClipPlane { get; set; } = 0.3f;
-    public float FarClipPlane { get; set; } = 1000f;
-    public float Depth { get; set; }
-    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
-    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
+    public float OrthographicSize { get => orthographicSize; set => orthographicSize = value; }
+    public float NearClipPlane { get => nearClipPlane; set => nearClipPlane = value; }
+    public float FarClipPlane { get => farClipPlane; set => farClipPlane = value; }
+    public float Depth { get => depth; set => depth = value; }
+    public CameraClearFlags ClearFlags { get => clearFlags; set => clearFlags = value; }
+    public Color BackgroundColor { get => backgroundColor; set => backgroundColor = value; }
     /// <summary>Layers this camera draws, one bit per layer.</summary>
-    public int CullingMask { get; set; } = -1;
+    public int CullingMask { get => cullingMask; set => cullingMask = value; }
     /// <summary>Normalized viewport rectangle: x, y (bottom-left), width, height.</summary>
-    public Vector4 Rect { get; set; } = new(0, 0, 1, 1);
-    public RenderTexture? TargetTexture { get; set; }
+    public Vector4 Rect { get => rect; set => rect = value; }
+    public RenderTexture? TargetTexture { get => targetTexture; set => targetTexture = value; }
+
+    private readonly List<CommandBuffer> _beforeTransparent = new();
+    private readonly List<CommandBuffer> _afterEverything = new();
+
+    public void AddCommandBuffer(CameraEvent when, CommandBuffer buffer) => Buffers(when).Add(buffer ?? throw new ArgumentNullException(nameof(buffer)));
+    public void RemoveCommandBuffer(CameraEvent when, CommandBuffer buffer) => Buffers(when).Remove(buffer);
+    public void RemoveCommandBuffers(CameraEvent when) => Buffers(when).Clear();
+    public IReadOnlyList<CommandBuffer> GetCommandBuffers(CameraEvent when) => Buffers(when);
+    public int CommandBufferCount => _beforeTransparent.Count + _afterEverything.Count;
+
+    private List<CommandBuffer> Buffers(CameraEvent when) => when == CameraEvent.BeforeTransparent ? _beforeTransparent : _afterEverything;
 
     /// <summary>Enabled cameras, in the order they render (depth, then enabling order).</summary>
     public static IReadOnlyList<Camera> AllCameras => s_enabled;

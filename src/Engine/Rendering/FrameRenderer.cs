@@ -36,7 +36,19 @@ public sealed class FrameRenderer
             _comparer.Prepare(list, camera.Transform.Position, false);
             Array.Sort(_order, 0, n, _comparer);
             backend.BeginCamera(view);
-            for (int i = 0; i < n; i++) backend.Draw(list, in list[_order[i]]);
+            bool ranBeforeTransparent = false;
+            for (int i = 0; i < n; i++)
+            {
+                ref readonly var item = ref list[_order[i]];
+                if (!ranBeforeTransparent && item.Queue >= RenderQueue.FirstTransparent)
+                {
+                    Execute(backend, view, camera.GetCommandBuffers(CameraEvent.BeforeTransparent));
+                    ranBeforeTransparent = true;
+                }
+                backend.Draw(list, in item);
+            }
+            if (!ranBeforeTransparent) Execute(backend, view, camera.GetCommandBuffers(CameraEvent.BeforeTransparent));
+            Execute(backend, view, camera.GetCommandBuffers(CameraEvent.AfterEverything));
             backend.EndCamera(view);
         }
 
@@ -48,6 +60,20 @@ public sealed class FrameRenderer
         backend.BeginOverlay(screenWidth, screenHeight);
         for (int i = 0; i < m; i++) backend.Draw(list, in list[_order[i]]);
         backend.EndFrame();
+    }
+
+    private static void Execute(IRenderBackend backend, in CameraView view, IReadOnlyList<CommandBuffer> buffers)
+    {
+        for (int b = 0; b < buffers.Count; b++)
+        {
+            var commands = buffers[b].Commands;
+            for (int c = 0; c < commands.Count; c++)
+            {
+                var command = commands[c];
+                if (command.Kind == CommandBuffer.CommandKind.Grab) backend.Grab(view, command.Target!);
+                else Shader.Globals.SetTexture(command.PropertyId, command.Texture);
+            }
+        }
     }
 
     private sealed class ItemComparer : IComparer<int>

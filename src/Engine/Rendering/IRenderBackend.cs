@@ -20,6 +20,8 @@ public interface IRenderBackend
     void BeginFrame(int screenWidth, int screenHeight);
     void BeginCamera(in CameraView view);
     void Draw(RenderCommandList list, in DrawItem item);
+    /// <summary>Copies what the camera has drawn so far into <paramref name="target"/> (a command buffer's screen grab).</summary>
+    void Grab(in CameraView view, RenderTexture target);
     void EndCamera(in CameraView view);
     /// <summary>Screen-pixel pass after every camera; projection maps (0, 0)..(width, height) with y up.</summary>
     void BeginOverlay(int screenWidth, int screenHeight);

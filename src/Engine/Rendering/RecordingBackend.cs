@@ -34,6 +34,8 @@ public sealed class RecordedCamera(CameraView view)
     public CameraView View { get; } = view;
     public Camera Camera => View.Camera;
     public List<RecordedDraw> Draws { get; } = new();
+    /// <summary>Screen grabs, with how many draws the camera had made before each.</summary>
+    public List<(RenderTexture Target, int AfterDraws)> Grabs { get; } = new();
 }
 
 public sealed class RecordedFrame
@@ -64,6 +66,8 @@ public sealed class RecordingBackend : IRenderBackend
         _camera = new RecordedCamera(view);
         _frame!.Cameras.Add(_camera);
     }
+
+    public void Grab(in CameraView view, RenderTexture target) => _camera!.Grabs.Add((target, _camera.Draws.Count));
 
     public void EndCamera(in CameraView view) => _camera = null;
 

@@ -162,6 +162,26 @@ public sealed class LoggerHelperTests
     }
 
     [Fact]
+    public void A_disk_that_fails_every_write_never_throws_into_the_caller()
+    {
+        if (!File.Exists("/dev/full"))
+            return;
+        using var scope = new LogScope();
+        Directory.CreateDirectory(Path.Combine(scope.Folder, "log"));
+        File.CreateSymbolicLink(scope.LogFile("20260304"), "/dev/full");
+
+        for (var i = 0; i < 100; i++)
+            LoggerHelper.Warning("disk is full", false);
+        LoggerHelper.Flush();
+        LoggerHelper.Info("still logging", false);
+        LoggerHelper.Flush();
+
+        Assert.Equal("/log/,success", LoggerHelper.GetInfo()[scope.Folder.Length..]);
+        Assert.Contains(EngineConsole.RecentLines, l => l.StartsWith("Error: No space left on device", StringComparison.Ordinal));
+        Assert.Contains($"{Stamp} [INFO]: still logging", EngineConsole.RecentLines);
+    }
+
+    [Fact]
     public void Engine_messages_are_hooked_and_own_echoes_are_not_written_twice()
     {
         using var scope = new LogScope();
@@ -204,6 +224,24 @@ public sealed class LoggerHelperTests
         Assert.Equal($"[ff0000]{Stamp} [ERROR]: e\n[-]", list[0]);
         Assert.Equal($"{Stamp} [INFO]: 998", list[^1]);
         Assert.Equal([" [ERROR]: e\n"], statuses);
+    }
+
+    [Fact]
+    public void An_error_on_a_worker_thread_raises_the_status_event_on_the_main_thread()
+    {
+        using var scope = new LogScope();
+        var raisedOn = new List<bool>();
+        Messenger.AddListener<string>(LoggerHelper.SHOW_STATUS, _ => raisedOn.Add(MainThread.IsMainThread));
+        LoggerHelper.ShowLogLocal = true;
+
+        var worker = new Thread(() => LoggerHelper.Error("from worker", false));
+        worker.Start();
+        worker.Join();
+        Assert.Empty(raisedOn);
+        MainThread.Pump();
+
+        Assert.Equal([true], raisedOn);
+        Assert.Single(LoggerHelper.localShowLog);
     }
 
     [Fact]

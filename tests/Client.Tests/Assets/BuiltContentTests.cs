@@ -18,7 +18,7 @@ public class BuiltContentTests : AssetTest
         Write("_Res/Lua/ui&base&uicontroller.lua.txt", "return {}");
         Write("_Res/Config/Notes.txt", "some notes");
         Write("_Res/Config/Data.bytes", "\u0001\u0002");
-        Write("tables/ignored.json", "{}");
+        Write("tables/tutorial_step.json", "{}");
         ContentBuild.Build(_source, ContentFolder);
     }
 
@@ -39,11 +39,11 @@ public class BuiltContentTests : AssetTest
     }
 
     [Fact]
-    public void The_builder_names_bundles_by_folder_key_skips_reserved_folders_and_is_deterministic()
+    public void The_builder_names_bundles_by_folder_key_packs_tables_and_is_deterministic()
     {
         Assert.True(File.Exists(Path.Combine(BundleFolder, "34d9c3b2-lua.ab")));
         Assert.True(File.Exists(Path.Combine(BundleFolder, "runtimedata.bytes.ab")));
-        Assert.DoesNotContain(Directory.GetFiles(BundleFolder), f => f.Contains("ignored"));
+        Assert.Equal(conf.TableTool.Pack("tutorial_step.json", "{}"), Load<TextAsset>("_Res/TablesBin/tutorial_step.json.bytes").Result!.Bytes);
 
         var first = Directory.GetFiles(BundleFolder).Order().Select(File.ReadAllBytes).ToList();
         var again = Path.Combine(Root, "again");
@@ -61,7 +61,7 @@ public class BuiltContentTests : AssetTest
         var locator = new BundledAssetResourceLocator();
         locator.Init(data.CatalogLocations);
 
-        Assert.Equal(4, data.CatalogLocations.Count);
+        Assert.Equal(5, data.CatalogLocations.Count);
         Assert.True(locator.Locate("_Res/Lua/byfile.lua.txt", null, out var found));
         var file = Assert.Single(found!).Dependencies[0];
         Assert.Equal("34d9c3b2-lua.ab", file.InternalId);
@@ -108,6 +108,15 @@ public class BuiltContentTests : AssetTest
             new ResourceLocationBase("34d9c3b2-lua.ab", "34d9c3b2-lua.ab", BundledAssetResourceLocator.AssetBundleFileProviderName, typeof(object))));
         FramesUntil(all);
         Assert.Equal(["byfile.lua", "ui&base&uicontroller.lua"], all.Result!.Cast<TextAsset>().Select(t => t.Name));
+    }
+
+    [Fact]
+    public void The_start_forwards_the_catalog_loads_diagnostics_to_the_collector()
+    {
+        FramesUntil(AssetFacade.InitializeAsync());
+        var events = DiagnosticEventCollector.FindOrCreateGlobalInstance().Events;
+        Assert.Contains(events, e => e.Graph == "ResourceManager" && e.DisplayName.Contains("runtimedata.bytes")
+                                     && e.Stream == (int)ResourceManager.DiagnosticEventType.AsyncOperationComplete);
     }
 
     [Fact]
@@ -195,5 +204,52 @@ public class BuiltContentTests : AssetTest
         var h = AssetFacade.LoadAssetAsync<TextAsset>("_Res/Config/Notes.txt");
         Assert.False(h.IsDone);
         Assert.Equal("some notes", AssetFacade.SyncWait(h)!.Text);
+    }
+
+    private sealed class Evaluated(string key) : IKeyEvaluator
+    {
+        public object RuntimeKey => key;
+        public bool RuntimeKeyIsValid() => true;
+    }
+
+    [Fact]
+    public void A_key_evaluator_is_looked_up_by_its_runtime_key()
+    {
+        var h = AssetFacade.LoadAssetAsync<TextAsset>(new Evaluated("_Res/Config/Notes.txt"));
+        FramesUntil(h);
+        Assert.Equal("some notes", h.Result!.Text);
+    }
+
+    [Fact]
+    public void Releasing_an_instance_the_facade_did_not_make_warns_and_destroys_it()
+    {
+        var stranger = new GameObject("stranger");
+        Assert.False(AssetFacade.ReleaseInstance(stranger));
+        Assert.True(stranger.IsNull());
+        Assert.Contains(Messages, m => m.Type == LogType.Warning && m.Message.Contains("stranger"));
+        AssetFacade.ReleaseInstance(null);
+        Assert.Contains(Messages, m => m.Message == "AssetFacade.ReleaseInstance() - trying to release null object.");
+    }
+
+    [Fact]
+    public void Downloading_dependencies_keeps_the_bundles_loaded_until_released()
+    {
+        var h = AssetFacade.DownloadDependenciesAsync("_Res/Config/Notes.txt");
+        FramesUntil(h);
+        Assert.Equal(AsyncOperationStatus.Succeeded, h.Status);
+        Assert.Contains(AssetBundle.AllLoaded, b => b.Name == ContentBuild.FolderBundleName("_Res/Config"));
+        AssetFacade.Release(h);
+        Assert.DoesNotContain(AssetBundle.AllLoaded, b => b.Name == ContentBuild.FolderBundleName("_Res/Config"));
+    }
+
+    [Fact]
+    public void A_bundle_that_is_already_open_is_refused_until_it_is_unloaded()
+    {
+        string path = BundleOf("_Res/Config");
+        var first = AssetBundle.LoadFromFile(path)!;
+        Assert.Null(AssetBundle.LoadFromFile(path));
+        Assert.Contains(Errors, e => e.Contains("another AssetBundle with the same name"));
+        first.Unload(true);
+        Assert.NotNull(AssetBundle.LoadFromFile(path));
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Core;
 using Client.Tests.App;
 using Vuk;
@@ -157,6 +158,21 @@ public sealed class AudioCmdQueueTests : IDisposable
         Assert.Equal(0, AudioCmdQueue.OutstandingCount);
         Assert.Null(AudioCmdQueue.FindRes(""));
         Assert.Equal(3, _scope.Console.Count(m => m.Type == LogType.Warning && m.Message.Contains("refused")));
+    }
+
+    [Fact]
+    public void Switches_and_states_handed_over_are_in_force_in_the_engine()
+    {
+        Run("A");
+        Run("switch");
+        Run("state");
+        Assert.Null(SoundEngine.Engine.GetState("Menu"));
+        Run("destroy");
+        Run("revive");
+        Run("switch");
+        Run("ready a");
+        Assert.Equal("Paused", SoundEngine.Engine.GetState("Menu"));
+        Assert.Equal("Stone", SoundEngine.Engine.GetSwitch("Surface", SoundEngine.GetObjectId(_target)));
     }
 
     [Fact]

@@ -100,3 +100,12 @@ public class DerivedSample : Sample
 
     [LuaBind] public string Extra => "derived";
 }
+
+/// <summary>Lets a Lua callback take itself off a Lua event from inside the fire.</summary>
+[LuaBind]
+public static class EventProbe
+{
+    [LuaBind]
+    public static void Unregister(Vuk.Scripting.LuaTable owner, string eventName, string functionName) =>
+        Game.Lua.LuaEventManager.UnRegisterLuaEvent(eventName, owner, functionName);
+}

@@ -67,6 +67,18 @@ public sealed class AudioEngineTests : IDisposable
     }
 
     [Fact]
+    public void An_event_whose_first_clip_cannot_load_still_ends_once_after_its_other_voices()
+    {
+        _folder.WriteBank("Mixed", """{ "events": { "Mixed": [ { "action": "play", "clip": "absent.wav" }, { "action": "play", "clip": "click.wav" } ] } }""");
+        Engine.LoadBank("Mixed");
+        Post("Mixed");
+        _rig.Frames(1);
+        Assert.Empty(_ended);
+        _rig.Frames(3);
+        Assert.Single(_ended);
+    }
+
+    [Fact]
     public void A_stop_action_ends_the_named_event_on_the_same_object_only()
     {
         const ulong other = 8;

@@ -55,6 +55,25 @@ public sealed class SoundBankTests : IDisposable
     }
 
     [Fact]
+    public void An_async_load_reports_a_bad_clip_once_and_from_the_main_thread()
+    {
+        _folder.WriteBank("Gap", """{ "events": { "E": [ { "action": "play", "clip": "absent.wav" } ] } }""");
+        var mainThread = Environment.CurrentManagedThreadId;
+        var threads = new List<int>();
+        using var engine = new AudioEngine(new RecordingAudioBackend(), _folder.Path, _ => threads.Add(Environment.CurrentManagedThreadId));
+        AudioResult? result = null;
+        engine.LoadBankAsync("Gap", (_, r) => result = r);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (result is null && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(1);
+            engine.Pump(0f);
+        }
+        Assert.Equal(AudioResult.Success, result);
+        Assert.Equal([mainThread], threads);
+    }
+
+    [Fact]
     public void A_prepare_load_brings_events_but_no_media_until_they_are_prepared()
     {
         var engine = _rig.Engine;

@@ -8,11 +8,12 @@ public class Recorder : Behaviour
     public static readonly List<string> Journal = new();
     public Action<Recorder>? OnUpdate;
     public Action<Recorder>? OnAwake;
+    public Action<Recorder>? OnEnabled;
 
     private void Note(string what) => Journal.Add($"{Time.FrameCount}:{Name}.{what}");
 
     protected override void Awake() { Note("Awake"); OnAwake?.Invoke(this); }
-    protected override void OnEnable() => Note("OnEnable");
+    protected override void OnEnable() { Note("OnEnable"); OnEnabled?.Invoke(this); }
     protected override void Start() => Note("Start");
     protected override void Update() { Note("Update"); OnUpdate?.Invoke(this); }
     protected override void LateUpdate() => Note("LateUpdate");
@@ -163,6 +164,21 @@ public sealed class LifecycleTests : EngineTest
                 Frame();
             },
             ["1:p.OnDisable", "1:c.OnDisable", "1:p.OnDestroy", "1:c.OnDestroy"]
+        },
+        {
+            "an enable callback that deactivates its object again stops the activation below it",
+            () =>
+            {
+                var parent = new GameObject("p");
+                parent.SetActive(false);
+                parent.AddComponent<Recorder>().OnEnabled = r => r.GameObject.SetActive(false);
+                var child = new GameObject("c");
+                child.Transform.SetParent(parent.Transform);
+                child.AddComponent<Recorder>();
+                parent.SetActive(true);
+                Frame();
+            },
+            ["0:p.Awake", "0:p.OnEnable", "0:p.OnDisable"]
         },
     };
 

@@ -88,6 +88,32 @@ public class FrameRendererTests : EngineTest
     }
 
     [Fact]
+    public void Command_buffers_before_transparent_run_between_the_opaque_and_transparent_draws()
+    {
+        var camera = MakeCamera("Main Camera", 0);
+        var grab = new RenderTexture(64, 32, hasDepth: false);
+        var buffer = new CommandBuffer("ZQ Grab Screen");
+        buffer.GrabScreen(grab);
+        buffer.SetGlobalTexture("_GrabScreen", grab);
+        camera.AddCommandBuffer(CameraEvent.BeforeTransparent, buffer);
+
+        Graphics.DrawMesh(Quad, Matrix4x4.Identity, new Material(StockShaders.Sprite));
+        Graphics.DrawMesh(Quad, Matrix4x4.Identity, new Material(StockShaders.UnlitColor));
+        Graphics.DrawMesh(Quad, Matrix4x4.Identity, new Material(StockShaders.UnlitColor));
+        Frame();
+        Assert.Equal([(grab, 2)], _backend.LastFrame!.Cameras[0].Grabs);
+        Assert.Same(grab, Shader.Globals.GetTexture(ShaderProperty.ToId("_GrabScreen")));
+
+        // With only opaque draws the grab still runs, after them; removed buffers no longer run.
+        Graphics.DrawMesh(Quad, Matrix4x4.Identity, new Material(StockShaders.UnlitColor));
+        Frame();
+        Assert.Equal([(grab, 1)], _backend.LastFrame!.Cameras[0].Grabs);
+        camera.RemoveCommandBuffer(CameraEvent.BeforeTransparent, buffer);
+        Frame();
+        Assert.Empty(_backend.LastFrame!.Cameras[0].Grabs);
+    }
+
+    [Fact]
     public void Global_writes_are_counted_per_property()
     {
         Shader.SetGlobalFloat("_Fog_MaxDensity", 0.5f);

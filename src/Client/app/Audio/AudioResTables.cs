@@ -1,3 +1,5 @@
+using Engine.Content;
+
 namespace Vuk;
 
 /// <summary>Name-to-id tables of the sound content. The client addresses the engine by name, so no id is ever handed out.</summary>
@@ -20,7 +22,8 @@ public sealed class ResIDMap
     public uint ID;
 }
 
-public sealed class AudioResDesc
+/// <summary>A data asset of the sound content's ids; kept for the content that carries it.</summary>
+public sealed class AudioResDesc : DataAsset
 {
     public List<ResIDMap> SoundBankIDs = [];
     public List<ResIDMap> EventIDs = [];
@@ -74,7 +77,7 @@ public sealed class Guid2Path
     public object? Data;
 }
 
-public sealed class AudioDBPathMap
+public sealed class AudioDBPathMap : DataAsset
 {
     public List<Guid2Path> Datas = [];
 }

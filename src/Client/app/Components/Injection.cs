@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Vuk;
 
 /// <summary>A named reference handed to a script-bound component: an object, an array of them, or their paths.</summary>
@@ -7,8 +5,8 @@ namespace Vuk;
 public sealed class Injection
 {
     public string name = "";
-    public EngineObject? obj;
-    public EngineObject?[] objArr = [];
+    public object? obj;
+    public object?[] objArr = [];
     public string objPath = "";
     public string[] objArrPath = [];
     public bool Removed;

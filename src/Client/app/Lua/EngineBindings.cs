@@ -1,4 +1,6 @@
 using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
 using Engine.Scripting;
 
 // The engine's own types, as far as scripts use them. Other subsystems bind their engine types the same way.
@@ -15,3 +17,12 @@ using Engine.Scripting;
 [assembly: LuaBindType(typeof(Time), "DeltaTime", "UnscaledDeltaTime", "FrameCount", "TimeSinceStart", "UnscaledTime",
     "RealtimeSinceStartup", "TimeScale")]
 [assembly: LuaBindType(typeof(LayerMask), "NameToLayer", "LayerToName", "GetMask")]
+[assembly: LuaBindType(typeof(Ray), "new", "Origin", "Direction", "GetPoint")]
+[assembly: LuaBindType(typeof(Camera), "ScreenPointToRay", "WorldToScreenPoint")]
+// Engine types marked [LuaBind] in their own source still need listing once here: the generator runs on this assembly.
+[assembly: LuaBindType(typeof(RaycastHit))]
+[assembly: LuaBindType(typeof(Collider))]
+[assembly: LuaBindType(typeof(BoxCollider))]
+[assembly: LuaBindType(typeof(SphereCollider))]
+[assembly: LuaBindType(typeof(PlaneCollider))]
+[assembly: LuaBindType(typeof(Physics))]

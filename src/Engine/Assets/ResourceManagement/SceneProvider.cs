@@ -64,30 +64,38 @@ public sealed class SceneProvider : ISceneProvider
                 Complete(default, false, new OperationException("Failed to load the bundle of scene " + location.InternalId, dependencies.OperationException));
                 return;
             }
-            SceneAsset? asset = null;
-            if (dependencies.IsValid)
-                foreach (var h in dependencies.Result!)
-                    if (h.Result is IAssetBundleResource { } r && r.GetAssetBundle()?.LoadAsset(location.InternalId, typeof(SceneAsset)) is SceneAsset found)
-                    {
-                        asset = found;
-                        break;
-                    }
-            if (asset == null)
+            var asset = FindScene();
+            string name;
+            if (asset != null)
             {
-                Complete(default, false, new OperationException("No scene " + location.InternalId + " in the bundles it depends on"));
+                name = asset.Name;
+                SceneManager.RegisterScene(name, asset.Build);
+            }
+            else if (SceneManager.IsRegistered(location.InternalId)) name = location.InternalId;   // a scene built into the engine
+            else
+            {
+                Complete(default, false, new OperationException("No scene " + location.InternalId + " in the loaded bundles"));
                 return;
             }
-            SceneManager.RegisterScene(asset.Name, asset.Build);
-            _load = SceneManager.LoadSceneAsync(asset.Name, mode);
+            _load = SceneManager.LoadSceneAsync(name, mode);
             _load.Priority = priority;
             _load.AllowSceneActivation = activateOnLoad;
-            string name = asset.Name;
             _load.Completed += op =>
             {
                 var scene = LastSceneNamed(name);
                 if (scene == null) Complete(default, false, new OperationException("Scene " + name + " did not load"));
                 else Complete(new SceneInstance(scene, op), true, (Exception?)null);
             };
+        }
+
+        /// <summary>The scene in the bundles the location depends on, else in any open bundle (scenes asked for by name).</summary>
+        private SceneAsset? FindScene()
+        {
+            if (dependencies.IsValid)
+                foreach (var h in dependencies.Result!)
+                    if (h.Result is IAssetBundleResource r && r.GetAssetBundle()?.LoadAsset(location.InternalId, typeof(SceneAsset)) is SceneAsset found)
+                        return found;
+            return AssetBundle.FindLoadedAsset(location.InternalId, typeof(SceneAsset)) as SceneAsset;
         }
 
         private static Scene? LastSceneNamed(string name)

@@ -34,9 +34,13 @@ public static class LuaBindingCatalog
     private static readonly List<LuaTypeBinding> _bindings = [];
     private static readonly object _lock = new();
 
+    /// <summary>Adds a binding; a type bound twice (by two assemblies) keeps the first.</summary>
     public static void Add(LuaTypeBinding binding)
     {
-        lock (_lock) _bindings.Add(binding);
+        lock (_lock)
+        {
+            if (!_bindings.Exists(b => b.Type == binding.Type)) _bindings.Add(binding);
+        }
     }
 
     public static IReadOnlyList<LuaTypeBinding> Bindings

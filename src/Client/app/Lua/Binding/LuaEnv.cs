@@ -5,6 +5,9 @@ using static Vuk.Scripting.LuaNative;
 
 namespace Vuk.Scripting;
 
+/// <summary>Source bytes for a module name, or none to let the next searcher try.</summary>
+public delegate byte[]? LuaModuleLoader(ref string path);
+
 /// <summary>
 /// One sandboxed Lua 5.4 state with the bound native types installed. Only one is alive at a time (the generated
 /// wrappers find it through <see cref="Active"/>); it can be disposed and a new one created, as a restart needs.
@@ -23,6 +26,7 @@ public sealed unsafe class LuaEnv : IDisposable
     private readonly int _setRef;
     private readonly int _wrapRef;
 
+    private readonly List<LuaModuleLoader> _moduleLoaders = [];
     internal readonly LuaObjectTable Objects;
     internal readonly Dictionary<(object? Owner, string Event, LuaFunction Function), (Delegate Handler, int Count)> EventHandlers = new();
 
@@ -51,6 +55,60 @@ public sealed unsafe class LuaEnv : IDisposable
         _setRef = HelperRef("set");
         _wrapRef = HelperRef("wrap");
         new LuaTypeInstaller(this).InstallAll(LuaBindingCatalog.Bindings);
+    }
+
+    /// <summary>
+    /// Appends a module searcher to <c>package.searchers</c>. The loader maps a <c>require</c> name to source bytes
+    /// (and may change the name to the path it used, which becomes the chunk name) or declines with none.
+    /// </summary>
+    public void AddModuleLoader(LuaModuleLoader loader)
+    {
+        EnsureAlive();
+        _moduleLoaders.Add(loader);
+        int top = lua_gettop(L);
+        lua_rawgeti(L, RegistryIndex, RidxGlobals);
+        RawGetField(L, -1, "package");
+        RawGetField(L, -1, "searchers");
+        int searchers = lua_gettop(L);
+        lua_rawgeti(L, RegistryIndex, _wrapRef);
+        lua_pushinteger(L, _moduleLoaders.Count - 1);
+        lua_pushcclosure(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&SearchModule, 1);
+        Call(1, 1);
+        lua_rawseti(L, searchers, (long)lua_rawlen(L, searchers) + 1);
+        lua_settop(L, top);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int SearchModule(IntPtr L)
+    {
+        try
+        {
+            LuaEnv env = _active ?? throw new LuaBindingException("no Lua environment is alive");
+            var loader = env._moduleLoaders[(int)lua_tointegerx(L, UpvalueIndex(1), null)];
+            string name = ToManagedString(L, 1) ?? "";
+            string path = name;
+            byte[]? source = loader(ref path);
+            lua_pushboolean(L, 1);
+            if (source == null)
+            {
+                PushString(L, "\n\tno script '" + path + "' in the script cache");
+                return 2;
+            }
+            try
+            {
+                env.Load(source, path);
+            }
+            catch (LuaScriptException e)
+            {
+                throw new LuaBindingException($"error loading module '{name}' from '{path}':\n\t{e.Message}");
+            }
+            PushString(L, path);
+            return 3;
+        }
+        catch (Exception e)
+        {
+            return LuaArgs.Fail(L, "require", 0, e);
+        }
     }
 
     /// <summary>Throws when this environment can no longer be called into.</summary>

@@ -1,0 +1,30 @@
+using System.Runtime.CompilerServices;
+using Engine.Content;
+using Engine.Rendering;
+
+namespace Engine.Ui;
+
+/// <summary>The names drawing and interface components have in scene and template files.</summary>
+internal static class InterfaceContentTypes
+{
+#pragma warning disable CA2255 // the engine's own component names must exist before any content file is read
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register()
+    {
+        ContentTypes.Register<Camera>("Camera");
+        ContentTypes.Register<RectTransform>("RectTransform");
+        ContentTypes.Register<Canvas>("Canvas");
+        ContentTypes.Register<CanvasScaler>("CanvasScaler");
+        ContentTypes.Register<CanvasGroup>("CanvasGroup");
+        ContentTypes.Register<RectMask2D>("RectMask2D");
+        ContentTypes.Register<Image>("Image");
+        ContentTypes.Register<Text>("Text");
+        ContentTypes.Register<EventGraphic>("EventGraphic");
+        ContentTypes.Register<Button>("Button");
+        ContentTypes.Register<Toggle>("Toggle");
+        ContentTypes.Register<Slider>("Slider");
+        ContentTypes.Register<ScrollRect>("ScrollRect");
+        ContentTypes.Register<EventSystem>("EventSystem");
+    }
+}

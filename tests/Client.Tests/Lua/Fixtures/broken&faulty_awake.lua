@@ -1,0 +1,8 @@
+local Faulty = {}
+
+function Faulty.Awake(self)
+  local missing = nil
+  return missing.field
+end
+
+return Faulty

@@ -1,0 +1,3 @@
+local M = {}
+error("module failed on purpose")
+return M

@@ -1,0 +1,7 @@
+local UIController = {}
+
+function UIController.Init()
+  uiReady = true
+end
+
+return UIController

@@ -1,0 +1,90 @@
+using System.Numerics;
+using System.Text.Json;
+using Desktop.Rendering;
+using StbImageSharp;
+
+namespace Window.Tests;
+
+/// <summary>The desktop draws its test scene; known colours must show where the engine's own maths puts them.</summary>
+public sealed class TestSceneTests : IDisposable
+{
+    private const int Tolerance = 24;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "window-tests", Guid.NewGuid().ToString("N"));
+
+    [WindowFact]
+    public void The_test_scene_shows_its_mesh_instanced_quads_sliced_image_slider_and_Chinese_text()
+    {
+        Directory.CreateDirectory(_folder);
+        var png = Path.Combine(_folder, "test-scene.png");
+        var result = DesktopProcess.Run(["--test-scene", "--frames", "30", "--screenshot", png], TimeSpan.FromMinutes(2));
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+        using var probes = JsonDocument.Parse(File.ReadAllText(png + ".probes.json"));
+
+        var failures = new List<string>();
+        foreach (var p in probes.RootElement.GetProperty("points").EnumerateArray())
+        {
+            int x = p.GetProperty("x").GetInt32(), y = p.GetProperty("y").GetInt32();
+            var expected = (p.GetProperty("r").GetInt32(), p.GetProperty("g").GetInt32(), p.GetProperty("b").GetInt32());
+            var actual = Pixel(image, x, y);
+            if (Math.Abs(actual.R - expected.Item1) > Tolerance || Math.Abs(actual.G - expected.Item2) > Tolerance || Math.Abs(actual.B - expected.Item3) > Tolerance)
+                failures.Add($"{p.GetProperty("name").GetString()} at ({x}, {y}): expected {expected}, got {actual}");
+        }
+        foreach (var r in probes.RootElement.GetProperty("regions").EnumerateArray())
+        {
+            int x0 = r.GetProperty("x").GetInt32(), y0 = r.GetProperty("y").GetInt32();
+            int w = r.GetProperty("w").GetInt32(), h = r.GetProperty("h").GetInt32();
+            int bright = 0;
+            for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var c = Pixel(image, x, y);
+                if (Math.Min(c.R, Math.Min(c.G, c.B)) > 150) bright++;
+            }
+            double fraction = bright / (double)(w * h);
+            if (fraction < r.GetProperty("minBright").GetDouble())
+                failures.Add($"{r.GetProperty("name").GetString()}: only {fraction:P1} of the region is drawn (is a CJK font installed?)");
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + result.Output);
+    }
+
+    private static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
+    {
+        x = Math.Clamp(x, 0, image.Width - 1);
+        y = Math.Clamp(y, 0, image.Height - 1);
+        int i = (y * image.Width + x) * 4;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>Raylib-cs hands raylib's column-vector matrices over as Matrix4x4; the engine's are row-vector.</summary>
+public sealed class MatrixConventionTests
+{
+    [Fact]
+    public void Engine_matrices_become_raylib_matrices_by_transposing()
+    {
+        var engine = Matrix4x4.CreateTranslation(1, 2, 3);
+        var raylib = Raylib_cs.Raymath.MatrixTranslate(1, 2, 3);
+        Assert.Equal(raylib, MatrixConvention.ToRaylib(engine));
+        Assert.Equal(engine, MatrixConvention.FromRaylib(raylib));
+    }
+
+    [Fact]
+    public void A_point_transformed_either_way_lands_in_the_same_place()
+    {
+        var engine = Matrix4x4.CreateScale(2, 3, 4) * Matrix4x4.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f) * Matrix4x4.CreateTranslation(5, -6, 7);
+        var point = new Vector3(1, 2, 3);
+        var expected = Vector3.Transform(point, engine);
+        var viaRaylib = Raylib_cs.Raymath.Vector3Transform(point, MatrixConvention.ToRaylib(engine));
+        Assert.True(Vector3.Distance(expected, viaRaylib) < 1e-4f, $"{expected} vs {viaRaylib}");
+        // raylib composes "left then right": the same order as engine multiplication.
+        var other = Matrix4x4.CreateTranslation(1, 1, 1);
+        var composed = Raylib_cs.Raymath.MatrixMultiply(MatrixConvention.ToRaylib(engine), MatrixConvention.ToRaylib(other));
+        Assert.True(Vector3.Distance(Vector3.Transform(point, engine * other), Raylib_cs.Raymath.Vector3Transform(point, composed)) < 1e-4f);
+    }
+}
