@@ -102,7 +102,11 @@ public static class Application
     {
         try { Quitting?.Invoke(); }
         catch (Exception e) { EngineConsole.LogException(e); }
-        Preferences.Save();
+        try { Preferences.Save(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineConsole.LogError($"Preferences could not be saved: {e.Message}");
+        }
     }
 
     internal static void Reset()
