@@ -24,6 +24,7 @@ internal static class InterfaceContentTypes
         ContentTypes.Register<Button>("Button");
         ContentTypes.Register<Toggle>("Toggle");
         ContentTypes.Register<Slider>("Slider");
+        ContentTypes.Register<ScrollRect>("ScrollRect");
         ContentTypes.Register<EventSystem>("EventSystem");
     }
 }

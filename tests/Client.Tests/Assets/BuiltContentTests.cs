@@ -111,6 +111,15 @@ public class BuiltContentTests : AssetTest
     }
 
     [Fact]
+    public void The_start_forwards_the_catalog_loads_diagnostics_to_the_collector()
+    {
+        FramesUntil(AssetFacade.InitializeAsync());
+        var events = DiagnosticEventCollector.FindOrCreateGlobalInstance().Events;
+        Assert.Contains(events, e => e.Graph == "ResourceManager" && e.DisplayName.Contains("runtimedata.bytes")
+                                     && e.Stream == (int)ResourceManager.DiagnosticEventType.AsyncOperationComplete);
+    }
+
+    [Fact]
     public void A_load_asked_before_the_start_finished_runs_after_it()
     {
         var start = AssetFacade.InitializeAsync();
@@ -231,5 +240,25 @@ public class BuiltContentTests : AssetTest
         Assert.Contains(AssetBundle.AllLoaded, b => b.Name == ContentBuild.FolderBundleName("_Res/Config"));
         AssetFacade.Release(h);
         Assert.DoesNotContain(AssetBundle.AllLoaded, b => b.Name == ContentBuild.FolderBundleName("_Res/Config"));
+    }
+
+    [Fact]
+    public void A_bundle_that_is_already_open_is_refused_until_it_is_unloaded()
+    {
+        string path = BundleOf("_Res/Config");
+        var first = AssetBundle.LoadFromFile(path)!;
+        Assert.Null(AssetBundle.LoadFromFile(path));
+        Assert.Contains(Errors, e => e.Contains("another AssetBundle with the same name"));
+        first.Unload(true);
+        Assert.NotNull(AssetBundle.LoadFromFile(path));
+    }
+
+    [Fact]
+    public void In_update_mode_without_an_updater_the_start_fails_instead_of_waiting()
+    {
+        var start = AssetFacade.InitializeAsync(typeof(UpdateBundledAssetResourceLocator));
+        FramesUntil(start);
+        Assert.Equal(AsyncOperationStatus.Failed, start.Status);
+        Assert.Contains("no updater", start.OperationException!.ToString());
     }
 }

@@ -170,4 +170,17 @@ public class CatalogTests : AssetTest
         for (int length = 0; length < EdgeCatalog.Length; length++)
             Assert.Throws<InvalidDataException>(() => RuntimeDataReader.Read(EdgeCatalog.AsSpan(0, length), []));
     }
+
+    [Fact]
+    public void A_location_without_type_hash_needs_an_id_and_provider_and_hashes_the_same_for_any_type()
+    {
+        Assert.Throws<ArgumentException>(() => new ResourceLocationNoHashType("n", "", "p", null));
+        Assert.Throws<ArgumentException>(() => new ResourceLocationNoHashType("n", "i", "", null));
+        var plain = new ResourceLocationNoHashType("n", "i", "p", null);
+        Assert.Equal(plain.Hash(typeof(string)), plain.Hash(typeof(int)));
+        Assert.Equal(0, plain.DependencyHashCode);
+        Assert.Equal("n", plain.ToString());
+        var dependent = new ResourceLocationNoHashType("n", "i", "p", null, plain);
+        Assert.Equal(unchecked(17 * 31 + plain.Hash(typeof(object))), dependent.DependencyHashCode);
+    }
 }

@@ -3,6 +3,7 @@ using Client.Tests.App;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Ui;
 using Vuk;
 using Vuk.Scripting;
 
@@ -256,10 +257,11 @@ public sealed class SoundComponentsTests : IDisposable
         var trigger = go.AddComponent<AudioUITrigger>();
         var anim = go.AddComponent<AudioAnimEvent>();
 
-        scroll.OnBeginDrag();
-        scroll.OnDrag();
+        var drag = new PointerEventData();
+        Assert.True(ExecuteEvents.Execute(go, drag, ExecuteEvents.BeginDrag));
+        ExecuteEvents.Execute(go, drag, ExecuteEvents.Drag);
         scroll.Enabled = false;
-        scroll.OnEndDrag();
+        scroll.OnEndDrag(drag);
         yesNo.OnYseOrNo(true);
         yesNo.OnYseOrNo(false);
         trigger.OnTrigger();

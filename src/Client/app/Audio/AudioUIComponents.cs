@@ -1,17 +1,18 @@
 using Engine.Core;
+using Engine.Ui;
 
 namespace Vuk;
 
 /// <summary>Sounds for a scroll view's drag: begin, each step, end.</summary>
-public sealed class AudioUIScroll : Behaviour
+public sealed class AudioUIScroll : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public string BeginDragEvent = "";
     public string ScrollEventName = "";
     public string EndDragEventName = "";
 
-    public void OnBeginDrag() => Play(BeginDragEvent);
-    public void OnDrag() => Play(ScrollEventName);
-    public void OnEndDrag() => Play(EndDragEventName);
+    public void OnBeginDrag(PointerEventData eventData) => Play(BeginDragEvent);
+    public void OnDrag(PointerEventData eventData) => Play(ScrollEventName);
+    public void OnEndDrag(PointerEventData eventData) => Play(EndDragEventName);
 
     private void Play(string eventName)
     {

@@ -157,12 +157,20 @@ public sealed class ResourceManager
         if (_cacheKeyOf.Remove(op, out var key)) _operationCache.Remove(key);
     }
 
+    /// <summary>Adds a receiver of the per-frame update; the first one hooks the manager into the frame loop.</summary>
     public void AddUpdateReceiver(IUpdateReceiver receiver)
     {
-        if (!_updateReceivers.Contains(receiver)) _updateReceivers.Add(receiver);
+        if (_updateReceivers.Contains(receiver)) return;
+        _updateReceivers.Add(receiver);
+        if (_updateReceivers.Count == 1) Core.EngineLoop.Register(Core.FramePhase.Update, UpdateFromFrameLoop);
     }
 
-    public void RemoveUpdateReceiver(IUpdateReceiver receiver) => _updateReceivers.Remove(receiver);
+    private void UpdateFromFrameLoop() => Update(Core.Time.UnscaledDeltaTime);
+
+    public void RemoveUpdateReceiver(IUpdateReceiver receiver)
+    {
+        if (_updateReceivers.Remove(receiver) && _updateReceivers.Count == 0) Core.EngineLoop.Unregister(Core.FramePhase.Update, UpdateFromFrameLoop);
+    }
 
     /// <summary>The per-frame step: updates the receivers that asked for it.</summary>
     public void Update(float unscaledDeltaTime)

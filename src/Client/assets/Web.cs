@@ -1,0 +1,81 @@
+using System.Text;
+using System.Text.Json;
+using Engine.Net;
+using Vuk.ThirdParty.Util;
+
+namespace ABSystem;
+
+public static class WebRequestExtensions
+{
+    /// <summary>
+    /// True when the request failed, judged by the response code alone: 200 and 206 succeed. A request that never
+    /// reached the server fails quietly; a 404 and every other code are logged.
+    /// Ranged callers also check <see cref="WebRequest.RangeHonoured"/>: a 200 to a ranged request is the whole resource.
+    /// </summary>
+    public static bool IsWebError(this WebRequest request)
+    {
+        switch (request.ResponseCode)
+        {
+            case 200:
+            case 206:
+                return false;
+            case 404:
+                LoggerHelper.Error(string.Format(" WebError 找不到网页: {0}", request.Url), false);
+                return true;
+            case 0 when request.IsNetworkError:
+                return true;
+            default:
+                LoggerHelper.Error(string.Format(" WebError 未知的错误: {0} 错误码:{1} 错误描述:{2}", request.Url, request.ResponseCode, request.Error), false);
+                return true;
+        }
+    }
+}
+
+public static class Web
+{
+    private static readonly TimeSpan s_timeout = TimeSpan.FromMilliseconds(10000);
+
+    /// <summary>
+    /// A blocking JSON POST with no body. Returns the trimmed reply and sets <paramref name="changes"/> and
+    /// <paramref name="full"/> from its members of those names; on any failure the result is empty.
+    /// </summary>
+    public static string RequestHttpServer(string uri, out string changes, out string full)
+    {
+        changes = "";
+        full = "";
+        try
+        {
+            using var request = new WebRequest(uri, "POST")
+            {
+                UploadContentType = "application/json;charset=UTF-8",
+                KeepAlive = false,
+                IdleTimeout = s_timeout,
+                Timeout = s_timeout,
+            };
+            // Blocks the caller by design; the exchange itself runs on the pool, so this cannot deadlock the frame loop's context.
+            Task.Run(() => request.SendAsync()).GetAwaiter().GetResult();
+            if (request.Result != WebRequestResult.Success)
+            {
+                LoggerHelper.Error($"RequestHttpServer({uri}) failed: {request.ResponseCode} {request.Error}", false);
+                return "";
+            }
+            if (request.Data is not { Length: > 0 } data) return "";
+            string body = Encoding.UTF8.GetString(data).Trim();
+            using var document = JsonDocument.Parse(body);
+            changes = MemberText(document.RootElement, "changes");
+            full = MemberText(document.RootElement, "full");
+            return body;
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or ArgumentException or UriFormatException)
+        {
+            LoggerHelper.Error($"RequestHttpServer({uri}) failed: {e.Message}", false);
+            return "";
+        }
+    }
+
+    private static string MemberText(JsonElement root, string name)
+    {
+        var member = root.GetProperty(name);
+        return member.ValueKind == JsonValueKind.String ? member.GetString()! : member.GetRawText();
+    }
+}
