@@ -10,18 +10,23 @@ internal static class DesktopProcess
 
     public static string? DesktopDll => s_desktopDll.Value;
 
-    /// <summary>Null when the window test can run here, else why not.</summary>
-    public static string? WhyNotRunnable()
+    /// <summary>Null where the window library exists for this machine and the desktop is built, else why not.</summary>
+    public static string? WhyNoDesktop()
     {
-        if (RuntimeInformation.RuntimeIdentifier != "linux-x64" && !RuntimeInformation.RuntimeIdentifier.StartsWith("linux-x64", StringComparison.Ordinal))
+        if (!RuntimeInformation.RuntimeIdentifier.StartsWith("linux-x64", StringComparison.Ordinal))
             return $"the window library ships no native build for {RuntimeInformation.RuntimeIdentifier}";
         if (DesktopDll is null) return "the Desktop executable is not built for this configuration";
         var native = Path.Combine(Path.GetDirectoryName(DesktopDll)!, "runtimes", "linux-x64", "native", "libraylib.so");
-        if (!File.Exists(native)) return $"the window library's native file is missing ({native})";
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && FindOnPath("xvfb-run") is null)
-            return "no X display and no xvfb-run on this machine";
-        return null;
+        return File.Exists(native) ? null : $"the window library's native file is missing ({native})";
     }
+
+    /// <summary>Null when an X display is set or xvfb-run can make one.</summary>
+    public static string? WhyNoDisplay() =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && FindOnPath("xvfb-run") is null
+            ? "no X display and no xvfb-run on this machine"
+            : null;
+
+    public static string? WhyNotRunnable() => WhyNoDesktop() ?? WhyNoDisplay();
 
     private static string? FindDesktopDll()
     {
@@ -56,6 +61,7 @@ internal static class DesktopProcess
     /// <summary>Runs the desktop with <paramref name="arguments"/>, under xvfb-run when no display is set; one run at a time.</summary>
     public static Result Run(IEnumerable<string> arguments, TimeSpan timeout)
     {
+        if (WhyNotRunnable() is { } reason) throw new InvalidOperationException($"the desktop cannot run here: {reason}");
         lock (s_oneAtATime) return RunAlone(arguments, timeout);
     }
 
@@ -87,11 +93,17 @@ internal static class DesktopProcess
     }
 }
 
-/// <summary>A fact that is skipped, with the reason, where the desktop window cannot run.</summary>
+/// <summary>
+/// A fact that is skipped, with the reason, where the window library has no native build or the desktop is not
+/// built, and where no display can be had — except that with REQUIRE_WINDOW_TESTS=1 (CI sets it) a missing
+/// display fails the test instead.
+/// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (DesktopProcess.WhyNotRunnable() is { } reason) Skip = $"window test skipped: {reason}";
+        var reason = DesktopProcess.WhyNoDesktop();
+        if (reason is null && Environment.GetEnvironmentVariable("REQUIRE_WINDOW_TESTS") != "1") reason = DesktopProcess.WhyNoDisplay();
+        if (reason is not null) Skip = $"window test skipped: {reason}";
     }
 }

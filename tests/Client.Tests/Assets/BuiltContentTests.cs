@@ -252,4 +252,13 @@ public class BuiltContentTests : AssetTest
         first.Unload(true);
         Assert.NotNull(AssetBundle.LoadFromFile(path));
     }
+
+    [Fact]
+    public void In_update_mode_without_an_updater_the_start_fails_instead_of_waiting()
+    {
+        var start = AssetFacade.InitializeAsync(typeof(UpdateBundledAssetResourceLocator));
+        FramesUntil(start);
+        Assert.Equal(AsyncOperationStatus.Failed, start.Status);
+        Assert.Contains("no updater", start.OperationException!.ToString());
+    }
 }

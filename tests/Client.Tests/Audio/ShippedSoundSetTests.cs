@@ -35,7 +35,7 @@ public sealed class ShippedSoundSetTests : IDisposable
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
     }
 
-    private static string ContentFolder()
+    internal static string ContentFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) return Path.Combine(dir.FullName, "content");
@@ -78,5 +78,22 @@ public sealed class ShippedSoundSetTests : IDisposable
         Assert.Equal(["play music_outdoor.wav loop gain=0.09", "play music_ingame.wav loop gain=0.09", "play click.wav gain=0.09"], _backend.Plays);
         Assert.Contains("stop music_outdoor.wav", _backend.Calls);
         Assert.Equal(["music_ingame.wav"], _backend.PlayingVoices.Values.Select(v => v.Clip).Where(c => c.StartsWith("music")));
+    }
+}
+
+public sealed class SoundClipDriftTests
+{
+    [Fact]
+    public void The_shipped_clips_are_what_the_generator_makes()
+    {
+        var media = Path.Combine(ShippedSoundSetTests.ContentFolder(), "_Res", "Audio", "Media");
+        foreach (var (name, samples) in SoundClips.Program.Clips())
+        {
+            var shipped = WavFile.Read(name, File.ReadAllBytes(Path.Combine(media, name)));
+            Assert.Equal(samples.Length, shipped.Samples.Length);
+            // A different maths library may round a sample differently; anything more is drift.
+            var worst = samples.Zip(shipped.Samples, (a, b) => Math.Abs(a - b)).Max();
+            Assert.True(worst <= 2, $"{name} differs from the generator by {worst}: run tools/SoundClips");
+        }
     }
 }
