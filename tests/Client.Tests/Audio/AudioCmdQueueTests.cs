@@ -161,6 +161,23 @@ public sealed class AudioCmdQueueTests : IDisposable
     }
 
     [Fact]
+    public void Audit_lines_name_the_operation_that_wrote_them_and_can_be_switched_off()
+    {
+        Run("A");
+        Run("ready a");
+        Assert.Contains(_scope.DebugLines, l => l.Contains(" [DEBUG]: EmitEvent(): Load WWise Audio Play_A Index = ", StringComparison.Ordinal));
+        Assert.Contains(_scope.DebugLines, l => l.Contains(" [DEBUG]: DoEmit(): Emit WWise Audio Play_A Index = ", StringComparison.Ordinal));
+
+        AudioCmdQueue.AuditLogEnable = false;
+        var before = _scope.DebugLines.Count;
+        Run("B");
+        Run("ready b");
+        Run("end b");
+        Assert.Equal(before, _scope.DebugLines.Count);
+        Assert.Contains("play b.wav gain=1", _scope.Trace);
+    }
+
+    [Fact]
     public void Switches_and_states_handed_over_are_in_force_in_the_engine()
     {
         Run("A");

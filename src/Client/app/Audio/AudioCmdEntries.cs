@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
+using Vuk.ThirdParty.Util;
 
 namespace Vuk;
 
@@ -41,14 +42,14 @@ public static partial class AudioCmdQueue
         internal void OnPrepared(AudioResult result, object? cookie)
         {
             if (result != AudioResult.Success)
-                Vuk.ThirdParty.Util.LoggerHelper.Warning(string.Format("Wwise preparation of {0} reported {1}; posting anyway", EventName, result));
+                LoggerHelper.Warning(string.Format("Wwise preparation of {0} reported {1}; posting anyway", EventName, result));
             CanEmit = true;
             EmitInTurn();
         }
 
         protected override void DoEmit()
         {
-            Audit("Emit WWise Audio {0}", EventName);
+            if (AuditLogEnable) LoggerHelper.Debug(string.Format("Emit WWise Audio {0}", EventName));
             if (Go.IsNull())
             {
                 EngineConsole.LogWarning(string.Format("Wwise GameObject Missing ... For Event: {0}", EventName));
@@ -81,7 +82,7 @@ public static partial class AudioCmdQueue
 
         protected override void DoEmit()
         {
-            Audit("Set Value WWise Audio {0} -- {1}", EventName, Value);
+            if (AuditLogEnable) LoggerHelper.Debug(string.Format("Set Value WWise Audio {0} -- {1}", EventName, Value));
             if (!RequireGo)
             {
                 SoundEngine.SetRTPCValue(EventName, Value);
@@ -109,7 +110,7 @@ public static partial class AudioCmdQueue
 
         protected override void DoEmit()
         {
-            Audit("Set Switch WWise Audio {0} -- {1}", EventName, ValueName);
+            if (AuditLogEnable) LoggerHelper.Debug(string.Format("Set Switch WWise Audio {0} -- {1}", EventName, ValueName));
             if (Go.IsNull())
             {
                 EngineConsole.LogWarning(string.Format("Wwise GameObject Missing ... For SetSwitch: {0} -- {1}", EventName, ValueName));
@@ -131,7 +132,7 @@ public static partial class AudioCmdQueue
 
         protected override void DoEmit()
         {
-            Audit("Set State WWise Audio {0} -- {1}", EventName, ValueName);
+            if (AuditLogEnable) LoggerHelper.Debug(string.Format("Set State WWise Audio {0} -- {1}", EventName, ValueName));
             SoundEngine.SetState(EventName, ValueName);
         }
     }

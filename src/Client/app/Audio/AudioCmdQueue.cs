@@ -49,7 +49,7 @@ public static partial class AudioCmdQueue
         res.IncRefCount();
         var cmd = new AudioCmdEventEntry(eventName, target, res);
         Append(cmd);
-        Audit("Load WWise Audio {0}", eventName);
+        if (AuditLogEnable) LoggerHelper.Debug(string.Format("Load WWise Audio {0}", eventName));
         SoundEngine.PrepareEvent(PreparationType.Load, [eventName], cmd.OnPrepared, EngineCookie);
     }
 
@@ -61,21 +61,21 @@ public static partial class AudioCmdQueue
             return;
         }
         var cmd = new AudioCmdRTPCEntry(parameterName, target, value);
-        Audit("Prepare SetValue WWise {0} -- {1}", parameterName, value);
+        if (AuditLogEnable) LoggerHelper.Debug(string.Format("Prepare SetValue WWise {0} -- {1}", parameterName, value));
         ReadyNow(cmd);
     }
 
     public static void SetSwitch(string groupName, string switchName, GameObject? target)
     {
         var cmd = new AudioCmdSwitchEntry(groupName, target, switchName);
-        Audit("Prepare SetSwitch WWise {0} -- {1}", groupName, switchName);
+        if (AuditLogEnable) LoggerHelper.Debug(string.Format("Prepare SetSwitch WWise {0} -- {1}", groupName, switchName));
         ReadyNow(cmd);
     }
 
     public static void SetState(string groupName, string stateName)
     {
         var cmd = new AudioCmdStateEntry(groupName, stateName);
-        Audit("Prepare SetState WWise {0} -- {1}", groupName, stateName);
+        if (AuditLogEnable) LoggerHelper.Debug(string.Format("Prepare SetState WWise {0} -- {1}", groupName, stateName));
         ReadyNow(cmd);
     }
 
@@ -137,11 +137,6 @@ public static partial class AudioCmdQueue
         }
         _watchdogActive = _outStandingQueue.Count > 0;
         return _watchdogActive;
-    }
-
-    private static void Audit(string format, object? arg0, object? arg1 = null)
-    {
-        if (AuditLogEnable) LoggerHelper.Debug(string.Format(format, arg0, arg1));
     }
 
     /// <summary>Forgets every queued command and media count (tests start from an empty queue).</summary>
