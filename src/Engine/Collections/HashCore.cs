@@ -4,10 +4,11 @@ using System.Runtime.CompilerServices;
 namespace Engine.Collections;
 
 /// <summary>
-/// Storage shared by the hash map, hash set and multi-map: slots of key, value, chain link and write stamp, plus
-/// bucket heads and tails. Main-thread adds link at a bucket's tail, so a key's values keep insertion order.
-/// Parallel writes reserve a slot lock-free; before the next read they are sorted by write stamp and linked, so the
-/// slot order and every key's value order are those of a sequential run, whatever the threads did.
+/// Storage shared by the hash map, hash set and multi-map: slots of key, value, chain link and write stamp, bucket
+/// heads (and tails, so a multi-map key's values keep insertion order), and the order list that enumeration walks.
+/// Parallel writes reserve slots lock-free; before the next read they are sorted by write stamp and then linked
+/// and appended to the order list, so enumeration and every key's value order are those of a sequential run,
+/// whatever the threads did.
 /// </summary>
 internal unsafe struct HashData
 {
@@ -17,14 +18,26 @@ internal unsafe struct HashData
     public int* Buckets;
     public int* Tails;
     public WriteStamp* Stamps;
+    public int* Order;
+    public int* PositionOf;
+    /// <summary>What the container promises to hold; parallel writers never drop below it.</summary>
     public int Capacity;
+    /// <summary>Slots allocated: the capacity plus room for the gaps writers' unfinished slot blocks may leave.</summary>
+    public int PhysicalCapacity;
+    public int BlocksUsed;
     public int BucketShift;
     public int SlotCount;
     public int Committed;
     public int FreeHead;
     public int FreeCount;
+    public int OrderCount;
     public int CommitLock;
     public int Unique;
+    /// <summary>
+    /// Process-wide unique, renewed at every commit and clear, so a writer's cached slot block from before (or from
+    /// a disposed container that had the same address) is never reused.
+    /// </summary>
+    public int Generation;
     public Allocator Allocator;
     public OverflowCounter Overflow;
 
@@ -43,6 +56,7 @@ internal static unsafe class HashCore<TKey, TValue>
         h->Allocator = allocator;
         h->Unique = unique ? 1 : 0;
         h->FreeHead = -1;
+        h->Generation = WriterBlocks.NewGeneration();
         Allocate(h, Math.Max(capacity, 4));
         return h;
     }
@@ -56,13 +70,17 @@ internal static unsafe class HashCore<TKey, TValue>
 
     private static void Allocate(HashData* h, int capacity)
     {
+        var physical = capacity + WriterBlocks.Slack;
         var buckets = (int)BitOperations.RoundUpToPowerOf2((uint)capacity * 2);
         h->Capacity = capacity;
+        h->PhysicalCapacity = physical;
         h->BucketShift = 32 - BitOperations.Log2((uint)buckets);
-        h->Keys = NativeMemoryTracker.Allocate((long)capacity * sizeof(TKey), h->Allocator, clear: false);
-        h->Values = NativeMemoryTracker.Allocate((long)capacity * sizeof(TValue), h->Allocator, clear: false);
-        h->Next = (int*)NativeMemoryTracker.Allocate((long)capacity * sizeof(int), h->Allocator, clear: false);
-        h->Stamps = (WriteStamp*)NativeMemoryTracker.Allocate((long)capacity * sizeof(WriteStamp), h->Allocator, clear: false);
+        h->Keys = NativeMemoryTracker.Allocate((long)physical * sizeof(TKey), h->Allocator, clear: false);
+        h->Values = NativeMemoryTracker.Allocate((long)physical * sizeof(TValue), h->Allocator, clear: false);
+        h->Next = (int*)NativeMemoryTracker.Allocate((long)physical * sizeof(int), h->Allocator, clear: false);
+        h->Stamps = (WriteStamp*)NativeMemoryTracker.Allocate((long)physical * sizeof(WriteStamp), h->Allocator, clear: false);
+        h->Order = (int*)NativeMemoryTracker.Allocate((long)physical * sizeof(int), h->Allocator, clear: false);
+        h->PositionOf = (int*)NativeMemoryTracker.Allocate((long)physical * sizeof(int), h->Allocator, clear: false);
         h->Buckets = (int*)NativeMemoryTracker.Allocate((long)buckets * sizeof(int), h->Allocator, clear: false);
         h->Tails = (int*)NativeMemoryTracker.Allocate((long)buckets * sizeof(int), h->Allocator, clear: false);
         new Span<int>(h->Buckets, buckets).Fill(-1);
@@ -75,6 +93,8 @@ internal static unsafe class HashCore<TKey, TValue>
         NativeMemoryTracker.Free(h->Values);
         NativeMemoryTracker.Free(h->Next);
         NativeMemoryTracker.Free(h->Stamps);
+        NativeMemoryTracker.Free(h->Order);
+        NativeMemoryTracker.Free(h->PositionOf);
         NativeMemoryTracker.Free(h->Buckets);
         NativeMemoryTracker.Free(h->Tails);
     }
@@ -97,15 +117,29 @@ internal static unsafe class HashCore<TKey, TValue>
         return h->SlotCount - h->FreeCount;
     }
 
+    /// <summary>Empties the container; pending parallel writes are dropped unsorted.</summary>
     public static void Clear(HashData* h)
     {
-        Commit(h);
+        h->Generation = WriterBlocks.NewGeneration();
         new Span<int>(h->Buckets, h->BucketCount).Fill(-1);
         new Span<int>(h->Tails, h->BucketCount).Fill(-1);
         h->SlotCount = 0;
         h->Committed = 0;
         h->FreeHead = -1;
         h->FreeCount = 0;
+        h->OrderCount = 0;
+        h->BlocksUsed = 0;
+    }
+
+    /// <summary>Walks live slots in order: insertion order, with parallel writes in their sequential-run order.</summary>
+    public static int NextInOrder(HashData* h, ref int position)
+    {
+        while (++position < h->OrderCount)
+        {
+            var slot = h->Order[position];
+            if (slot >= 0) return slot;
+        }
+        return -1;
     }
 
     /// <summary>First live slot holding the key at or after <paramref name="from"/> in its chain, or -1.</summary>
@@ -122,7 +156,7 @@ internal static unsafe class HashCore<TKey, TValue>
         return FindFrom(h, h->Buckets[Bucket(h, key)], key);
     }
 
-    /// <summary>Main-thread add: grows when full and appends at the key's bucket tail.</summary>
+    /// <summary>Main-thread add: grows when full, links the slot and appends it to the order list.</summary>
     public static int AddLinked(HashData* h, in TKey key, in TValue value)
     {
         Commit(h);
@@ -135,20 +169,49 @@ internal static unsafe class HashCore<TKey, TValue>
         }
         else
         {
-            if (h->SlotCount == h->Capacity) Grow(h, h->Capacity * 2);
+            if (h->SlotCount >= h->Capacity) Grow(h, Math.Max(h->Capacity * 2, h->SlotCount + 1));
             slot = h->SlotCount++;
             h->Committed = h->SlotCount;
         }
         Key(h, slot) = key;
         Value(h, slot) = value;
         h->Stamps[slot] = default;
-        LinkTail(h, slot);
+        Link(h, slot);
+        AppendOrder(h, slot);
         return slot;
     }
 
-    private static void LinkTail(HashData* h, int slot)
+    private static void AppendOrder(HashData* h, int slot)
+    {
+        if (h->OrderCount == h->PhysicalCapacity) CompactOrder(h);
+        h->PositionOf[slot] = h->OrderCount;
+        h->Order[h->OrderCount++] = slot;
+    }
+
+    /// <summary>Drops the holes removals left in the order list.</summary>
+    private static void CompactOrder(HashData* h)
+    {
+        var n = 0;
+        for (var i = 0; i < h->OrderCount; i++)
+        {
+            var slot = h->Order[i];
+            if (slot < 0) continue;
+            h->PositionOf[slot] = n;
+            h->Order[n++] = slot;
+        }
+        h->OrderCount = n;
+    }
+
+    /// <summary>Multi-maps append at the bucket's tail (a key keeps its value order); unique maps push at the head.</summary>
+    private static void Link(HashData* h, int slot)
     {
         var b = Bucket(h, Key(h, slot));
+        if (h->Unique != 0)
+        {
+            h->Next[slot] = h->Buckets[b];
+            h->Buckets[b] = slot;
+            return;
+        }
         h->Next[slot] = -1;
         var tail = h->Tails[b];
         if (tail < 0) h->Buckets[b] = slot;
@@ -171,10 +234,8 @@ internal static unsafe class HashCore<TKey, TValue>
             {
                 if (prev < 0) h->Buckets[b] = next; else h->Next[prev] = next;
                 if (h->Tails[b] == s) h->Tails[b] = prev;
-                h->Stamps[s] = new WriteStamp(DeadJob, 0, 0);
-                h->Next[s] = h->FreeHead;
-                h->FreeHead = s;
-                h->FreeCount++;
+                FreeSlot(h, s);
+                h->Order[h->PositionOf[s]] = -1;
                 removed++;
                 if (firstOnly) break;
             }
@@ -184,23 +245,43 @@ internal static unsafe class HashCore<TKey, TValue>
         return removed;
     }
 
+    private static void FreeSlot(HashData* h, int slot)
+    {
+        h->Stamps[slot] = new WriteStamp(DeadJob, 0, 0);
+        h->Next[slot] = h->FreeHead;
+        h->FreeHead = slot;
+        h->FreeCount++;
+    }
+
     private static void Grow(HashData* h, int capacity)
     {
         var old = *h;
         Allocate(h, capacity);
         var slots = old.SlotCount;
-        Buffer.MemoryCopy(old.Keys, h->Keys, (long)capacity * sizeof(TKey), (long)slots * sizeof(TKey));
-        Buffer.MemoryCopy(old.Values, h->Values, (long)capacity * sizeof(TValue), (long)slots * sizeof(TValue));
-        Buffer.MemoryCopy(old.Stamps, h->Stamps, (long)capacity * sizeof(WriteStamp), (long)slots * sizeof(WriteStamp));
-        Buffer.MemoryCopy(old.Next, h->Next, (long)capacity * sizeof(int), (long)slots * sizeof(int));
+        var room = h->PhysicalCapacity;
+        Buffer.MemoryCopy(old.Keys, h->Keys, (long)room * sizeof(TKey), (long)slots * sizeof(TKey));
+        Buffer.MemoryCopy(old.Values, h->Values, (long)room * sizeof(TValue), (long)slots * sizeof(TValue));
+        Buffer.MemoryCopy(old.Stamps, h->Stamps, (long)room * sizeof(WriteStamp), (long)slots * sizeof(WriteStamp));
+        Buffer.MemoryCopy(old.Next, h->Next, (long)room * sizeof(int), (long)slots * sizeof(int));
+        Buffer.MemoryCopy(old.Order, h->Order, (long)room * sizeof(int), (long)old.OrderCount * sizeof(int));
+        Buffer.MemoryCopy(old.PositionOf, h->PositionOf, (long)room * sizeof(int), (long)slots * sizeof(int));
         // Relink chain by chain so every key keeps its value order; dead slots keep their free-list links.
         for (var b = 0; b < old.BucketCount; b++)
-            for (var s = old.Buckets[b]; s >= 0; s = old.Next[s])
-                LinkTail(h, s);
+        {
+            var s = old.Buckets[b];
+            while (s >= 0)
+            {
+                var next = old.Next[s];
+                Link(h, s);
+                s = next;
+            }
+        }
         NativeMemoryTracker.Free(old.Keys);
         NativeMemoryTracker.Free(old.Values);
         NativeMemoryTracker.Free(old.Next);
         NativeMemoryTracker.Free(old.Stamps);
+        NativeMemoryTracker.Free(old.Order);
+        NativeMemoryTracker.Free(old.PositionOf);
         NativeMemoryTracker.Free(old.Buckets);
         NativeMemoryTracker.Free(old.Tails);
     }
@@ -208,8 +289,8 @@ internal static unsafe class HashCore<TKey, TValue>
     /// <summary>Reserves a slot for a parallel write; -1 (counted and reported) when the container is full.</summary>
     public static int Reserve(HashData* h, Type container)
     {
-        var slot = Interlocked.Increment(ref h->SlotCount) - 1;
-        if (slot < h->Capacity) return slot;
+        var slot = WriterBlocks.Take(h);
+        if (slot >= 0) return slot;
         OverflowReport.Drop(&h->Overflow, container, h->Capacity);
         return -1;
     }
@@ -276,35 +357,28 @@ internal static unsafe class HashCore<TKey, TValue>
         try
         {
             if (h->Committed == h->SlotCount) return;
+            h->Generation = WriterBlocks.NewGeneration();
             var start = h->Committed;
-            var end = Math.Min(h->SlotCount, h->Capacity);
-            var pendingCount = end - start;
-            var scratch = (Pending*)NativeMemoryTracker.Allocate((long)pendingCount * sizeof(Pending), Allocator.Temp, clear: false);
+            // Slots past the writers' limit were never written (their reservations failed).
+            var end = Math.Min(h->SlotCount, h->BlocksUsed != 0 ? h->PhysicalCapacity : h->Capacity);
+            h->BlocksUsed = 0;
+            h->SlotCount = end;
+            var scratch = (Pending*)NativeMemoryTracker.Allocate((long)(end - start) * sizeof(Pending), Allocator.Temp, clear: false);
             var live = 0;
             for (var s = start; s < end; s++)
+            {
                 if (IsLive(h, s)) scratch[live++] = new Pending { Stamp = h->Stamps[s], Slot = s };
-            var span = new Span<Pending>(scratch, live);
-            span.Sort();
-            var keys = (TKey*)NativeMemoryTracker.Allocate((long)live * sizeof(TKey), Allocator.Temp, clear: false);
-            var values = (TValue*)NativeMemoryTracker.Allocate((long)live * sizeof(TValue), Allocator.Temp, clear: false);
+                else FreeSlot(h, s);
+            }
+            SortPending(new Span<Pending>(scratch, live));
             for (var i = 0; i < live; i++)
             {
-                keys[i] = Key(h, scratch[i].Slot);
-                values[i] = Value(h, scratch[i].Slot);
+                var slot = scratch[i].Slot;
+                // Unique-map writers linked their slots already (that is how they found duplicates).
+                if (h->Unique == 0) Link(h, slot);
+                AppendOrder(h, slot);
             }
-            for (var i = 0; i < live; i++)
-            {
-                Key(h, start + i) = keys[i];
-                Value(h, start + i) = values[i];
-                h->Stamps[start + i] = scratch[i].Stamp;
-            }
-            NativeMemoryTracker.Free(keys);
-            NativeMemoryTracker.Free(values);
             NativeMemoryTracker.Free(scratch);
-            h->SlotCount = start + live;
-            if (h->Unique != 0) RebuildChains(h);
-            else
-                for (var s = start; s < h->SlotCount; s++) LinkTail(h, s);
             Volatile.Write(ref h->Committed, h->SlotCount);
         }
         finally
@@ -313,14 +387,75 @@ internal static unsafe class HashCore<TKey, TValue>
         }
     }
 
-    /// <summary>Unique-map writes were linked at bucket heads in thread order; relink everything in slot order.</summary>
-    private static void RebuildChains(HashData* h)
+    /// <summary>
+    /// Sorts by stamp. One thread's writes for one (job, index) sit in increasing slot order with increasing
+    /// sequence, so a stable sort by (job, index) is enough; those usually pack into 32 bits and sort by radix.
+    /// </summary>
+    private static void SortPending(Span<Pending> pending)
     {
-        new Span<int>(h->Buckets, h->BucketCount).Fill(-1);
-        new Span<int>(h->Tails, h->BucketCount).Fill(-1);
-        for (var s = 0; s < h->SlotCount; s++)
-            if (IsLive(h, s)) LinkTail(h, s);
+        if (pending.Length < 2) return;
+        var sorted = true;
+        long minJob = long.MaxValue, maxJob = long.MinValue, minIndex = long.MaxValue, maxIndex = long.MinValue;
+        for (var i = 0; i < pending.Length; i++)
+        {
+            var stamp = pending[i].Stamp;
+            if (sorted && i > 0 && pending[i - 1].Stamp.CompareTo(stamp) > 0) sorted = false;
+            minJob = Math.Min(minJob, stamp.Job);
+            maxJob = Math.Max(maxJob, stamp.Job);
+            minIndex = Math.Min(minIndex, stamp.Index);
+            maxIndex = Math.Max(maxIndex, stamp.Index);
+        }
+        if (sorted) return;
+        var indexBits = BitsFor((ulong)(maxIndex - minIndex));
+        if (BitsFor((ulong)(maxJob - minJob)) + indexBits > 32)
+        {
+            pending.Sort();
+            return;
+        }
+        var n = pending.Length;
+        var keys = (uint*)NativeMemoryTracker.Allocate((long)n * sizeof(uint) * 2, Allocator.Temp, clear: false);
+        var otherKeys = keys + n;
+        var items = (Pending*)NativeMemoryTracker.Allocate((long)n * sizeof(Pending), Allocator.Temp, clear: false);
+        var counts = stackalloc int[RadixSize];
+        for (var i = 0; i < n; i++)
+            keys[i] = (uint)((ulong)(pending[i].Stamp.Job - minJob) << indexBits | (ulong)(pending[i].Stamp.Index - minIndex));
+        fixed (Pending* source = pending)
+        {
+            var fromItems = source;
+            var toItems = items;
+            var fromKeys = keys;
+            var toKeys = otherKeys;
+            for (var shift = 0; shift < 32; shift += RadixBits)
+            {
+                new Span<int>(counts, RadixSize).Clear();
+                for (var i = 0; i < n; i++) counts[(fromKeys[i] >> shift) & RadixMask]++;
+                if (counts[(fromKeys[0] >> shift) & RadixMask] == n) continue;
+                var total = 0;
+                for (var d = 0; d < RadixSize; d++) (counts[d], total) = (total, total + counts[d]);
+                for (var i = 0; i < n; i++)
+                {
+                    var at = counts[(fromKeys[i] >> shift) & RadixMask]++;
+                    toKeys[at] = fromKeys[i];
+                    toItems[at] = fromItems[i];
+                }
+                var swapKeys = fromKeys;
+                fromKeys = toKeys;
+                toKeys = swapKeys;
+                var swapItems = fromItems;
+                fromItems = toItems;
+                toItems = swapItems;
+            }
+            if (fromItems != source) new Span<Pending>(fromItems, n).CopyTo(pending);
+        }
+        NativeMemoryTracker.Free(keys);
+        NativeMemoryTracker.Free(items);
     }
+
+    private const int RadixBits = 11;
+    private const int RadixSize = 1 << RadixBits;
+    private const uint RadixMask = RadixSize - 1;
+
+    private static int BitsFor(ulong range) => range == 0 ? 0 : 64 - BitOperations.LeadingZeroCount(range);
 }
 
 internal interface IValueMatch<TValue>

@@ -9,8 +9,8 @@ public struct KeyValue<TKey, TValue>
 }
 
 /// <summary>
-/// A hash map with unique keys in unmanaged memory. Keys enumerate in slot order, which is insertion order
-/// (removed slots are reused). Main-thread adds grow; the parallel writer keeps the capacity and drops on overflow.
+/// A hash map with unique keys in unmanaged memory. Keys enumerate in insertion order; entries added by
+/// parallel writers come in the order a sequential run of the writing jobs would have added them. Main-thread adds grow; the parallel writer keeps the capacity and drops on overflow.
 /// </summary>
 public unsafe struct NativeHashMap<TKey, TValue> : IDisposable
     where TKey : unmanaged, IEquatable<TKey>
@@ -72,8 +72,9 @@ public unsafe struct NativeHashMap<TKey, TValue> : IDisposable
         var h = Data;
         var result = new NativeArray<TKey>(Count, allocator, NativeArrayOptions.UninitializedMemory);
         var n = 0;
-        for (var s = 0; s < h->SlotCount; s++)
-            if (HashCore<TKey, TValue>.IsLive(h, s)) result[n++] = HashCore<TKey, TValue>.Key(h, s);
+        var position = -1;
+        for (var s = HashCore<TKey, TValue>.NextInOrder(h, ref position); s >= 0; s = HashCore<TKey, TValue>.NextInOrder(h, ref position))
+            result[n++] = HashCore<TKey, TValue>.Key(h, s);
         return result;
     }
 
@@ -82,8 +83,9 @@ public unsafe struct NativeHashMap<TKey, TValue> : IDisposable
         var h = Data;
         var result = new NativeArray<TValue>(Count, allocator, NativeArrayOptions.UninitializedMemory);
         var n = 0;
-        for (var s = 0; s < h->SlotCount; s++)
-            if (HashCore<TKey, TValue>.IsLive(h, s)) result[n++] = HashCore<TKey, TValue>.Value(h, s);
+        var position = -1;
+        for (var s = HashCore<TKey, TValue>.NextInOrder(h, ref position); s >= 0; s = HashCore<TKey, TValue>.NextInOrder(h, ref position))
+            result[n++] = HashCore<TKey, TValue>.Value(h, s);
         return result;
     }
 
@@ -115,25 +117,26 @@ public unsafe struct NativeHashMap<TKey, TValue> : IDisposable
     }
 }
 
-/// <summary>Walks the live slots of a hash container in slot order.</summary>
+/// <summary>Walks the entries of a hash container in insertion order.</summary>
 public unsafe struct HashEnumerator<TKey, TValue>
     where TKey : unmanaged, IEquatable<TKey>
     where TValue : unmanaged
 {
     private readonly HashData* _data;
+    private int _position;
     private int _slot;
 
     internal HashEnumerator(HashData* data)
     {
         _data = data;
+        _position = -1;
         _slot = -1;
     }
 
     public bool MoveNext()
     {
-        while (++_slot < _data->SlotCount)
-            if (HashCore<TKey, TValue>.IsLive(_data, _slot)) return true;
-        return false;
+        _slot = HashCore<TKey, TValue>.NextInOrder(_data, ref _position);
+        return _slot >= 0;
     }
 
     public readonly KeyValue<TKey, TValue> Current => new()

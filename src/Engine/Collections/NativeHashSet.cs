@@ -1,6 +1,6 @@
 namespace Engine.Collections;
 
-/// <summary>A hash set in unmanaged memory; items enumerate in insertion (slot) order.</summary>
+/// <summary>A hash set in unmanaged memory; items enumerate in insertion order.</summary>
 public struct NativeHashSet<T> : IDisposable where T : unmanaged, IEquatable<T>
 {
     private NativeHashMap<T, byte> _map;

@@ -92,14 +92,15 @@ public unsafe struct NativeMultiHashMap<TKey, TValue> : IDisposable
     /// <summary>Empties the map and keeps its capacity.</summary>
     public readonly void Clear() => HashCore<TKey, TValue>.Clear(Data);
 
-    /// <summary>The key of every entry (duplicates included) in slot order.</summary>
+    /// <summary>The key of every entry (duplicates included) in insertion order.</summary>
     public readonly NativeArray<TKey> GetKeyArray(Allocator allocator)
     {
         var h = Data;
         var result = new NativeArray<TKey>(Count, allocator, NativeArrayOptions.UninitializedMemory);
         var n = 0;
-        for (var s = 0; s < h->SlotCount; s++)
-            if (HashCore<TKey, TValue>.IsLive(h, s)) result[n++] = HashCore<TKey, TValue>.Key(h, s);
+        var position = -1;
+        for (var s = HashCore<TKey, TValue>.NextInOrder(h, ref position); s >= 0; s = HashCore<TKey, TValue>.NextInOrder(h, ref position))
+            result[n++] = HashCore<TKey, TValue>.Key(h, s);
         return result;
     }
 
@@ -108,8 +109,9 @@ public unsafe struct NativeMultiHashMap<TKey, TValue> : IDisposable
         var h = Data;
         var result = new NativeArray<TValue>(Count, allocator, NativeArrayOptions.UninitializedMemory);
         var n = 0;
-        for (var s = 0; s < h->SlotCount; s++)
-            if (HashCore<TKey, TValue>.IsLive(h, s)) result[n++] = HashCore<TKey, TValue>.Value(h, s);
+        var position = -1;
+        for (var s = HashCore<TKey, TValue>.NextInOrder(h, ref position); s >= 0; s = HashCore<TKey, TValue>.NextInOrder(h, ref position))
+            result[n++] = HashCore<TKey, TValue>.Value(h, s);
         return result;
     }
 
@@ -119,9 +121,9 @@ public unsafe struct NativeMultiHashMap<TKey, TValue> : IDisposable
         var h = Data;
         var seen = new NativeHashSet<TKey>(Math.Max(Count, 1), Allocator.Temp);
         var keys = new NativeList<TKey>(Math.Max(Count, 1), Allocator.Temp);
-        for (var s = 0; s < h->SlotCount; s++)
+        var position = -1;
+        for (var s = HashCore<TKey, TValue>.NextInOrder(h, ref position); s >= 0; s = HashCore<TKey, TValue>.NextInOrder(h, ref position))
         {
-            if (!HashCore<TKey, TValue>.IsLive(h, s)) continue;
             var key = HashCore<TKey, TValue>.Key(h, s);
             if (seen.Add(key)) keys.Add(key);
         }

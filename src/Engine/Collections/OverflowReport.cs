@@ -22,8 +22,8 @@ public static unsafe class OverflowReport
     private static readonly List<Entry> Pending = new();
     private static readonly List<Entry> Flushing = new();
 
-    /// <summary>Receives one line per overflowing container per frame. Defaults to standard error until the engine console is hooked.</summary>
-    public static Action<string> Sink { get; set; } = line => Console.Error.WriteLine(line);
+    /// <summary>Receives one line per overflowing container per frame; the engine console by default.</summary>
+    public static Action<string> Sink { get; set; } = line => Engine.Core.EngineConsole.LogError(line);
 
     public static long TotalDropped { get; private set; }
 

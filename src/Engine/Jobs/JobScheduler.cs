@@ -27,7 +27,14 @@ public static class JobScheduler
     public static int InlineThreshold { get; set; } = 16;
 
     /// <summary>Receives jobs' exceptions (a failing batch is logged and the rest of the job goes on).</summary>
-    public static Action<Exception> ErrorSink { get; set; } = e => Console.Error.WriteLine(e);
+    public static Action<Exception> ErrorSink { get; set; } = LogOnMainThread;
+
+    private static void LogOnMainThread(Exception e)
+    {
+        // Console subscribers hear only main-thread messages, so a worker's failure is handed over.
+        if (Engine.Core.MainThread.IsMainThread) Engine.Core.EngineConsole.LogException(e);
+        else Engine.Core.MainThread.Post(() => Engine.Core.EngineConsole.LogException(e));
+    }
 
     /// <summary>Waits for the queued work, then replaces the pool with <paramref name="workerCount"/> workers.</summary>
     public static void Configure(int workerCount)

@@ -1,0 +1,40 @@
+using BenchmarkDotNet.Attributes;
+using Engine.Collections;
+using Engine.Jobs;
+
+namespace Benchmarks.Ecs;
+
+/// <summary>100,000 multi-map adds from a parallel job (then the ordering commit and a clear that keeps capacity).</summary>
+[MemoryDiagnoser]
+public class ContainerBenchmarks
+{
+    private NativeMultiHashMap<int, int> _map;
+
+    [GlobalSetup]
+    public void Setup() => _map = new NativeMultiHashMap<int, int>(100_000, Allocator.Persistent);
+
+    [GlobalCleanup]
+    public void Cleanup() => _map.Dispose();
+
+    private struct Hash : IJobParallelFor
+    {
+        public NativeMultiHashMap<int, int>.ParallelWriter Writer;
+        public void Execute(int index) => Writer.Add(index % 2000, index);
+    }
+
+    [Benchmark(OperationsPerInvoke = 100_000)]
+    public int ParallelAdds100k()
+    {
+        _map.Clear();
+        new Hash { Writer = _map.AsParallelWriter() }.Schedule(100_000, 256).Complete();
+        return _map.Count;
+    }
+
+    [Benchmark(OperationsPerInvoke = 100_000)]
+    public int MainThreadAdds100k()
+    {
+        _map.Clear();
+        for (var i = 0; i < 100_000; i++) _map.Add(i % 2000, i);
+        return _map.Count;
+    }
+}

@@ -1,0 +1,44 @@
+using BenchmarkDotNet.Attributes;
+using Engine.Ecs;
+using Engine.Jobs;
+
+namespace Benchmarks.Ecs;
+
+/// <summary>A per-entity parallel job over 100,000 entities on one worker and on all of them.</summary>
+[MemoryDiagnoser]
+public class ParallelJobBenchmarks
+{
+    private World _world = null!;
+    private EntityQuery _query = null!;
+
+    [Params(1, 14)]
+    public int Workers { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        JobScheduler.Configure(Math.Min(Workers, Math.Max(1, Environment.ProcessorCount - 1)));
+        _world = new World("parallel");
+        var manager = _world.EntityManager;
+        manager.CreateEntity(manager.CreateArchetype(typeof(BenchPosition), typeof(BenchVelocity)), 100_000, Engine.Collections.Allocator.Temp).Dispose();
+        _query = manager.CreateEntityQuery(typeof(BenchPosition), typeof(BenchVelocity));
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+
+    private struct Steer : IJobForEachWithEntity<BenchPosition, BenchVelocity>
+    {
+        public void Execute(Entity entity, int index, ref BenchPosition position, ref BenchVelocity velocity)
+        {
+            // A little arithmetic per entity so the work, not the memory, dominates.
+            var v = velocity.Value;
+            for (var k = 0; k < 8; k++) v = System.Numerics.Vector3.Normalize(v + new System.Numerics.Vector3(0.1f, -0.2f, 0.3f) * k);
+            velocity.Value = v;
+            position.Value += v * 0.016f;
+        }
+    }
+
+    [Benchmark]
+    public void PerEntityJob100k() => new Steer().ScheduleParallel(_query).Complete();
+}

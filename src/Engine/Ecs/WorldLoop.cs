@@ -1,0 +1,52 @@
+using Engine.Collections;
+using Engine.Core;
+
+namespace Engine.Ecs;
+
+/// <summary>
+/// Runs a world's root groups from the frame loop: initialization and simulation after the per-frame behaviours,
+/// presentation after the late ones; outstanding jobs are completed and container overflows reported at the end
+/// of the frame.
+/// </summary>
+public sealed class WorldLoop : IDisposable
+{
+    private readonly World _world;
+    private readonly Action _initialization;
+    private readonly Action _simulation;
+    private readonly Action _presentation;
+    private readonly Action _endOfFrame;
+
+    private WorldLoop(World world)
+    {
+        _world = world;
+        _initialization = () =>
+        {
+            world.SetTime(new WorldTime(Time.TimeSinceStart, Time.DeltaTime));
+            world.GetExistingSystem<InitializationSystemGroup>()?.Update();
+        };
+        _simulation = () => world.GetExistingSystem<SimulationSystemGroup>()?.Update();
+        _presentation = () => world.GetExistingSystem<PresentationSystemGroup>()?.Update();
+        _endOfFrame = () =>
+        {
+            if (world.IsCreated) world.CompleteAllJobs();
+            OverflowReport.Flush();
+        };
+        EngineLoop.Register(FramePhase.EcsInitialization, _initialization);
+        EngineLoop.Register(FramePhase.EcsSimulation, _simulation);
+        EngineLoop.Register(FramePhase.EcsPresentation, _presentation);
+        EngineLoop.Register(FramePhase.EndOfFrame, _endOfFrame);
+    }
+
+    /// <summary>Hooks the world into the frame loop until the returned handle is disposed.</summary>
+    public static WorldLoop Attach(World world) => new(world);
+
+    public World World => _world;
+
+    public void Dispose()
+    {
+        EngineLoop.Unregister(FramePhase.EcsInitialization, _initialization);
+        EngineLoop.Unregister(FramePhase.EcsSimulation, _simulation);
+        EngineLoop.Unregister(FramePhase.EcsPresentation, _presentation);
+        EngineLoop.Unregister(FramePhase.EndOfFrame, _endOfFrame);
+    }
+}
