@@ -189,15 +189,17 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         ApplyState(shader.State, item.HasClip, item.ClipRect);
 
+        var properties = shader.Properties;
         uint textureId = 0;
-        foreach (var p in shader.Properties)
-            if (p.Type == ShaderPropertyType.Texture && p.Id == ShaderProperty.MainTex)
-                textureId = _resources.Texture(DrawResolver.Texture(list, item, p.Id, Globals));
+        for (int i = 0; i < properties.Count; i++)
+            if (properties[i].Type == ShaderPropertyType.Texture && properties[i].Id == ShaderProperty.MainTex)
+                textureId = _resources.Texture(DrawResolver.Texture(list, item, properties[i].Id, Globals));
 
         Rlgl.EnableShader(program.Shader.Id);
         Rlgl.SetUniformMatrix(program.ViewProjLocation, MatrixConvention.ToRaylib(_viewProjection));
-        foreach (var p in shader.Properties)
+        for (int i = 0; i < properties.Count; i++)
         {
+            var p = properties[i];
             if (p.PerInstance || !program.Uniforms.TryGetValue(p.Id, out int loc) || loc < 0) continue;
             if (p.Type == ShaderPropertyType.Texture)
             {
