@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Vuk;
+using Vuk.Res;
 using Vuk.ThirdParty.Util;
 
 namespace Client.Tests.App;
@@ -91,6 +92,47 @@ public sealed class SceneUtilTests : IDisposable
         Assert.Same(camera, SceneObjectUtil.getUiCamera());
         camera.GameObject.Name = "renamed";
         Assert.Same(camera, SceneObjectUtil.getUiCamera());
+    }
+
+    private sealed class RecordingPool : IObjectPool
+    {
+        public List<PoolSceneObject?> Despawned { get; } = new();
+
+        public Action<string, GameObject>? OnSpawned { set { } }
+
+        public Action<string, GameObject>? OnDespawned { set { } }
+
+        public GameObject? Spawn(string id, ModelLoadHandler? handler) => null;
+
+        public void AddTemplate(string id, EngineObject template) { }
+
+        public void Despawn(PoolSceneObject? marker) => Despawned.Add(marker);
+
+        public void OnDestroy(GameObject obj) { }
+
+        public void Clear() { }
+    }
+
+    [Fact]
+    public void Disposing_returns_pooled_copies_and_destroys_the_rest()
+    {
+        var pool = new RecordingPool();
+        var pooled = new GameObject("pooled");
+        var marker = pooled.AddComponent<PoolSceneObject>();
+        marker.pool = pool;
+        var orphanCopy = new GameObject("orphan copy");
+        orphanCopy.AddComponent<PoolSceneObject>();
+        var plain = new GameObject("plain");
+
+        SceneObjectUtil.DisposeSceneObject(pooled);
+        SceneObjectUtil.DisposeSceneObject(orphanCopy);
+        SceneObjectUtil.DisposeSceneObject(plain);
+        SceneObjectUtil.DisposeSceneObject(null);
+        Frame();
+
+        Assert.Equal([marker], pool.Despawned);
+        Assert.False(pooled.IsDestroyed);
+        Assert.True(orphanCopy.IsDestroyed && plain.IsDestroyed);
     }
 
     [Fact]

@@ -198,5 +198,29 @@ public sealed class HostTests : HostTest
         Assert.True(env.IsDisposed);
     }
 
+    [Theory]
+    [InlineData("libpdebug")]
+    [InlineData("LIBPDEBUG")]
+    [InlineData("LuaBinder.Routine")]
+    public void TheBridgeModulesAreRefusedAndTheAnswerCached(string module)
+    {
+        Game.Lua.LuaManager.InitLuaManager();
+        string path = module;
+        Assert.Equal((null, null), Game.Lua.LuaManager.LoadLuaFileStatic(ref path));
+        Assert.Equal(module, path);
+    }
+
+    [Theory]
+    [InlineData("thrift", "_res/luascripts/protocol/thrift.lua.txt")]
+    [InlineData("luaprotocolimporter", "_res/luascripts/protocol/LuaProtocolImporter.lua.txt")]
+    public void RedirectedModulesAreServedFromTheirProtocolAssets(string module, string assetPath)
+    {
+        Game.Lua.LuaManager.InitLuaManager();
+        byte[] source = "return {}"u8.ToArray();
+        Game.Lua.LuaManager.Instance!.Prewarm(ABSystem.ABUtils.CalcAssetBundleDirHashName(assetPath), source, "");
+        string path = module;
+        Assert.Same(source, Game.Lua.LuaManager.LoadLuaFileStatic(ref path).Bytes);
+    }
+
     private static void DropHandle() => _ = Env.NewTable();
 }

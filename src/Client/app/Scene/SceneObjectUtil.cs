@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Rendering;
+using Vuk.Res;
 
 namespace Vuk;
 
@@ -27,6 +28,18 @@ public static class SceneObjectUtil
         parent.GameObject.Layer = layer;
         for (var i = 0; i < parent.ChildCount; i++)
             ChangeObjLayer(parent.GetChild(i), layer);
+    }
+
+    /// <summary>A pooled copy goes back to its pool; any other object is destroyed.</summary>
+    public static void DisposeSceneObject(GameObject? obj)
+    {
+        if (obj.IsNull())
+            return;
+        var marker = obj!.GetComponent<PoolSceneObject>();
+        if (marker != null)
+            marker.Dispose();
+        else
+            EngineObject.Destroy(obj);
     }
 
     /// <summary>

@@ -172,6 +172,7 @@ public sealed unsafe class LuaEnv : IDisposable
     public void Call(int argumentCount, int resultCount)
     {
         EnsureAlive();
+        System.Diagnostics.Debug.Assert(Engine.Core.MainThread.IsMainThread, "Lua is called only on the main thread");
         int functionIndex = lua_gettop(L) - argumentCount;
         lua_rawgeti(L, RegistryIndex, _tracebackRef);
         lua_insert(L, functionIndex);

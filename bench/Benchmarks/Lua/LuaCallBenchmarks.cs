@@ -1,0 +1,79 @@
+using BenchmarkDotNet.Attributes;
+using Vuk.Scripting;
+
+namespace Benchmarks.Lua;
+
+/// <summary>
+/// Calls across the boundary through the generated bindings beside the same calls through NLua's reflection binder,
+/// each in its own Lua state within one run.
+/// </summary>
+[MemoryDiagnoser]
+public class LuaCallBenchmarks
+{
+    private const int CallsPerScript = 100;
+    private const string Script = """
+        function zero() end
+        function three(a, b, c) end
+        target.Three = three
+        function callNative()
+          local t = target
+          for i = 1, 100 do t:Add3(1, 2, 3) end
+        end
+        """;
+
+    private LuaEnv _env = null!;
+    private LuaFunction _zero = null!;
+    private LuaFunction _callNative = null!;
+    private Action<double, double, double> _three = null!;
+    private readonly BenchTarget _target = new();
+    private readonly BenchTarget _nluaTarget = new();
+
+    private NLua.Lua _nlua = null!;
+    private NLua.LuaFunction _nZero = null!;
+    private NLua.LuaFunction _nThree = null!;
+    private NLua.LuaFunction _nCallNative = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        LuaEnv.Active?.Dispose();
+        _env = new LuaEnv();
+        _env.Globals["target"] = _target;
+        _env.DoString(Script, "bench.lua");
+        _zero = (LuaFunction)_env.Globals["zero"]!;
+        _callNative = (LuaFunction)_env.Globals["callNative"]!;
+        _three = _target.Three!;
+
+        _nlua = new NLua.Lua();
+        _nlua["target"] = _nluaTarget;
+        _nlua.DoString(Script.Replace("target.Three = three", ""));
+        _nZero = (NLua.LuaFunction)_nlua["zero"];
+        _nThree = (NLua.LuaFunction)_nlua["three"];
+        _nCallNative = (NLua.LuaFunction)_nlua["callNative"];
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _env.Dispose();
+        _nlua.Dispose();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void NativeToLua_NoArguments_Generated() => _zero.Invoke();
+
+    [Benchmark]
+    public object NativeToLua_NoArguments_NLua() => _nZero.Call();
+
+    [Benchmark]
+    public void NativeToLua_ThreeArguments_Generated() => _three(1, 2, 3);
+
+    [Benchmark]
+    public object NativeToLua_ThreeArguments_NLua() => _nThree.Call(1.0, 2.0, 3.0);
+
+    [Benchmark(OperationsPerInvoke = CallsPerScript)]
+    public void LuaToNative_BoundCall_Generated() => _callNative.Invoke();
+
+    [Benchmark(OperationsPerInvoke = CallsPerScript)]
+    public object LuaToNative_BoundCall_NLua() => _nCallNative.Call();
+}
