@@ -136,7 +136,7 @@ public static class ContentBuild
                 continue;
             string full = System.IO.Path.Combine(sourceRoot, path);
             var kind = KindOf(path);
-            var references = kind is AssetKind.Template or AssetKind.Scene or AssetKind.Data ? FindReferences(full) : [];
+            var references = kind is AssetKind.Template or AssetKind.Scene or AssetKind.Data or AssetKind.Material ? FindReferences(full) : [];
             assets.Add(new SourceAsset(path, full, kind, references));
         }
         assets.AddRange(TableFiles(sourceRoot));

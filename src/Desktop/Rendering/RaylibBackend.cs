@@ -128,7 +128,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         SetBatchMatrices(Matrix4x4.Identity, overlay);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        Raylib.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+        // Targets hold premultiplied colour (see ApplyState), so they stack with (one, one minus source alpha).
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
         foreach (var camera in _composite)
         {
             var t = _sceneTargets[camera].Texture;
@@ -163,7 +164,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     {
         if (_framesRendered == 0 || _screen.Id == 0) return;
         // The window is y-down and the target is a GL texture (row 0 at the bottom): flip while drawing it.
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
         Raylib.DrawTextureRec(_screen.Texture, new Rectangle(0, 0, _screen.Texture.Width, -_screen.Texture.Height), Vector2.Zero, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
     }
 
     public void Draw(RenderCommandList list, in DrawItem item)
@@ -189,15 +192,17 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         ApplyState(shader.State, item.HasClip, item.ClipRect);
 
+        var properties = shader.Properties;
         uint textureId = 0;
-        foreach (var p in shader.Properties)
-            if (p.Type == ShaderPropertyType.Texture && p.Id == ShaderProperty.MainTex)
-                textureId = _resources.Texture(DrawResolver.Texture(list, item, p.Id, Globals));
+        for (int i = 0; i < properties.Count; i++)
+            if (properties[i].Type == ShaderPropertyType.Texture && properties[i].Id == ShaderProperty.MainTex)
+                textureId = _resources.Texture(DrawResolver.Texture(list, item, properties[i].Id, Globals));
 
         Rlgl.EnableShader(program.Shader.Id);
         Rlgl.SetUniformMatrix(program.ViewProjLocation, MatrixConvention.ToRaylib(_viewProjection));
-        foreach (var p in shader.Properties)
+        for (int i = 0; i < properties.Count; i++)
         {
+            var p = properties[i];
             if (p.PerInstance || !program.Uniforms.TryGetValue(p.Id, out int loc) || loc < 0) continue;
             if (p.Type == ShaderPropertyType.Texture)
             {
@@ -333,7 +338,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(_batch);
-        Raylib.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+        ApplyState(item.Material?.Shader.State is { IsBlended: true } state ? state : RenderState.AlphaBlended, false, default);
+        Rlgl.DisableDepthTest();
         var c = item.Color;
         Rlgl.SetTexture(_resources.Texture(null));
         Rlgl.Begin(DrawMode.Quads);
@@ -344,7 +350,6 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Corner(-1, 1, 0, 1);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
-        Raylib.EndBlendMode();
         Raylib.EndShaderMode();
         RestoreBatchState();
     }
@@ -367,8 +372,11 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     private static void ApplyState(RenderState state, bool clip, Vector4 clipRect)
     {
-        Rlgl.SetBlendFactors(RlglGl.Blend(state.SrcBlend), RlglGl.Blend(state.DstBlend), RlglGl.FuncAdd);
-        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Custom);
+        // Colour blends as the material says; alpha accumulates as coverage (one, one minus source alpha), which keeps
+        // each target's colour premultiplied so camera targets and the screen target stack without dark fringes.
+        Rlgl.SetBlendFactorsSeparate(RlglGl.Blend(state.SrcBlend), RlglGl.Blend(state.DstBlend),
+            RlglGl.Blend(BlendFactor.One), RlglGl.Blend(BlendFactor.OneMinusSrcAlpha), RlglGl.FuncAdd, RlglGl.FuncAdd);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
         if (state.ZTest) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
         if (state.ZWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
         switch (state.Cull)

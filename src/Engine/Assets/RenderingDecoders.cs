@@ -15,6 +15,7 @@ internal static class RenderingDecoders
         decoders[BundleTypeIds.Sprite] = DecodeSprite;
         decoders[BundleTypeIds.Atlas] = DecodeAtlas;
         decoders[BundleTypeIds.Mesh] = DecodeMesh;
+        decoders[BundleTypeIds.Material] = DecodeMaterial;
     }
 
     public static bool Destroy(object asset)
@@ -64,5 +65,33 @@ internal static class RenderingDecoders
             file.Uv?.Select(v => v is { Length: 2 } ? new Vector2(v[0], v[1]) : throw new InvalidDataException("a uv needs 2 numbers")).ToArray(),
             file.Normals?.Select(v => v is { Length: 3 } ? new Vector3(v[0], v[1], v[2]) : throw new InvalidDataException("a normal needs 3 numbers")).ToArray());
         return mesh;
+    }
+
+    private sealed record AssetRef(string? Asset);
+
+    private sealed record MaterialFile(string? Shader, int? RenderQueue, string[]? Keywords, Dictionary<string, float>? Floats,
+        Dictionary<string, float[]>? Vectors, Dictionary<string, AssetRef>? Textures);
+
+    /// <summary>{"shader": name, "renderQueue"?, "keywords"?, "floats"?, "vectors"? ([x,y,z,w], colours too), "textures"? ({"asset": key})}</summary>
+    private static object DecodeMaterial(AssetDecodeContext c)
+    {
+        var file = JsonSerializer.Deserialize<MaterialFile>(c.Payload.Span, s_json) ?? throw new InvalidDataException("empty material");
+        var shader = (file.Shader is { } name ? Shader.Find(name) : null)
+            ?? throw new InvalidDataException($"material {c.Entry.Name}: unknown shader '{file.Shader}'");
+        var material = new Material(shader, c.Entry.Name);
+        if (file.RenderQueue is { } queue) material.RenderQueue = queue;
+        foreach (var k in file.Keywords ?? []) material.EnableKeyword(k);
+        foreach (var (n, v) in file.Floats ?? []) material.SetFloat(n, v);
+        foreach (var (n, v) in file.Vectors ?? [])
+        {
+            if (v.Length != 4) throw new InvalidDataException($"material {c.Entry.Name}: vector {n} needs 4 numbers");
+            material.SetVector(n, new Vector4(v[0], v[1], v[2], v[3]));
+        }
+        foreach (var (n, r) in file.Textures ?? [])
+        {
+            var texture = r.Asset == null ? null : BundleContentAssets.Instance.Resolve(r.Asset, typeof(Texture)) as Texture;
+            material.SetTexture(n, texture ?? throw new InvalidDataException($"material {c.Entry.Name}: texture {n} ('{r.Asset}') is not loaded"));
+        }
+        return material;
     }
 }

@@ -9,7 +9,7 @@ namespace Engine.Rendering;
 /// </summary>
 public static class Graphics
 {
-    private static readonly FrameRenderer Renderer = new();
+    private static readonly FrameRenderer s_frameRenderer = new();
 
     public static RenderCommandList Commands { get; } = new();
     /// <summary>Where frames go; none draws nothing (the list is still cleared every frame).</summary>
@@ -27,9 +27,10 @@ public static class Graphics
     {
         try
         {
+            Renderer.SubmitAll(Commands);
             Camera.SortByDepth();
             if (Backend is { } backend)
-                Renderer.Render(backend, Commands, Camera.AllCameras, Screen.Width, Screen.Height);
+                s_frameRenderer.Render(backend, Commands, Camera.AllCameras, Screen.Width, Screen.Height);
         }
         finally
         {

@@ -43,9 +43,12 @@ public sealed class RenderCommandList
     }
 
     public void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material, int layer = 0, Camera? camera = null,
-        int subMesh = 0, MaterialPropertyBlock? properties = null, ShadowCasting shadows = ShadowCasting.On, bool receiveShadows = true)
+        int subMesh = 0, MaterialPropertyBlock? properties = null, ShadowCasting shadows = ShadowCasting.On, bool receiveShadows = true,
+        int sortingOrder = 0)
     {
+        int first = Count;
         DrawMeshInstanced(mesh, subMesh, material, new ReadOnlySpan<Matrix4x4>(in matrix), properties, shadows, receiveShadows, layer, camera);
+        if (Count > first) _items[first].SortingOrder = sortingOrder;
     }
 
     /// <summary>

@@ -13,6 +13,9 @@ internal static class InterfaceContentTypes
     internal static void Register()
     {
         ContentTypes.Register<Camera>("Camera");
+        ContentTypes.Register<MeshFilter>("MeshFilter");
+        ContentTypes.Register<MeshRenderer>("MeshRenderer");
+        ContentTypes.Register<SpriteRenderer>("SpriteRenderer");
         ContentTypes.Register<RectTransform>("RectTransform");
         ContentTypes.Register<Canvas>("Canvas");
         ContentTypes.Register<CanvasScaler>("CanvasScaler");

@@ -18,8 +18,9 @@ public static class UiRaycast
     {
         results.Clear();
         Roots.Clear();
-        foreach (var c in Canvas.AllCanvases)
-            if (c.IsActiveAndEnabled && c.IsRootCanvas) Roots.Add(c);
+        var all = Canvas.AllCanvases;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled && all[i].IsRootCanvas) Roots.Add(all[i]);
         foreach (var canvas in Roots)
         {
             UiSystem.LayoutCanvas(canvas);

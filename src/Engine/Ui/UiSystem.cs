@@ -37,8 +37,8 @@ public static class UiSystem
             catch (Exception e) { EngineConsole.LogException(e); }
         }
         CollectRoots();
-        foreach (var canvas in Roots) LayoutCanvas(canvas);
-        foreach (var canvas in Roots) DrawCanvas(canvas);
+        for (int i = 0; i < Roots.Count; i++) LayoutCanvas(Roots[i]);
+        for (int i = 0; i < Roots.Count; i++) DrawCanvas(Roots[i]);
         Roots.Clear();
     }
 
@@ -68,8 +68,9 @@ public static class UiSystem
     private static void CollectRoots()
     {
         Roots.Clear();
-        foreach (var c in Canvas.AllCanvases)
-            if (c.IsActiveAndEnabled && c.IsRootCanvas) Roots.Add(c);
+        var all = Canvas.AllCanvases;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled && all[i].IsRootCanvas) Roots.Add(all[i]);
     }
 
     private static void DrawCanvas(Canvas canvas)

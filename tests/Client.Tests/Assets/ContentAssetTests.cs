@@ -43,7 +43,23 @@ public class ContentAssetTests : AssetTest
             """);
         Source("_Res/Scenes/Battle.scene", """{"objects":[{"name":"BattleRoot","components":[{"type":"AssetTestBadge","fields":{"Label":"battle"}}]}]}""");
         Source("_Res/Config/Params.asset", """{"type":"AssetTestParams","fields":{"Speed":3,"Cover":{"asset":"_Res/Icons/gold.png"}}}""");
+        Source("_Res/Materials/Icon.mat", """{"shader":"Unlit/Texture","keywords":["GAMMA_HIGH"],"textures":{"_MainTex":{"asset":"_Res/Icons/gold.png"}}}""");
+        Source("_Res/Meshes/Tri.mesh", """{"vertices":[[0,0,0],[1,0,0],[0,1,0]],"indices":[0,1,2]}""");
         BuildContent();
+    }
+
+    [Fact]
+    public void A_material_gets_its_shader_keywords_and_a_texture_from_another_bundle_and_a_mesh_its_triangles()
+    {
+        var material = AssetFacade.LoadAssetAsync<Material>("_Res/Materials/Icon.mat");
+        FramesUntil(material);
+        Assert.Equal("Unlit/Texture", material.Result!.Shader.Name);
+        Assert.Contains("GAMMA_HIGH", material.Result.Keywords);
+        Assert.Equal(4, material.Result.MainTexture!.Width);
+
+        var mesh = AssetFacade.LoadAssetAsync<Mesh>("_Res/Meshes/Tri.mesh");
+        FramesUntil(mesh);
+        Assert.Equal(3, mesh.Result!.VertexCount);
     }
 
     [Fact]

@@ -57,6 +57,11 @@ public sealed class BindingTests : LuaEnvTest
         { "local s = LuaTestTypes.Sample() return rawequal(s, s:Itself())", true },
         { "local t = {} local s = LuaTestTypes.Sample() t[s] = 1 return t[s:Itself()]", 1L },
         { "local d = LuaTestTypes.DerivedSample() return d.Extra .. d:Add(1, 1)", "derived2" },
+        // engine types bound by name from the client assembly
+        { "local go = Engine.Core.GameObject('Hero') go.Transform.Position = {x = 1, y = 2.5, z = 3} return go.Name .. go.Transform.Position.y", "Hero2.5" },
+        { "local go = Engine.Core.GameObject('Found') return rawequal(Engine.Core.GameObject.Find('Found'), go)", true },
+        { "local c = Engine.Core.GameObject('c') local p = Engine.Core.GameObject('p') c.Transform:SetParent(p.Transform) return p.Transform.ChildCount", 1L },
+        { "return Engine.Core.LayerMask.NameToLayer('UI')", 5L },
     };
 
     [Theory]

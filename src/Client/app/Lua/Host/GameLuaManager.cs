@@ -1,4 +1,7 @@
 using System.Collections;
+using System.Text;
+using ABSystem;
+using Engine.Assets;
 using Engine.Core;
 using Vuk.Scripting;
 
@@ -31,6 +34,26 @@ public sealed class LuaManager : Behaviour
     private static LuaFunction? _tsNewFunc;
     private static LuaFunction? _classCreateFunc;
 
+    /// <summary>
+    /// Module names <see cref="LoadLuaFile(ref string)"/> refuses (no replacement: the environment's own loaders serve
+    /// them) or redirects. The first four are the binder's own modules.
+    /// </summary>
+    private static readonly (string Module, string? Replacement)[] mBridgeScripts =
+    [
+        ("luabinder.util", null),
+        ("luabinder.routine", null),
+        ("luabinder.debugger", null),
+        ("luabinder.debugsocket", null),
+        ("libpdebug", null),
+        ("thrift", "protocol/thrift"),
+        ("lua_structure_constants", "protocol/lua_structure_constants"),
+        ("lua_enum_constants", "protocol/lua_enum_constants"),
+        ("lua_protocol_constants", "protocol/lua_protocol_constants"),
+        ("LuaProtocolImporter", "protocol/LuaProtocolImporter"),
+    ];
+
+    private readonly Dictionary<string, (byte[]? Bytes, string? Path)> mPrewarmedLuaFilesContent = new();
+    private readonly StringBuilder mCachedPathBuilder = new();
     private int mLuaEnvCount = 1;
     private LuaEnv? _servedEnv;
 
@@ -124,13 +147,96 @@ public sealed class LuaManager : Behaviour
         LuaEventManager.Clear();
     }
 
+    /// <summary>The host's <see cref="LoadLuaFile(ref string)"/>; (none, none) while there is no host.</summary>
+    public static (byte[]? Bytes, string? Path) LoadLuaFileStatic(ref string path) =>
+        Instance.IsNotNull() ? Instance!.LoadLuaFile(ref path) : (null, null);
+
+    /// <summary>
+    /// The source of a script module from the cache, else from its text asset "_res/luascripts/" + path + ".lua.txt"
+    /// (waited for on the spot). A missing asset is logged and not cached, so every request reports it.
+    /// </summary>
+    public (byte[]? Bytes, string? Path) LoadLuaFile(ref string path)
+    {
+        string key = path.ToLowerInvariant();
+        if (mPrewarmedLuaFilesContent.TryGetValue(key, out var cached)) return cached;
+        string lookup = key;
+        for (int i = mBridgeScripts.Length - 1; i >= 0; i--)
+        {
+            if (!string.Equals(mBridgeScripts[i].Module, key, StringComparison.OrdinalIgnoreCase)) continue;
+            if (mBridgeScripts[i].Replacement is not { } replacement)
+            {
+                mPrewarmedLuaFilesContent[key] = (null, null);
+                return (null, null);
+            }
+            lookup = replacement;
+            break;
+        }
+
+        string assetPath = mCachedPathBuilder.Clear().Append(LuaScriptsRootPath).Append(lookup).Append(LuaFileSuffix).ToString();
+        if (mPrewarmedLuaFilesContent.TryGetValue(ABUtils.CalcAssetBundleDirHashName(assetPath), out var prewarmed))
+        {
+            mPrewarmedLuaFilesContent[key] = prewarmed;
+            return prewarmed;
+        }
+        var handle = AssetFacade.LoadAssetAsync<TextAsset>(assetPath);
+        try
+        {
+            if (AssetFacade.SyncWait(handle) is not TextAsset asset)
+            {
+                EngineConsole.LogError("加载 Lua 脚本(" + assetPath + ") 失败!!! 某些逻辑将无法正确运行");
+                return (null, null);
+            }
+            return (asset.Bytes, assetPath);
+        }
+        finally
+        {
+            handle.Release();
+        }
+    }
+
+    /// <summary>Starts loading every script asset the locators know, fills the cache as they arrive, then waits for all.</summary>
+    public IEnumerator PrewarmLuaFiles()
+    {
+        var handles = new List<AsyncOperationHandle<TextAsset>>(100);
+        foreach (var locator in AssetFacade.ResourceLocators)
+        {
+            foreach (object k in locator.Keys)
+            {
+                if (k is not string key || !key.EndsWith(LuaFileSuffix, StringComparison.Ordinal) || mPrewarmedLuaFilesContent.ContainsKey(key)) continue;
+                var handle = AssetFacade.LoadAssetAsync<TextAsset>(key);
+                handle.Completed += h => mPrewarmedLuaFilesContent[key] = h.Result is { } asset ? (asset.Bytes, "") : (null, null);
+                handles.Add(handle);
+            }
+        }
+        foreach (var handle in handles)
+        {
+            while (!handle.IsDone) yield return null;
+            handle.Release();
+        }
+    }
+
+    /// <summary>Puts a script source in the cache under a module path or a flat asset key.</summary>
+    internal void Prewarm(string key, byte[]? bytes, string? path) => mPrewarmedLuaFilesContent[key] = (bytes, path);
+
     protected override void Awake()
     {
         Instance = this;
         Serve();
     }
 
-    protected override void Update() => LuaEventManager.FireLuaEvent(LuaEvents.Update, NoArguments);
+    protected override void Update()
+    {
+        LuaEventManager.FireLuaEvent(LuaEvents.Update, NoArguments);
+        if (luaEnv is not { IsDisposed: false } env) return;
+        try
+        {
+            env.StepRoutines(Time.FrameCount, Time.TimeSinceStart);
+        }
+        catch (LuaScriptException e)
+        {
+            Vuk.ThirdParty.Util.LoggerHelper.Error(e.Message);
+        }
+    }
 
     protected override void OnDestroy()
     {

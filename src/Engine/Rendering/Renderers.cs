@@ -1,0 +1,137 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Something in the scene that draws itself every frame while enabled: its materials (shared, or a per-renderer copy
+/// once <see cref="Material"/> is read), a property block, a sorting order and shadow flags. Renderers submit their
+/// draws at the start of the render phase.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    private static readonly List<Renderer> s_enabled = new();
+
+    [SerializeField] private Material?[] materials = [];
+    [SerializeField] private int sortingOrder;
+    [SerializeField] private ShadowCasting shadowCasting = ShadowCasting.On;
+    [SerializeField] private bool receiveShadows = true;
+
+    private MaterialPropertyBlock? _block;
+    private bool _ownsFirstMaterial;
+
+    public Material? SharedMaterial
+    {
+        get => materials.Length > 0 ? materials[0] : null;
+        set
+        {
+            if (materials.Length == 0) materials = new Material?[1];
+            materials[0] = value;
+            _ownsFirstMaterial = false;
+        }
+    }
+
+    public Material?[] SharedMaterials
+    {
+        get => materials;
+        set { materials = value ?? []; _ownsFirstMaterial = false; }
+    }
+
+    /// <summary>This renderer's own copy of its first material, made on first read, so changes touch no other renderer.</summary>
+    public Material? Material
+    {
+        get
+        {
+            if (!_ownsFirstMaterial && SharedMaterial is { } shared)
+            {
+                materials[0] = new Material(shared);
+                _ownsFirstMaterial = true;
+            }
+            return SharedMaterial;
+        }
+        set => SharedMaterial = value;
+    }
+
+    public int SortingOrder { get => sortingOrder; set => sortingOrder = value; }
+    public ShadowCasting ShadowCasting { get => shadowCasting; set => shadowCasting = value; }
+    public bool ReceiveShadows { get => receiveShadows; set => receiveShadows = value; }
+    public bool HasPropertyBlock => _block is { IsEmpty: false };
+    protected MaterialPropertyBlock? PropertyBlock => HasPropertyBlock ? _block : null;
+
+    /// <summary>Copies the block's values for this renderer's draws; none clears them.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? block)
+    {
+        if (block is null) { _block?.Clear(); return; }
+        (_block ??= new MaterialPropertyBlock()).Sheet.CopyFrom(block.Sheet);
+    }
+
+    public void GetPropertyBlock(MaterialPropertyBlock into)
+    {
+        if (_block is null) into.Clear();
+        else into.Sheet.CopyFrom(_block.Sheet);
+    }
+
+    protected abstract void Submit(RenderCommandList list);
+
+    protected override void OnEnable() => s_enabled.Add(this);
+    protected override void OnDisable() => s_enabled.Remove(this);
+
+    internal static void SubmitAll(RenderCommandList list)
+    {
+        for (int i = 0; i < s_enabled.Count; i++)
+        {
+            var r = s_enabled[i];
+            if (r.IsDestroyed || !r.IsActiveAndEnabled) continue;
+            try { r.Submit(list); }
+            catch (Exception e) { EngineConsole.LogException(e); }
+        }
+    }
+}
+
+/// <summary>Holds the mesh a mesh renderer on the same object draws.</summary>
+public sealed class MeshFilter : Component
+{
+    [SerializeField] private Mesh? mesh;
+
+    public Mesh? Mesh { get => mesh; set => mesh = value; }
+}
+
+/// <summary>Draws its object's mesh: submesh i with material i (the last material for the rest).</summary>
+public sealed class MeshRenderer : Renderer
+{
+    protected override void Submit(RenderCommandList list)
+    {
+        var mesh = GetComponent<MeshFilter>()?.Mesh;
+        var materials = SharedMaterials;
+        if (mesh is null || materials.Length == 0) return;
+        var matrix = Transform.LocalToWorldMatrix;
+        for (int i = 0; i < mesh.SubMeshCount; i++)
+        {
+            var material = materials[Math.Min(i, materials.Length - 1)];
+            if (material is null) continue;
+            list.DrawMesh(mesh, matrix, material, GameObject.Layer, null, i, PropertyBlock, ShadowCasting, ReceiveShadows, SortingOrder);
+        }
+    }
+}
+
+/// <summary>Draws a sprite at its object, tinted, optionally mirrored.</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    [SerializeField] private Sprite? sprite;
+    [SerializeField] private Color color = Color.White;
+    [SerializeField] private bool flipX;
+    [SerializeField] private bool flipY;
+
+    public Sprite? Sprite { get => sprite; set => sprite = value; }
+    public Color Color { get => color; set => color = value; }
+    public bool FlipX { get => flipX; set => flipX = value; }
+    public bool FlipY { get => flipY; set => flipY = value; }
+
+    protected override void Submit(RenderCommandList list)
+    {
+        if (sprite is null) return;
+        var matrix = Matrix4x4.CreateScale(flipX ? -1 : 1, flipY ? -1 : 1, 1) * Transform.LocalToWorldMatrix;
+        var settings = new DrawSettings { Layer = GameObject.Layer, SortingOrder = SortingOrder };
+        list.DrawSprite(sprite, matrix, color, settings, SharedMaterial);
+    }
+}
