@@ -79,6 +79,7 @@ internal sealed unsafe class Archetype
     private readonly int[] _typeToChunkComponent;
     private readonly Dictionary<IntSetKey, ChunkGroup> _groups = new();
     private readonly Stack<Chunk> _spareChunks = new();
+    private ChunkGroup? _unsharedGroup;
 
     public readonly int Index;
     public readonly int[] Ids;
@@ -173,6 +174,7 @@ internal sealed unsafe class Archetype
     /// <summary>The group for a combination of shared values; the key array is copied when the group is new.</summary>
     public ChunkGroup GetGroup(int[] sharedIndices)
     {
+        if (sharedIndices.Length == 0) return _unsharedGroup ??= new ChunkGroup([]);
         if (_groups.TryGetValue(new IntSetKey(sharedIndices), out var group)) return group;
         group = new ChunkGroup((int[])sharedIndices.Clone());
         _groups.Add(new IntSetKey(group.SharedIndices), group);
