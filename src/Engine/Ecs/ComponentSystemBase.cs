@@ -74,19 +74,27 @@ public abstract class ComponentSystemBase
 
     public void Update()
     {
-        if (ShouldRunSystem())
+        // Hooks are called directly (not through a helper taking a delegate) so an update allocates nothing.
+        try
         {
-            if (!IsRunning)
+            if (ShouldRunSystem())
             {
-                IsRunning = true;
-                Guard(OnStartRunning);
+                if (!IsRunning)
+                {
+                    IsRunning = true;
+                    OnStartRunning();
+                }
+                RunUpdate();
             }
-            Guard(RunUpdate);
+            else if (IsRunning)
+            {
+                IsRunning = false;
+                OnStopRunning();
+            }
         }
-        else if (IsRunning)
+        catch (Exception e)
         {
-            IsRunning = false;
-            Guard(OnStopRunning);
+            EcsLog.Exception(e);
         }
     }
 

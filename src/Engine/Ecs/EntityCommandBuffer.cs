@@ -259,7 +259,7 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
             for (var i = 0; i < _streams[s].Count; i++)
                 _order[n++] = new Ordered { SortKey = _streams[s].Commands[i].SortKey, Stamp = _streams[s].Commands[i].Stamp, Stream = s, Index = i };
         var order = new Span<Ordered>(_order, 0, n);
-        order.Sort();
+        if (!IsSorted(order)) order.Sort();
 
         var deferred = _deferredCount;
         if (_created.Length < deferred) _created = new Entity[Math.Max(deferred, _created.Length * 2)];
@@ -330,6 +330,13 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
                 manager.AppendToBufferRaw(entity, command.Type.TypeIndex, payload);
                 break;
         }
+    }
+
+    private static bool IsSorted(ReadOnlySpan<Ordered> order)
+    {
+        for (var i = 1; i < order.Length; i++)
+            if (order[i - 1].CompareTo(order[i]) > 0) return false;
+        return true;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

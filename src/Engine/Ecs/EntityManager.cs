@@ -79,10 +79,12 @@ public sealed unsafe partial class EntityManager
     private Archetype WithRemoved(Archetype from, int storageId)
     {
         if (from.RemoveEdges.TryGetValue(storageId, out var to)) return to;
-        to = GetOrCreateArchetype(from.Ids.Where(id => id != storageId).ToArray());
+        to = GetOrCreateArchetype(Without(from.Ids, storageId));
         from.RemoveEdges[storageId] = to;
         return to;
     }
+
+    private static int[] Without(int[] ids, int storageId) => Array.FindAll(ids, id => id != storageId);
 
     // ---- queries -----------------------------------------------------------------------------------------------
 

@@ -198,6 +198,35 @@ public sealed class HostTests : HostTest
         Assert.True(env.IsDisposed);
     }
 
+    [Fact]
+    public void RoutinesOfTheBinderModuleWaitFramesAndSeconds()
+    {
+        Game.Lua.LuaManager.InitLuaManager();
+        Env.DoString("""
+            local routine = require('luabinder.routine')
+            local util = require('luabinder.util')
+            steps = {}
+            routine.start(function()
+              steps[#steps + 1] = 'start'
+              routine.next_frame()
+              steps[#steps + 1] = 'frame'
+              routine.seconds(0.5)
+              steps[#steps + 1] = 'half second'
+              steps[#steps + 1] = tostring(util.is_null(nil))
+            end)
+            """, "routines.lua");
+
+        Frame(1, 0.1f);
+        string afterOne = (string)Eval("return table.concat(steps, ',')")!;
+        Frame(4, 0.1f);
+        string beforeHalf = (string)Eval("return table.concat(steps, ',')")!;
+        Frame(2, 0.1f);
+
+        Assert.Equal("start,frame", afterOne);
+        Assert.Equal("start,frame", beforeHalf);
+        Assert.Equal("start,frame,half second,true", Eval("return table.concat(steps, ',')"));
+    }
+
     [Theory]
     [InlineData("libpdebug")]
     [InlineData("LIBPDEBUG")]

@@ -230,3 +230,31 @@ public class JobSystemTests
         Assert.Equal(System.Numerics.Matrix4x4.Identity, manager.GetComponentData<LocalToWorld>(entities[1]).Value);
     }
 }
+
+public class TransformSystemTests
+{
+    [Fact]
+    public void World_matrix_scales_then_rotates_then_translates_and_leaves_frozen_entities_alone()
+    {
+        using var world = new World("transforms");
+        var system = world.CreateSystem<TransformSystem>();
+        var manager = world.EntityManager;
+        var moving = manager.CreateEntity(typeof(Translation), typeof(Rotation), typeof(NonUniformScale), typeof(Scale), typeof(LocalToWorld));
+        manager.SetComponentData(moving, new Translation { Value = new System.Numerics.Vector3(10, 0, 0) });
+        // A positive turn about the up axis takes +z toward +x.
+        manager.SetComponentData(moving, new Rotation { Value = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.PI / 2) });
+        manager.SetComponentData(moving, new NonUniformScale { Value = new System.Numerics.Vector3(1, 1, 2) });
+        manager.SetComponentData(moving, new Scale { Value = 3 });
+        var frozen = manager.CreateEntity(typeof(Translation), typeof(LocalToWorld), typeof(Frozen));
+        manager.SetComponentData(frozen, new Translation { Value = System.Numerics.Vector3.One });
+
+        system.Update();
+        world.CompleteAllJobs();
+
+        var point = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, manager.GetComponentData<LocalToWorld>(moving).Value);
+        Assert.Equal(16f, point.X, 4);
+        Assert.Equal(0f, point.Y, 4);
+        Assert.Equal(0f, point.Z, 4);
+        Assert.Equal(default, manager.GetComponentData<LocalToWorld>(frozen).Value);
+    }
+}

@@ -25,6 +25,7 @@ public sealed unsafe class LuaEnv : IDisposable
     private readonly int _getRef;
     private readonly int _setRef;
     private readonly int _wrapRef;
+    private readonly int _stepRef;
 
     private readonly List<LuaModuleLoader> _moduleLoaders = [];
     internal readonly LuaObjectTable Objects;
@@ -54,6 +55,7 @@ public sealed unsafe class LuaEnv : IDisposable
         _getRef = HelperRef("get");
         _setRef = HelperRef("set");
         _wrapRef = HelperRef("wrap");
+        _stepRef = HelperRef("step");
         new LuaTypeInstaller(this).InstallAll(LuaBindingCatalog.Bindings);
     }
 
@@ -184,6 +186,16 @@ public sealed unsafe class LuaEnv : IDisposable
             throw new LuaScriptException(message);
         }
         lua_remove(L, functionIndex);
+    }
+
+    /// <summary>Resumes the routines of the "luabinder.routine" module that are due; the host calls it once per frame.</summary>
+    public void StepRoutines(int frameCount, double time)
+    {
+        EnsureAlive();
+        lua_rawgeti(L, RegistryIndex, _stepRef);
+        lua_pushinteger(L, frameCount);
+        lua_pushnumber(L, time);
+        Call(2, 0);
     }
 
     /// <summary>Reads <c>table[key]</c> with metamethods, protected.</summary>

@@ -224,7 +224,19 @@ public sealed class LuaManager : Behaviour
         Serve();
     }
 
-    protected override void Update() => LuaEventManager.FireLuaEvent(LuaEvents.Update, NoArguments);
+    protected override void Update()
+    {
+        LuaEventManager.FireLuaEvent(LuaEvents.Update, NoArguments);
+        if (luaEnv is not { IsDisposed: false } env) return;
+        try
+        {
+            env.StepRoutines(Time.FrameCount, Time.TimeSinceStart);
+        }
+        catch (LuaScriptException e)
+        {
+            Vuk.ThirdParty.Util.LoggerHelper.Error(e.Message);
+        }
+    }
 
     protected override void OnDestroy()
     {
