@@ -63,6 +63,7 @@ public static class AssetFacade
 
     public static void Release<T>(T obj) => s_impl.Release(obj);
     public static void Release(AsyncOperationHandle handle) => s_impl.Release(handle);
+    public static void Release<T>(AsyncOperationHandle<T> handle) => s_impl.Release(handle);
     public static bool ReleaseInstance(GameObject? instance) => s_impl.ReleaseInstance(instance);
     public static bool ReleaseInstance(AsyncOperationHandle handle) => s_impl.ReleaseInstance(handle);
 

@@ -211,6 +211,9 @@ public sealed class AssetFacadeImpl
         if (handle.IsValid) m_ResourceManager.Release(handle);
     }
 
+    /// <summary>Typed handles are released as handles, not looked up as loaded objects.</summary>
+    public void Release<T>(AsyncOperationHandle<T> handle) => Release((AsyncOperationHandle)handle);
+
     // ---- instances
 
     public AsyncOperationHandle<GameObject> InstantiateAsync(object key, InstantiationParameters parameters, bool trackHandle = true)

@@ -261,4 +261,14 @@ public class BuiltContentTests : AssetTest
         Assert.Equal(AsyncOperationStatus.Failed, start.Status);
         Assert.Contains("no updater", start.OperationException!.ToString());
     }
+
+    [Fact]
+    public void Releasing_a_typed_handle_gives_the_load_back()
+    {
+        var h = Load<TextAsset>("_Res/Config/Notes.txt");
+        AssetFacade.Release(h);
+        Assert.False(h.IsValid);
+        Assert.DoesNotContain(AssetBundle.AllLoaded, b => b.Name == ContentBuild.FolderBundleName("_Res/Config"));
+        Assert.DoesNotContain(Errors, e => e.Contains("was not loaded through the asset facade"));
+    }
 }
