@@ -46,6 +46,7 @@ public sealed class ComponentTests : HostTest
         bound.variables = Variables(("tag", VariableType.String, Convert.ToBase64String("v"u8)), ("  ", VariableType.Integer, ""));
         go.SetActive(true);
         Frame(2);
+        Assert.Equal("v", bound.Get<string>("tag"));
         EngineObject.Destroy(go);
         Frame();
 
@@ -64,6 +65,10 @@ public sealed class ComponentTests : HostTest
         go.SetActive(true);
 
         Assert.Equal(true, bound.Self!["made"]);
+        bound.Self["count"] = 3L;
+        Assert.Equal(3, bound.Get<int>("count"));
+        Assert.Equal(3.0f, bound.Get<float>("count"));
+        Assert.Throws<InvalidCastException>(() => bound.Get<GameObject>("count"));
         Env.Globals["probe"] = bound.Self;
         Assert.Equal(true, Eval("return rawequal(getmetatable(probe), probe.Awake and getmetatable(probe))"));
     }
