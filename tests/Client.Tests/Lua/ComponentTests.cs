@@ -251,6 +251,24 @@ public sealed class ComponentTests : HostTest
         Assert.Equal([3L, "x", null, true, 0L, 9L, false, "c", "abc"], results);
     }
 
+    [Fact]
+    public void ContentFilesCarryTheBoundComponentsWithTheirVariables()
+    {
+        Vuk.LuaContentTypes.Register();
+        const string json = """
+            { "objects": [ { "name": "Panel", "id": 1, "components": [
+                { "type": "Game.Lua.LuaBehaviour", "id": 2, "fields": {
+                    "scriptName": "panel",
+                    "LuaFile": { "type": "FileName", "filename": "classes.plain_recorder" },
+                    "variables": { "variables": [ { "name": "tag", "variableType": "String", "dataValue": "Y29udGVudA==" } ] } } },
+                { "type": "LuaBehaviour", "id": 3, "fields": { "luaFile": "classes.ts_recorder" } } ] } ] }
+            """;
+        GameObject panel = Engine.Content.ContentDocument.Parse(json, "panel.json").Instantiate()[0];
+
+        Assert.StartsWith("content:Awake content:OnEnable ts:Awake ts:OnEnable", Trace());
+        Assert.Equal("panel", panel.GetComponent<Game.Lua.LuaBehaviour>()!.scriptName);
+    }
+
     private static VariableArray Variables(params (string Name, VariableType Kind, string Data)[] entries) => new()
     {
         variables = entries.Select(e => new Variable { name = e.Name, variableType = e.Kind, dataValue = e.Data }).ToList(),
