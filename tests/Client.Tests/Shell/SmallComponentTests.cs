@@ -1,7 +1,7 @@
 using System.Numerics;
 using Client.Tests.App;
 using Engine.Core;
-using Engine.Touch;
+using Engine.Gestures;
 using Vuk;
 using Vuk.AnimStateMachine;
 using Vuk.ThirdParty.Util;

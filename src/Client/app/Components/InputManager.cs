@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Touch;
+using Engine.Gestures;
 
 namespace Vuk;
 

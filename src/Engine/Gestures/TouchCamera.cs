@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 
-namespace Engine.Touch;
+namespace Engine.Gestures;
 
 /// <summary>
 /// The scene's touch controller: turns a short press that barely moved into a click.
