@@ -133,6 +133,9 @@ public sealed class ResourceManagerTests : FacadeTest
         Facade.LoadAsset<TextAsset>("_Res/Config/Notes.txt", (t, ok, key) => (typed, keyText) = (t, key));
         Facade.LoadAsset("_Res/Config/Missing.txt", o => untyped = o);
         Facade.LoadAsset<TextAsset>("_Res/Config/Missing.txt", (t, ok) => failedOk = ok);
+        Frame();   // the start is done: the failure is known at once, yet the callback waits for a later frame
+        Facade.LoadAsset("_Res/Config/Missing.txt", o => untyped = o);
+        Assert.Equal("not called", untyped);
 
         FramesUntil(() => typed != null && untyped == null && failedOk != null, "the loads");
         Assert.Equal("some notes", typed!.Text);
