@@ -118,6 +118,7 @@ public sealed class LuaFunction : LuaRef
     {
         IntPtr L = Env.L;
         int top = LuaNative.lua_gettop(L);
+        if (LuaNative.lua_checkstack(L, args.Length + 4) == 0) throw new LuaBindingException("too many arguments for the Lua stack");
         Push(L);
         try
         {
@@ -160,6 +161,7 @@ public sealed class LuaFunction : LuaRef
     {
         IntPtr L = Env.L;
         int top = LuaNative.lua_gettop(L);
+        if (LuaNative.lua_checkstack(L, args.Length + 4) == 0) throw new LuaBindingException("too many arguments for the Lua stack");
         Push(L);
         try
         {
