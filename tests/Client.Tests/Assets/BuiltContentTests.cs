@@ -295,4 +295,25 @@ public class BuiltContentTests : AssetTest
         FramesUntil(h);
         Assert.Equal("some notes", h.Result!.Text);
     }
+
+    private sealed class Waiter : Behaviour
+    {
+        public string? Text;
+
+        public System.Collections.IEnumerator WaitFor(AsyncOperationHandle<TextAsset> handle)
+        {
+            yield return handle;
+            Text = handle.Result?.Text;
+        }
+    }
+
+    [Fact]
+    public void A_routine_that_yields_a_handle_resumes_once_it_is_done()
+    {
+        var waiter = new GameObject("waiter").AddComponent<Waiter>();
+        var h = AssetFacade.LoadAssetAsync<TextAsset>("_Res/Config/Notes.txt");
+        waiter.StartCoroutine(waiter.WaitFor(h));
+        for (int i = 0; i < 20 && waiter.Text == null; i++) Frame();
+        Assert.Equal("some notes", waiter.Text);
+    }
 }
