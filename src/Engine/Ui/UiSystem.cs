@@ -23,6 +23,7 @@ public static class UiSystem
     {
         EngineLoop.Unregister(FramePhase.Interface, Run);
         EngineLoop.Register(FramePhase.Interface, Run);
+        Graphics.EnsureRenderPhase();
     }
 
     /// <summary>Raised at the start of each interface pass, before layout (for components that adjust graphics late).</summary>
