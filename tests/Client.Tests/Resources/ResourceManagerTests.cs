@@ -320,6 +320,20 @@ public sealed class ImageCacheTests : FacadeTest
         Assert.True(File.Exists(CacheFileOf(url)));
     }
 
+    [Fact]
+    public void A_cache_entry_that_is_not_a_cache_file_name_is_dropped_and_never_read()
+    {
+        string url = _server.Url("/img/abcde");
+        string outside = Path.Combine(Root, "secret.png");
+        File.WriteAllBytes(outside, Png(1));
+        Preferences.SetString(url, "../../secret.png");
+
+        Assert.Equal(5, LoadAndWait(url)!.Width);   // downloaded, not the file the entry pointed at
+        Assert.Equal(1, _server.Hits("/img/abcde"));
+        Assert.True(Guid.TryParseExact(Preferences.GetString(url), "D", out _));
+        Assert.True(File.Exists(outside));
+    }
+
     [Theory]
     [InlineData("/nothing.png?key=hidden", "404")]
     [InlineData("/moved.png", "302")]   // redirects are not followed
