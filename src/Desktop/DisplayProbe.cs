@@ -9,6 +9,8 @@ namespace Desktop;
 /// </summary>
 internal static unsafe class DisplayProbe
 {
+    private static nint s_probeConnection;
+
     /// <summary>Null when a window can be opened, else the reason in one line.</summary>
     public static string? WhyNoWindow()
     {
@@ -18,15 +20,11 @@ internal static unsafe class DisplayProbe
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return "no X display (DISPLAY is not set; try xvfb-run -a)";
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "no X client library (libX11.so.6) on this machine";
-        try
-        {
-            var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-            nint connection = open(0);
-            if (connection == 0) return $"the X display \"{display}\" does not answer";
-            close(connection);
-            return null;
-        }
-        finally { NativeLibrary.Free(x11); }
+        var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        s_probeConnection = open(0);
+        if (s_probeConnection == 0) return $"the X display \"{display}\" does not answer";
+        // The connection stays open for the life of the process: closing the last client makes an X server reset,
+        // and a window opened during that reset fails (and crashes the library).
+        return null;
     }
 }

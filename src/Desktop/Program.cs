@@ -31,6 +31,7 @@ public static class Program
         if (options.TestScene) host.Add(new TestScene(options.ScreenshotPath));
         host.Add(new ConsoleOverlay());
         host.Add(new Desktop.Audio.AudioModule());
+        host.Add(new ClipboardModule());
         EngineConsole.Log($"content: {AppPaths.ContentPath}");
         EngineConsole.Log($"data: {AppPaths.PersistentDataPath}");
         return host.Run();

@@ -20,10 +20,10 @@ internal static class DesktopProcess
         return File.Exists(native) ? null : $"the window library's native file is missing ({native})";
     }
 
-    /// <summary>Null when an X display is set or xvfb-run can make one.</summary>
+    /// <summary>Null when an X display is set or Xvfb can make one.</summary>
     public static string? WhyNoDisplay() =>
-        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && FindOnPath("xvfb-run") is null
-            ? "no X display and no xvfb-run on this machine"
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && FindOnPath("Xvfb") is null
+            ? "no X display and no Xvfb on this machine"
             : null;
 
     public static string? WhyNotRunnable() => WhyNoDesktop() ?? WhyNoDisplay();
@@ -55,10 +55,10 @@ internal static class DesktopProcess
 
     public sealed record Result(int ExitCode, string Output);
 
-    // xvfb-run -a picks its display number by a racy look at lock files: two at once can pick the same one.
+    // One desktop at a time keeps the machine's GL and CPU for the run that is being timed out.
     private static readonly object s_oneAtATime = new();
 
-    /// <summary>Runs the desktop with <paramref name="arguments"/>, under xvfb-run when no display is set; one run at a time.</summary>
+    /// <summary>Runs the desktop with <paramref name="arguments"/>, on a private Xvfb display when none is set; one run at a time.</summary>
     public static Result Run(IEnumerable<string> arguments, TimeSpan timeout)
     {
         if (WhyNotRunnable() is { } reason) throw new InvalidOperationException($"the desktop cannot run here: {reason}");
@@ -68,22 +68,12 @@ internal static class DesktopProcess
     private static Result RunAlone(IEnumerable<string> arguments, TimeSpan timeout)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            start.FileName = FindOnPath("xvfb-run")!;
-            // -a alone starts its search at :99, so runs starting together (other test processes) race for it.
-            start.ArgumentList.Add("-n");
-            start.ArgumentList.Add(Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x720x24");
-            start.ArgumentList.Add(dotnet);
-        }
-        else start.FileName = dotnet;
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(DesktopDll!);
         foreach (var a in arguments) start.ArgumentList.Add(a);
 
+        using var display = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? VirtualDisplay.Start() : null;
+        if (display is not null) start.Environment["DISPLAY"] = display.Name;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
@@ -93,6 +83,49 @@ internal static class DesktopProcess
             throw new TimeoutException($"the desktop did not finish within {timeout.TotalSeconds} s");
         }
         return new Result(process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>
+    /// A private Xvfb server. It picks a free display number itself and reports it (-displayfd), so test processes
+    /// starting together never share or steal a display, as they can with xvfb-run's own search.
+    /// </summary>
+    private sealed class VirtualDisplay : IDisposable
+    {
+        private readonly Process _server;
+
+        private VirtualDisplay(Process server, string name)
+        {
+            _server = server;
+            Name = name;
+        }
+
+        public string Name { get; }
+
+        public static VirtualDisplay Start()
+        {
+            var start = new ProcessStartInfo(FindOnPath("Xvfb")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
+            var server = Process.Start(start)!;
+            var errors = server.StandardError.ReadToEndAsync();
+            var line = server.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out var number))
+            {
+                try { server.Kill(); } catch (InvalidOperationException) { }
+                throw new InvalidOperationException($"Xvfb did not report a display: {(errors.IsCompleted ? errors.Result : "(no answer)")}");
+            }
+            return new VirtualDisplay(server, $":{number}");
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                if (!_server.HasExited) _server.Kill();
+                _server.WaitForExit(5000);
+            }
+            catch (InvalidOperationException) { }
+            _server.Dispose();
+        }
     }
 }
 

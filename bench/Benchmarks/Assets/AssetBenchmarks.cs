@@ -86,3 +86,41 @@ public class BundleLoadBenchmarks
         return bytes;
     }
 }
+
+/// <summary>The whole road through the asset facade: 1,000 text assets of one folder bundle loaded by key, waited for and released.</summary>
+[MemoryDiagnoser]
+public class FacadeLoadBenchmarks
+{
+    private string _root = "";
+    private string[] _keys = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _root = Path.Combine(Path.GetTempPath(), "asset-bench-" + Guid.NewGuid().ToString("N"));
+        string source = Path.Combine(_root, "source", "_Res", "Lua");
+        Directory.CreateDirectory(source);
+        _keys = Enumerable.Range(0, 1000).Select(i => $"_Res/Lua/script{i}.lua.txt").ToArray();
+        for (int i = 0; i < _keys.Length; i++) File.WriteAllText(Path.Combine(source, $"script{i}.lua.txt"), $"return {{ id = {i} }}");
+        string content = Path.Combine(_root, "content");
+        ContentBuild.Build(Path.Combine(_root, "source"), content);
+        Engine.Core.EngineRuntime.ResetForTests(Path.Combine(_root, "persistent"), content);
+        Engine.Core.EngineConsole.EchoToStandardStreams = false;
+        AssetFacade.SyncWait(AssetFacade.InitializeAsync());
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(_root, recursive: true);
+
+    [Benchmark(Description = "facade: load, wait and release 1,000 text assets")]
+    public int LoadWaitRelease()
+    {
+        var handles = new AsyncOperationHandle<TextAsset>[_keys.Length];
+        for (int i = 0; i < _keys.Length; i++) handles[i] = AssetFacade.LoadAssetAsync<TextAsset>(_keys[i]);
+        int bytes = 0;
+        foreach (var h in handles) bytes += AssetFacade.SyncWait(h)!.Bytes.Length;
+        foreach (var h in handles) AssetFacade.Release(h);
+        Engine.Core.EngineLoop.Step(0f);   // lets the requests' frame hooks go
+        return bytes;
+    }
+}

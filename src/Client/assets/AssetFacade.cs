@@ -59,10 +59,12 @@ public static class AssetFacade
     public static AsyncOperationHandle<SceneInstance> UnloadScene(AsyncOperationHandle handle, bool autoReleaseHandle = true) => s_impl.UnloadSceneAsync(handle, autoReleaseHandle);
     public static AsyncOperationHandle<SceneInstance> UnloadScene(AsyncOperationHandle<SceneInstance> handle, bool autoReleaseHandle = true) => s_impl.UnloadSceneAsync(handle, autoReleaseHandle);
     public static AsyncOperationHandle<SceneInstance> UnloadSceneAsync(SceneInstance scene, bool autoReleaseHandle = true) => s_impl.UnloadSceneAsync(scene, autoReleaseHandle);
+    public static AsyncOperationHandle<SceneInstance> UnloadSceneAsync(AsyncOperationHandle handle, bool autoReleaseHandle = true) => s_impl.UnloadSceneAsync(handle, autoReleaseHandle);
     public static AsyncOperationHandle<SceneInstance> UnloadSceneAsync(AsyncOperationHandle<SceneInstance> handle, bool autoReleaseHandle = true) => s_impl.UnloadSceneAsync(handle, autoReleaseHandle);
 
     public static void Release<T>(T obj) => s_impl.Release(obj);
     public static void Release(AsyncOperationHandle handle) => s_impl.Release(handle);
+    public static void Release<T>(AsyncOperationHandle<T> handle) => s_impl.Release(handle);
     public static bool ReleaseInstance(GameObject? instance) => s_impl.ReleaseInstance(instance);
     public static bool ReleaseInstance(AsyncOperationHandle handle) => s_impl.ReleaseInstance(handle);
 

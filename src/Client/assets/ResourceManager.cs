@@ -112,7 +112,7 @@ public sealed partial class ResourceManager : Behaviour
 
     private IEnumerator CloneWhenLoaded(string key, AsyncOperationHandle<GameObject> handle, Transform? parent, Action<GameObject?, bool>? onCompleted)
     {
-        yield return handle;
+        yield return LaterFrame(handle);
         if (handle.Status != AsyncOperationStatus.Succeeded || handle.Result is not { } template)
         {
             onCompleted?.Invoke(null, false);
@@ -176,7 +176,7 @@ public sealed partial class ResourceManager : Behaviour
         var results = new object?[keys.Length];
         for (int i = 0; i < handles.Length; i++)
         {
-            yield return handles[i];
+            yield return i == 0 ? LaterFrame(handles[i]) : handles[i];
             if (handles[i].Status == AsyncOperationStatus.Succeeded) results[i] = handles[i].Result;
             else LoggerHelper.Warning("LoadAssets failed key: " + keys[i], false);
         }
@@ -224,14 +224,14 @@ public sealed partial class ResourceManager : Behaviour
     {
         // The bundle-file location comes from the active locator, so in update mode it waits for the download.
         var start = AssetFacade.InitializationOperation;
-        yield return start;
+        yield return LaterFrame(start);
         string name = ABUtils.CalcAssetBundleDirHashName(folderKey.ToLowerInvariant()) + ABUtils.AssetBundleSuffix;
         var locator = AssetFacade.ResourceLocators.OfType<BundledAssetResourceLocator>().FirstOrDefault();
         var file = locator?.CreateAssetBundleFileLocation(name, name, BundledAssetResourceLocator.AssetBundleFileProviderName)
             ?? new ResourceABFileLocation(name, name, BundledAssetResourceLocator.AssetBundleFileProviderName, BundledAssetResourceLocator.DefaultAssetType);
         var all = new ResourceLocationBase(name, name, BundledAssetResourceLocator.BundleAllAssetProviderName, typeof(object[]), file);
         var handle = AssetFacade.LoadAssetAsync<object[]>(all);
-        yield return handle;
+        yield return LaterFrame(handle);
         try
         {
             callback?.Invoke(handle.Result, handle.Status == AsyncOperationStatus.Succeeded);
@@ -245,11 +245,18 @@ public sealed partial class ResourceManager : Behaviour
 
     // ---- routines
 
+    /// <summary>Waits for the handle, and at least into the next frame: callers are never called back inside their own call.</summary>
+    private static IEnumerator LaterFrame(AsyncOperationHandle handle)
+    {
+        if (handle.IsDone) yield return null;
+        else yield return handle;
+    }
+
     private void Await<T>(AsyncOperationHandle<T> handle, Action<T?, bool>? callback) => StartCoroutine(AwaitRoutine(handle, callback));
 
     private static IEnumerator AwaitRoutine<T>(AsyncOperationHandle<T> handle, Action<T?, bool>? callback)
     {
-        yield return handle;
+        yield return LaterFrame(handle);
         callback?.Invoke(handle.Result, handle.Status == AsyncOperationStatus.Succeeded);
     }
 

@@ -91,8 +91,43 @@ internal static class GlslPrograms
                 finalColor = c;
             }
             """),
+        // Batch programs: drawn through raylib's batch (quads of interface graphics and sprites).
+        "ui-greyscale" => (BatchVertexBody, BatchFragmentHeader + """
+            void main() {
+                vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+                if (c.a < 0.004) discard;
+                float grey = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+                finalColor = vec4(mix(c.rgb, vec3(grey), _GreyAmount), c.a);
+            }
+            """),
         _ => null,
     };
+
+    /// <summary>Programs that take raylib's batch attributes (quads, lines, glyphs) rather than mesh instances.</summary>
+    public static bool IsBatch(string program) => program.StartsWith("ui-", StringComparison.Ordinal);
+
+    private const string BatchVertexBody = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main() {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string BatchFragmentHeader = """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float _GreyAmount;
+        out vec4 finalColor;
+        """;
 
     public const string BatchVertex = """
         #version 330

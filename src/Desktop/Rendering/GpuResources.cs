@@ -121,9 +121,15 @@ internal sealed unsafe class GpuResources : IDisposable
         return rt;
     }
 
-    /// <summary>Frees GPU copies of destroyed textures.</summary>
+    /// <summary>Frees GPU copies of destroyed meshes and textures.</summary>
     public void CollectDestroyed()
     {
+        List<Mesh>? deadMeshes = null;
+        foreach (var m in _meshes.Keys) if (m.IsDestroyed) (deadMeshes ??= new()).Add(m);
+        if (deadMeshes is not null)
+            foreach (var m in deadMeshes)
+                if (_meshes.Remove(m, out var gpu)) Release(gpu);
+
         List<EngineTexture>? dead = null;
         foreach (var t in _textures.Keys) if (t.IsDestroyed) (dead ??= new()).Add(t);
         foreach (var t in _targets.Keys) if (t.IsDestroyed) (dead ??= new()).Add(t);

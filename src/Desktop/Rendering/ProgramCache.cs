@@ -42,7 +42,11 @@ internal sealed class ProgramCache : IDisposable
             EngineConsole.LogError($"Shader '{shader.Name}' (program '{shader.Program}') failed to compile.");
             return null;
         }
-        var program = new GpuProgram { Shader = compiled, ViewProjLocation = Raylib.GetShaderLocation(compiled, "viewProj") };
+        var program = new GpuProgram
+        {
+            Shader = compiled,
+            ViewProjLocation = GlslPrograms.IsBatch(shader.Program) ? -1 : Raylib.GetShaderLocation(compiled, "viewProj"),
+        };
         foreach (var p in shader.Properties)
             if (!p.PerInstance) program.Uniforms[p.Id] = Raylib.GetShaderLocation(compiled, p.Name);
         return program;

@@ -20,6 +20,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     private readonly Dictionary<Camera, RenderTexture2D> _sceneTargets = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> _composite = new();
     private readonly float[] _instanceData = new float[RenderCommandList.MaxInstancesPerCall * MaxStride];
+    private readonly HashSet<EngineShader> _batchOnMesh = new();
     private readonly PropertySnapshot[] _instanceArrays = new PropertySnapshot[GlslPrograms.MaxInstanceData];
     private readonly Raylib_cs.Shader _batch;
     private readonly uint _instanceBuffer;
@@ -40,9 +41,6 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     internal CjkFont Font { get; }
     public GlobalShaderState Globals { get; set; } = EngineShader.Globals;
-    /// <summary>Draw items executed in the last frame (for the debug readout).</summary>
-    public int LastFrameDraws { get; private set; }
-    private int _draws;
     private int _framesRendered;
 
     public void BeginFrame(int screenWidth, int screenHeight)
@@ -56,7 +54,6 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             _screen = Raylib.LoadRenderTexture(_width, _height);
         }
         _composite.Clear();
-        _draws = 0;
     }
 
     public void BeginCamera(in CameraView view)
@@ -155,7 +152,6 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
         _inOverlay = false;
-        LastFrameDraws = _draws;
         _framesRendered++;
     }
 
@@ -171,7 +167,6 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     public void Draw(RenderCommandList list, in DrawItem item)
     {
-        _draws++;
         switch (item.Kind)
         {
             case DrawKind.Mesh: DrawMesh(list, item); break;
@@ -186,6 +181,11 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     {
         var material = item.Material!;
         var shader = material.Shader;
+        if (GlslPrograms.IsBatch(shader.Program))
+        {
+            if (_batchOnMesh.Add(shader)) EngineConsole.LogError($"Shader '{shader.Name}' draws interface quads, not meshes.");
+            return;
+        }
         var program = _programs.Get(shader, shader.ResolveKeywords(material, Globals));
         var gpu = _resources.Mesh(item.Mesh!);
         if (program is null || gpu is null) return;
@@ -286,7 +286,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     private void DrawBatched(RenderCommandList list, in DrawItem item, DrawMode mode)
     {
-        BeginBatchDraw(item);
+        BeginBatchDraw(list, item);
         var tint = item.Material?.GetVector(ShaderProperty.Color) ?? Vector4.One;
         Rlgl.SetTexture(_resources.Texture(item.Texture ?? item.Material?.MainTexture));
         Rlgl.Begin(mode);
@@ -305,7 +305,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     {
         var glyphs = list.Glyphs(item);
         Font.Require(glyphs);
-        BeginBatchDraw(item);
+        BeginBatchDraw(list, item);
         var font = Font.Font;
         var atlas = font.Texture;
         var matrix = list.Matrices(item)[0];
@@ -354,14 +354,34 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         RestoreBatchState();
     }
 
-    private void BeginBatchDraw(in DrawItem item)
+    private void BeginBatchDraw(RenderCommandList list, in DrawItem item)
     {
         Rlgl.DrawRenderBatchActive();
         ApplyState(item.Material?.Shader.State ?? RenderState.AlphaBlended, item.HasClip, item.ClipRect);
         Rlgl.DisableBackfaceCulling();
         if (_inOverlay) Rlgl.DisableDepthTest();
-        Raylib.BeginShaderMode(_batch);
+        Raylib.BeginShaderMode(BatchProgram(list, item));
     }
+
+    /// <summary>The material's own batch program with its values set, or the default one.</summary>
+    private Raylib_cs.Shader BatchProgram(RenderCommandList list, in DrawItem item)
+    {
+        var material = item.Material;
+        if (material is null || !GlslPrograms.IsBatch(material.Shader.Program)) return _batch;
+        var shader = material.Shader;
+        var program = _programs.Get(shader, shader.ResolveKeywords(material, Globals));
+        if (program is null) return _batch;
+        var properties = shader.Properties;
+        for (int i = 0; i < properties.Count; i++)
+        {
+            var p = properties[i];
+            if (p.Type == ShaderPropertyType.Texture || !program.Uniforms.TryGetValue(p.Id, out int loc) || loc < 0) continue;
+            var v = DrawResolver.Value(list, item, p, Globals);
+            Raylib.SetShaderValue(program.Shader, loc, &v, p.Type == ShaderPropertyType.Float ? ShaderUniformDataType.Float : ShaderUniformDataType.Vec4);
+        }
+        return program.Shader;
+    }
+
 
     private static void EndBatchDraw(in DrawItem item)
     {

@@ -12,7 +12,7 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// The window check's scene: a textured box, 5,000 instanced quads in two colours, a nine-sliced frame, a slider
-/// at 75 %, a Chinese label, a half-transparent image, and a small quad showing a screen grab taken before the transparent draws. Beside the screenshot it writes where known colours must appear ("*.probes.json"),
+/// at 75 %, a Chinese label, a half-transparent image, a greyed image, and a small quad showing a screen grab taken before the transparent draws. Beside the screenshot it writes where known colours must appear ("*.probes.json"),
 /// computed by the engine's own camera and layout maths, so the check also proves the GPU agrees with them.
 /// </summary>
 public sealed class TestScene(string? screenshotPath) : IDesktopModule
@@ -40,6 +40,7 @@ public sealed class TestScene(string? screenshotPath) : IDesktopModule
     private Slider? _slider;
     private Text? _label;
     private Image? _veil;
+    private Image? _greyed;
 
     public void Start()
     {
@@ -112,6 +113,11 @@ public sealed class TestScene(string? screenshotPath) : IDesktopModule
         _veil = Element<Image>("Veil", canvas.Transform, new Vector2(0, 0.5f), new Vector2(200, 80), new Vector2(40, 0), new Vector2(0, 0.5f));
         _veil.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
 
+        // Red through the greyscale interface material: luma 0.299 of full red.
+        _greyed = Element<Image>("Greyed", canvas.Transform, new Vector2(0, 0.5f), new Vector2(200, 60), new Vector2(40, -120), new Vector2(0, 0.5f));
+        _greyed.Color = Color.Red;
+        _greyed.Material = new Material(StockShaders.InterfaceGreyscale);
+
         _label = Element<Text>("Label", canvas.Transform, Vector2.Zero, new Vector2(900, 100), new Vector2(60, 260), Vector2.Zero);
         _label.FontSize = 72;
         _label.Alignment = TextAnchor.MiddleCenter;
@@ -180,6 +186,9 @@ public sealed class TestScene(string? screenshotPath) : IDesktopModule
 
         _veil!.RectTransform.GetWorldCorners(c);
         Point("half-transparent image", new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2), Color.Lerp(_camera.BackgroundColor, Color.White, 0.5f));
+
+        _greyed!.RectTransform.GetWorldCorners(c);
+        Point("greyscale material", new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2), new Color(0.299f, 0.299f, 0.299f));
 
         _label!.RectTransform.GetWorldCorners(c);
         var region = new { name = "Chinese text", x = (int)c[0].X, y = h - (int)c[2].Y, w = (int)(c[2].X - c[0].X), h = (int)(c[2].Y - c[0].Y), minBright = 0.05 };

@@ -41,7 +41,6 @@ public sealed class AssetBundle
 
     public string Name => _toc.Name;
     public IReadOnlyList<BundleEntry> Entries => _toc.Entries;
-    public bool IsUnloaded => _unloaded;
 
     /// <summary>Bundles open right now, by name.</summary>
     public static IReadOnlyCollection<AssetBundle> AllLoaded => s_loaded.Values;

@@ -4,13 +4,12 @@ namespace Engine.Assets;
 /// A bundle open or asset load that finishes in a later frame (when <see cref="AssetRequestQueue.Pump"/> runs)
 /// or at once when its result is read. Reading the result forces completion, as a blocking wait would.
 /// </summary>
-public abstract class AssetRequest
+public abstract class AssetRequest : Core.IYieldInstruction
 {
     private Action<AssetRequest>? _completed;
 
     public bool IsDone { get; private set; }
     public float Progress => IsDone ? 1f : 0f;
-    public int Priority { get; set; }
 
     public bool KeepWaiting => !IsDone;
 
@@ -54,8 +53,6 @@ public abstract class AssetRequest
 public static class AssetRequestQueue
 {
     private static readonly List<AssetRequest> s_pending = [];
-
-    public static int PendingCount => s_pending.Count;
 
     /// <summary>Queues a request; it runs in the next frame unless something forces it first.</summary>
     internal static void Enqueue(AssetRequest request)

@@ -73,6 +73,7 @@ internal sealed unsafe class Archetype
     private const int ChunkByteBudget = 128 * 1024;
     private const int MinCapacity = 16;
     private const int MaxCapacity = 1024;
+    private const int ColumnStagger = 64;
 
     private readonly int[] _typeToColumn;
     private readonly int[] _typeToShared;
@@ -136,8 +137,10 @@ internal sealed unsafe class Archetype
         var offset = Align(sizeof(Entity) * Capacity);
         for (var c = 0; c < ColumnTypes.Length; c++)
         {
-            ColumnOffsets[c] = offset;
-            offset = Align(offset + ColumnSizes[c] * Capacity);
+            // Stagger columns by a cache line so two columns walked together never sit a multiple of 4 KB
+            // apart, which makes the processor stall loads behind unrelated stores.
+            ColumnOffsets[c] = offset + ColumnStagger * (c + 1) % 4096;
+            offset = Align(ColumnOffsets[c] + ColumnSizes[c] * Capacity);
         }
         ChunkBytes = Math.Max(offset, 16);
         ChunkComponentOffsets = new int[ChunkComponentTypes.Length];

@@ -27,16 +27,18 @@ public readonly struct SharedComponentTypeHandle<T> where T : struct, ISharedCom
 public readonly unsafe struct BufferAccessor<T> where T : unmanaged, IBufferElementData
 {
     private readonly BufferHeader* _headers;
+    private readonly int* _version;
     public readonly int Length;
 
-    internal BufferAccessor(BufferHeader* headers, int length)
+    internal BufferAccessor(BufferHeader* headers, int length, int* structuralVersion)
     {
         _headers = headers;
+        _version = structuralVersion;
         Length = length;
     }
 
     public DynamicBuffer<T> this[int index] =>
-        (uint)index < (uint)Length ? new DynamicBuffer<T>(_headers + index) : throw new IndexOutOfRangeException();
+        (uint)index < (uint)Length ? new DynamicBuffer<T>(_headers + index, _version) : throw new IndexOutOfRangeException();
 }
 
 /// <summary>One chunk as queries and chunk jobs see it: typed views of its columns and its chunk components.</summary>
@@ -81,7 +83,7 @@ public readonly unsafe struct ArchetypeChunk : IEquatable<ArchetypeChunk>
     public BufferAccessor<T> GetBufferAccessor<T>(BufferTypeHandle<T> handle) where T : unmanaged, IBufferElementData
     {
         var column = Chunk.Archetype.ColumnOf(handle.TypeIndex);
-        return column < 0 ? default : new BufferAccessor<T>((BufferHeader*)Chunk.Column(column), Chunk.Count);
+        return column < 0 ? default : new BufferAccessor<T>((BufferHeader*)Chunk.Column(column), Chunk.Count, _manager.StructuralVersion);
     }
 
     public int GetSharedComponentIndex<T>(SharedComponentTypeHandle<T> handle) where T : struct, ISharedComponentData

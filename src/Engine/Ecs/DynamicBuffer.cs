@@ -5,16 +5,40 @@ using Engine.Collections;
 namespace Engine.Ecs;
 
 /// <summary>
-/// An entity's growable array of elements. The handle points into the chunk, so it is invalidated by any
-/// structural change of the entity (as with every direct component reference).
+/// An entity's growable array of elements. The handle points into the chunk, so a structural change of the world
+/// makes it stale; using a stale handle throws instead of writing into another entity's row.
 /// </summary>
 public unsafe struct DynamicBuffer<T> where T : unmanaged, IBufferElementData
 {
-    private readonly BufferHeader* _header;
+    private readonly BufferHeader* _backing;
+    private readonly int* _version;
+    private readonly int _expectedVersion;
 
-    internal DynamicBuffer(BufferHeader* header) => _header = header;
+    /// <summary>A buffer owned by its creator (a command buffer), not by a chunk.</summary>
+    internal DynamicBuffer(BufferHeader* header) => _backing = header;
 
-    public readonly bool IsCreated => _header != null;
+    internal DynamicBuffer(BufferHeader* header, int* structuralVersion)
+    {
+        _backing = header;
+        _version = structuralVersion;
+        _expectedVersion = *structuralVersion;
+    }
+
+    private readonly BufferHeader* _header
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            if (_version != null && *_version != _expectedVersion) ThrowStale();
+            return _backing;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ThrowStale() =>
+        throw new InvalidOperationException("The buffer handle is stale: entities were moved or destroyed since it was taken; get the buffer again.");
+
+    public readonly bool IsCreated => _backing != null;
     public readonly int Length => _header->Length;
     public readonly int Capacity => _header->Capacity;
     public readonly bool IsEmpty => _header->Length == 0;
@@ -80,10 +104,11 @@ public unsafe struct DynamicBuffer<T> where T : unmanaged, IBufferElementData
 
     public readonly void EnsureCapacity(int capacity)
     {
-        if (capacity <= _header->Capacity) return;
-        var newCapacity = Math.Max(capacity, Math.Max(8, _header->Capacity * 2));
-        _header->Pointer = (byte*)NativeMemory.Realloc(_header->Pointer, (nuint)(newCapacity * sizeof(T)));
-        _header->Capacity = newCapacity;
+        var header = _header;
+        if (capacity <= header->Capacity) return;
+        var newCapacity = Math.Max(capacity, Math.Max(8, header->Capacity * 2));
+        header->Pointer = (byte*)NativeMemory.Realloc(header->Pointer, (nuint)(newCapacity * sizeof(T)));
+        header->Capacity = newCapacity;
     }
 
     public readonly Span<T> AsSpan() => new(_header->Pointer, _header->Length);
@@ -94,10 +119,4 @@ public unsafe struct DynamicBuffer<T> where T : unmanaged, IBufferElementData
     public readonly NativeArray<T> ToNativeArray(Allocator allocator) => new(AsSpan(), allocator);
 
     public readonly Span<T>.Enumerator GetEnumerator() => AsSpan().GetEnumerator();
-
-    internal static void CopyContents(BufferHeader* from, BufferHeader* to)
-    {
-        new DynamicBuffer<T>(to).ResizeUninitialized(from->Length);
-        Buffer.MemoryCopy(from->Pointer, to->Pointer, (long)to->Capacity * sizeof(T), (long)from->Length * sizeof(T));
-    }
 }

@@ -18,6 +18,9 @@ internal abstract class QueryJobNode : JobNode
     protected readonly List<Chunk> Chunks = new();
     protected readonly List<int> FirstIndices = new();
     protected EntityManager Manager = null!;
+    private int _entityCount;
+
+    internal override int InlineSize => _entityCount;
 
     protected void Gather(EntityQuery query)
     {
@@ -29,6 +32,7 @@ internal abstract class QueryJobNode : JobNode
             FirstIndices.Add(first);
             first += chunk.Count;
         }
+        _entityCount = first;
     }
 
     protected void ClearGathered()

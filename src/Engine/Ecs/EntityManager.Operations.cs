@@ -224,7 +224,7 @@ public sealed unsafe partial class EntityManager
     public DynamicBuffer<T> GetBuffer<T>(Entity entity) where T : unmanaged, IBufferElementData
     {
         World.CompleteAllJobs();
-        return new DynamicBuffer<T>((BufferHeader*)ColumnPointer(entity, TypeManager.GetTypeIndex<T>(), "buffer"));
+        return new DynamicBuffer<T>((BufferHeader*)ColumnPointer(entity, TypeManager.GetTypeIndex<T>(), "buffer"), StructuralVersion);
     }
 
     // ---- chunk components --------------------------------------------------------------------------------------

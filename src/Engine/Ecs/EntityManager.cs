@@ -25,6 +25,9 @@ public sealed unsafe partial class EntityManager
 
     private readonly Archetype _emptyArchetype;
 
+    /// <summary>Grows whenever rows move or vanish, so buffer handles taken before can tell they are stale.</summary>
+    internal readonly int* StructuralVersion = (int*)NativeMemory.AllocZeroed(sizeof(int));
+
     internal EntityManager(World world)
     {
         World = world;
@@ -189,6 +192,7 @@ public sealed unsafe partial class EntityManager
     private void RemoveRow(Chunk chunk, int slot, bool freeBuffers)
     {
         var archetype = chunk.Archetype;
+        (*StructuralVersion)++;
         if (freeBuffers && archetype.HasBuffers)
             for (var c = 0; c < archetype.ColumnTypes.Length; c++)
                 if (archetype.ColumnIsBuffer[c]) BufferHeader.Free((BufferHeader*)(chunk.Column(c) + slot * sizeof(BufferHeader)));
@@ -329,5 +333,7 @@ public sealed unsafe partial class EntityManager
     {
         foreach (var archetype in _archetypeList) archetype.FreeAll();
         foreach (var query in _queries.ToArray()) query.Dispose();
+        // Left allocated: handles that outlive the world must still read a version, which no longer matches.
+        (*StructuralVersion)++;
     }
 }

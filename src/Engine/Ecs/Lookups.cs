@@ -73,7 +73,7 @@ public readonly unsafe struct BufferLookup<T> where T : unmanaged, IBufferElemen
             if (!_manager.TryLocate(entity, out var chunk, out var slot)) throw new ArgumentException($"{entity} does not exist.", nameof(entity));
             var column = chunk.Archetype.ColumnOf(_typeIndex);
             if (column < 0) throw new ArgumentException($"{entity} has no buffer {typeof(T).Name}.", nameof(entity));
-            return new DynamicBuffer<T>((BufferHeader*)chunk.Column(column) + slot);
+            return new DynamicBuffer<T>((BufferHeader*)chunk.Column(column) + slot, _manager.StructuralVersion);
         }
     }
 }

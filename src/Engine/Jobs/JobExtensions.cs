@@ -37,7 +37,7 @@ internal sealed class ParallelForNode<TJob> : JobNode where TJob : struct, IJobP
         return node.Start(dependency, length, batchSize);
     }
 
-    internal override bool MayRunInline => true;
+    internal override int InlineSize => Total;
 
     protected override void ExecuteRange(int start, int end)
     {

@@ -76,8 +76,12 @@ internal abstract class JobNode
         return handle;
     }
 
-    /// <summary>Small parallel jobs whose dependencies are done may run at once on the scheduling thread.</summary>
-    internal virtual bool MayRunInline => false;
+    /// <summary>
+    /// How much work the job has for the inline rule (items or entities), or -1 when it always goes to the workers.
+    /// A small job runs at once on the thread that makes it ready: the scheduling thread, or the worker that
+    /// finished its last dependency, which saves a hand-over.
+    /// </summary>
+    internal virtual int InlineSize => -1;
 
     private bool AddContinuation(JobNode next, int generation)
     {

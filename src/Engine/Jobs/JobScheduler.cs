@@ -23,8 +23,8 @@ public static class JobScheduler
     /// <summary>1-based index of the current worker thread; 0 on any other thread.</summary>
     public static int CurrentWorkerIndex => _workerIndex;
 
-    /// <summary>Parallel jobs with at most this many items run at once on the scheduling thread when they are ready.</summary>
-    public static int InlineThreshold { get; set; } = 16;
+    /// <summary>Parallel jobs with at most this many items (or entities) run at once on the thread that makes them ready.</summary>
+    public static int InlineThreshold { get; set; } = 32;
 
     /// <summary>Receives jobs' exceptions (a failing batch is logged and the rest of the job goes on).</summary>
     public static Action<Exception> ErrorSink { get; set; } = LogOnMainThread;
@@ -59,7 +59,7 @@ public static class JobScheduler
 
     internal static void Enqueue(JobNode node)
     {
-        if (WorkerCount == 0 || (node.MayRunInline && node.Total <= InlineThreshold))
+        if (WorkerCount == 0 || (node.InlineSize >= 0 && node.InlineSize <= InlineThreshold))
         {
             RunAll(node);
             return;

@@ -19,6 +19,15 @@ public static class Graphics
     public static void Install(IRenderBackend? backend)
     {
         Backend = backend;
+        EnsureRenderPhase();
+    }
+
+    /// <summary>
+    /// Makes sure the render phase renders and clears the list, keeping the backend. Scene drawers (canvases,
+    /// renderers) call it when enabled, so their draws never pile up in a loop that has no backend.
+    /// </summary>
+    public static void EnsureRenderPhase()
+    {
         EngineLoop.Unregister(FramePhase.Render, RenderFrame);
         EngineLoop.Register(FramePhase.Render, RenderFrame);
     }

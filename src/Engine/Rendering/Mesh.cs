@@ -19,6 +19,10 @@ public sealed class Mesh
 
     public string Name { get; set; }
     public int Version { get; private set; }
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Backends release their GPU copy of destroyed meshes; drawing one is skipped.</summary>
+    public void Destroy() => IsDestroyed = true;
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
     public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;

@@ -186,6 +186,11 @@ public sealed class RenderCommandList
             WarnOnce($"{call}: no mesh (material '{material.Name}'); the draw is skipped.");
             return false;
         }
+        if (mesh is { IsDestroyed: true })
+        {
+            WarnOnce($"{call}: mesh '{mesh.Name}' was destroyed; the draw is skipped.");
+            return false;
+        }
         return true;
     }
 

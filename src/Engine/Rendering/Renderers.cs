@@ -73,7 +73,11 @@ public abstract class Renderer : Behaviour
 
     protected abstract void Submit(RenderCommandList list);
 
-    protected override void OnEnable() => s_enabled.Add(this);
+    protected override void OnEnable()
+    {
+        s_enabled.Add(this);
+        Graphics.EnsureRenderPhase();
+    }
     protected override void OnDisable() => s_enabled.Remove(this);
 
     internal static void SubmitAll(RenderCommandList list)

@@ -10,6 +10,7 @@ public static class StockShaders
     public const string SpriteProgram = "sprite";
     public const string SpriteInstancedProgram = "sprite-instanced";
     public const string InterfaceProgram = "ui";
+    public const string InterfaceGreyscaleProgram = "ui-greyscale";
 
     /// <summary>Keywords the loader switches on for quality levels; stock lit programs declare them.</summary>
     public static readonly string[] QualityKeywords = ["USE_NORMAL_MAP", "GAMMA_HIGH", "GRASS_ANIM_HIGH", "SH_PER_FRAG"];
@@ -21,6 +22,8 @@ public static class StockShaders
     public static Shader Sprite => Shader.Find("Sprites/Default")!;
     public static Shader SpriteInstanced => Shader.Find("Instanced/Sprite")!;
     public static Shader Interface => Shader.Find("UI/Default")!;
+    /// <summary>Interface graphics turned grey by "_GreyAmount" (0 keeps the colours, 1 is fully grey).</summary>
+    public static Shader InterfaceGreyscale => Shader.Find("UI/Greyscale")!;
 
     internal static void EnsureRegistered()
     {
@@ -48,6 +51,9 @@ public static class StockShaders
             RenderState.AlphaBlended, RenderQueue.Transparent, passes: ["FORWARD"]));
         Shader.Register(new Shader("UI/Default", InterfaceProgram,
             [new("_MainTex", ShaderPropertyType.Texture), new("_Color", ShaderPropertyType.Color, white)],
-            RenderState.Overlay, RenderQueue.Transparent, ["UNITY_UI_CLIP_RECT"], ["FORWARD"]));
+            RenderState.Overlay, RenderQueue.Transparent, passes: ["FORWARD"]));
+        Shader.Register(new Shader("UI/Greyscale", InterfaceGreyscaleProgram,
+            [new("_MainTex", ShaderPropertyType.Texture), new("_Color", ShaderPropertyType.Color, white), new("_GreyAmount", ShaderPropertyType.Float, Vector4.UnitX)],
+            RenderState.Overlay, RenderQueue.Transparent, passes: ["FORWARD"]));
     }
 }

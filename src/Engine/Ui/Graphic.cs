@@ -67,7 +67,7 @@ public enum ImageType { Simple, Sliced, Filled }
 public enum FillMethod { Horizontal, Vertical }
 
 /// <summary>A sprite drawn whole, nine-sliced, or filled part-way.</summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, ILayoutElement
 {
     [SerializeField] private ImageType type;
     [SerializeField] private FillMethod fillMethod;
@@ -90,6 +90,13 @@ public sealed class Image : Graphic
     public bool PreserveAspect { get => preserveAspect; set => preserveAspect = value; }
 
     public override Texture? MainTexture => Sprite?.Texture;
+
+    public float MinWidth => 0;
+    public float MinHeight => 0;
+    public float PreferredWidth => Sprite is null ? 0 : Sprite.Rect.Z * ReferencePixelsPerUnit / Sprite.PixelsPerUnit;
+    public float PreferredHeight => Sprite is null ? 0 : Sprite.Rect.W * ReferencePixelsPerUnit / Sprite.PixelsPerUnit;
+    public float FlexibleWidth => -1;
+    public float FlexibleHeight => -1;
 
     /// <summary>Sizes the rectangle to the sprite's pixels.</summary>
     public void SetNativeSize()

@@ -28,6 +28,11 @@ internal static class InterfaceContentTypes
         ContentTypes.Register<Toggle>("Toggle");
         ContentTypes.Register<Slider>("Slider");
         ContentTypes.Register<ScrollRect>("ScrollRect");
+        ContentTypes.Register<LayoutElement>("LayoutElement");
+        ContentTypes.Register<HorizontalLayoutGroup>("HorizontalLayoutGroup");
+        ContentTypes.Register<VerticalLayoutGroup>("VerticalLayoutGroup");
+        ContentTypes.Register<GridLayoutGroup>("GridLayoutGroup");
+        ContentTypes.Register<ContentSizeFitter>("ContentSizeFitter");
         ContentTypes.Register<EventSystem>("EventSystem");
     }
 }

@@ -25,7 +25,7 @@ public readonly record struct TextPageInfo(int FirstCharacterIndex, int LastChar
 /// Text in a rectangle: font size, colour, alignment, wrapping, colour markup, pages and per-character information.
 /// Layout is redone only when something that affects it changes.
 /// </summary>
-public sealed class Text : Graphic
+public sealed class Text : Graphic, ILayoutElement
 {
     [SerializeField] private string text = "";
     [SerializeField] private float fontSize = 24f;
@@ -62,7 +62,6 @@ public sealed class Text : Graphic
 
     public int CharacterCount { get { Layout(); return _chars.Count; } }
     public int PageCount { get { Layout(); return _pages.Count; } }
-    public int LineCount { get { Layout(); return _lineWidths.Count; } }
     public TextCharacterInfo GetCharacterInfo(int index) { Layout(); return _chars[index]; }
     public TextPageInfo GetPageInfo(int index) { Layout(); return _pages[index]; }
 
@@ -83,6 +82,11 @@ public sealed class Text : Graphic
     }
 
     public float PreferredHeight { get { Layout(); return _lineWidths.Count * LineHeight; } }
+
+    public float MinWidth => 0;
+    public float MinHeight => 0;
+    public float FlexibleWidth => -1;
+    public float FlexibleHeight => -1;
 
     private float LineHeight => Font.LineHeight(fontSize) * lineSpacing;
 

@@ -23,6 +23,7 @@ public static class UiSystem
     {
         EngineLoop.Unregister(FramePhase.Interface, Run);
         EngineLoop.Register(FramePhase.Interface, Run);
+        Graphics.EnsureRenderPhase();
     }
 
     /// <summary>Raised at the start of each interface pass, before layout (for components that adjust graphics late).</summary>
@@ -51,7 +52,11 @@ public static class UiSystem
         for (int i = 0; i < canvas.Transform.ChildCount; i++) Layout(canvas.Transform.GetChild(i), rect);
     }
 
-    private static void Layout(Transform t, Rect parentRect)
+    /// <summary>
+    /// One element and its subtree: its size fitter sizes it, its rectangle is placed in the parent's, its layout group
+    /// places its children, then each child lays out in turn.
+    /// </summary>
+    internal static void Layout(Transform t, Rect parentRect)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf) return;
@@ -59,8 +64,10 @@ public static class UiSystem
         var rt = go.GetComponent<RectTransform>();
         if (rt is not null)
         {
+            if (go.GetComponent<ContentSizeFitter>() is { IsActiveAndEnabled: true } fitter) fitter.Fit(rt);
             rt.Apply(parentRect);
             rect = rt.RectIn(parentRect);
+            if (go.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group) group.Arrange(rect);
         }
         for (int i = 0; i < t.ChildCount; i++) Layout(t.GetChild(i), rect);
     }

@@ -165,6 +165,44 @@ public sealed class SceneUtilTests : IDisposable
     }
 
     [Fact]
+    public void Sorting_order_reaches_every_renderer_below_inactive_ones_included()
+    {
+        var top = new GameObject("top");
+        var child = new GameObject("child");
+        child.Transform.SetParent(top.Transform);
+        child.SetActive(false);
+        var renderers = new Renderer[] { top.AddComponent<MeshRenderer>(), child.AddComponent<SpriteRenderer>(), child.AddComponent<MeshRenderer>() };
+        var outside = new GameObject("outside").AddComponent<MeshRenderer>();
+
+        SceneObjectUtil.ChangeObjSorting(top, 12, 0);
+
+        Assert.All(renderers, r => Assert.Equal(12, r.SortingOrder));
+        Assert.Equal(0, outside.SortingOrder);
+    }
+
+    [Fact]
+    public void Shaders_are_looked_up_again_by_name_through_the_tree()
+    {
+        var name = "Test/Reloaded-" + Guid.NewGuid().ToString("N");
+        Shader Make(string shaderName) => new(shaderName, StockShaders.UnlitColorProgram, [], RenderState.Opaque);
+        var known = Make(name);
+        Shader.Register(known);
+        var top = new GameObject("top");
+        var child = new GameObject("child");
+        child.Transform.SetParent(top.Transform);
+        var stale = new Material(Make(name));
+        var unknown = new Material(Make(name + "-missing"));
+        top.AddComponent<MeshRenderer>().SharedMaterial = unknown;
+        child.AddComponent<MeshRenderer>().SharedMaterial = stale;
+
+        SceneUtil.replaceShader(top);
+
+        Assert.Same(known, stale.Shader);
+        Assert.Equal(name + "-missing", unknown.Shader.Name);
+        Assert.Contains("Error: failed to find shader", EngineConsole.RecentLines);
+    }
+
+    [Fact]
     public void Free_list_pool_is_last_in_first_out_and_clears_only_with_a_cleaner()
     {
         var made = 0;

@@ -186,6 +186,11 @@ public class BuiltContentTests : AssetTest
         Assert.Contains(Errors, e => e.Contains("版本号(1)与代码中的定义版本号(0)"));
         Assert.DoesNotContain(AssetBundle.AllLoaded, b => b.Name == "runtimedata.bytes.ab");   // released despite the failure
         Assert.Equal(AsyncOperationStatus.Failed, Load<TextAsset>("_Res/Config/Notes.txt").Status);
+        var location = new ResourceLocationBase("x", "x", BundledAssetResourceLocator.BundledAssetProviderName, typeof(object));
+        var instance = AssetFacade.InstantiateAsync(location, new InstantiationParameters(null, false));
+        Assert.Equal(AsyncOperationStatus.Failed, instance.Status);
+        Assert.Contains("did not start", instance.OperationException!.Message);
+        Assert.Equal(AsyncOperationStatus.Failed, AssetFacade.LoadSceneAsync(location).Status);
     }
 
     [Fact]
@@ -260,5 +265,60 @@ public class BuiltContentTests : AssetTest
         FramesUntil(start);
         Assert.Equal(AsyncOperationStatus.Failed, start.Status);
         Assert.Contains("no updater", start.OperationException!.ToString());
+    }
+
+    [Fact]
+    public void Releasing_a_typed_handle_gives_the_load_back()
+    {
+        var h = Load<TextAsset>("_Res/Config/Notes.txt");
+        AssetFacade.Release(h);
+        Assert.False(h.IsValid);
+        Assert.DoesNotContain(AssetBundle.AllLoaded, b => b.Name == ContentBuild.FolderBundleName("_Res/Config"));
+        Assert.DoesNotContain(Errors, e => e.Contains("was not loaded through the asset facade"));
+    }
+
+    /// <summary>Stands for the download step: reports where the bundle file is.</summary>
+    private sealed class LocalPathProvider(string path) : ResourceProviderBase
+    {
+        public override void Provide(ProvideHandle handle) => handle.Complete(path, true, null);
+    }
+
+    [Fact]
+    public void A_bundle_file_whose_dependency_reports_a_path_opens_that_path()
+    {
+        FramesUntil(AssetFacade.InitializeAsync());
+        string elsewhere = Path.Combine(Root, "downloaded.ab");
+        File.Move(BundleOf("_Res/Config"), elsewhere);
+        var provider = new LocalPathProvider(elsewhere);
+        AssetFacade.AddProvider(provider);
+
+        string bundle = ContentBuild.FolderBundleName("_Res/Config");
+        var file = new ResourceABFileLocation(bundle, bundle, BundledAssetResourceLocator.AssetBundleFileProviderName, typeof(object),
+            new ResourceLocationBase(bundle, bundle, provider.ProviderId, typeof(string)));
+        string key = ContentBuild.FlatKey("_Res/Config/Notes.txt");
+        var h = AssetFacade.LoadAssetAsync<TextAsset>(new ResourceLocationBase(key, key, BundledAssetResourceLocator.BundledAssetProviderName, typeof(object), file));
+        FramesUntil(h);
+        Assert.Equal("some notes", h.Result!.Text);
+    }
+
+    private sealed class Waiter : Behaviour
+    {
+        public string? Text;
+
+        public System.Collections.IEnumerator WaitFor(AsyncOperationHandle<TextAsset> handle)
+        {
+            yield return handle;
+            Text = handle.Result?.Text;
+        }
+    }
+
+    [Fact]
+    public void A_routine_that_yields_a_handle_resumes_once_it_is_done()
+    {
+        var waiter = new GameObject("waiter").AddComponent<Waiter>();
+        var h = AssetFacade.LoadAssetAsync<TextAsset>("_Res/Config/Notes.txt");
+        waiter.StartCoroutine(waiter.WaitFor(h));
+        for (int i = 0; i < 20 && waiter.Text == null; i++) Frame();
+        Assert.Equal("some notes", waiter.Text);
     }
 }

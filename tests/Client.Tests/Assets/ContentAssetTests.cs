@@ -84,6 +84,17 @@ public class ContentAssetTests : AssetTest
     }
 
     [Fact]
+    public void Releasing_an_instance_the_game_already_destroyed_only_gives_the_template_back()
+    {
+        var h = AssetFacade.InstantiateAsync("_Res/Prefabs/UI/Main.prefab");
+        FramesUntil(h);
+        EngineObject.DestroyImmediate(h.Result);
+        Assert.True(AssetFacade.ReleaseInstance(h.Result));
+        Assert.DoesNotContain(Errors, e => e.Length > 0);
+        Assert.Empty(AssetBundle.AllLoaded);
+    }
+
+    [Fact]
     public void Two_instances_share_the_template_load_until_both_are_released()
     {
         var a = AssetFacade.InstantiateAsync("_Res/Prefabs/UI/Main.prefab");

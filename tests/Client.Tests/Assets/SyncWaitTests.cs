@@ -22,10 +22,11 @@ public class SyncWaitTests : AssetTest
 
     private readonly ManualClock _clock = new();
     private readonly StuckProvider _provider = new();
-    private readonly AssetFacadeImpl _facade = AssetFacade.Impl;
+    private readonly AssetFacadeImpl _facade;
 
     public SyncWaitTests()
     {
+        _facade = AssetFacade.Impl;   // the one the base constructor just made
         _facade.Clock = _clock;
         _facade.AddProvider(_provider);
     }
@@ -73,5 +74,15 @@ public class SyncWaitTests : AssetTest
         AssetFacade.EnableLogSyncWait(true);
         Assert.Equal("ready", AssetFacade.SyncWait(h));
         Assert.DoesNotContain(Messages, m => m.Message.StartsWith("-> 同步加载"));
+    }
+
+    [Fact]
+    public void With_logging_switched_on_a_typed_wait_names_what_it_waits_for()
+    {
+        var h = StartStuckLoad();
+        AssetFacade.EnableLogSyncWait(true);
+        _facade.Sleep = _ => _provider.Pending.Complete("done", true, null);
+        Assert.Equal("done", AssetFacade.SyncWait(h));
+        Assert.Contains(Messages, m => m.Message == "-> 同步加载: " + h.DebugName);
     }
 }

@@ -85,6 +85,7 @@ public class Sample
     [LuaBind] public static Dictionary<string, int> Count(List<string> words) => words.GroupBy(w => w).ToDictionary(g => g.Key, g => g.Count());
     [LuaBind] public static int SumMap(Dictionary<int, byte> map) => map.Sum(p => p.Key * p.Value);
     [LuaBind] public static Vector3 Scale(Vector3 v, float f) => v * f;
+    [LuaBind] public static Engine.Core.Color Halve(Engine.Core.Color c) => c * 0.5f;
     [LuaBind] public static string? Optional(string? text = null) => text ?? "none";
     [LuaBind] public static object? Pass(object? value) => value;
     [LuaBind] public static object MakeUnbound() => new Unbound();
@@ -108,4 +109,11 @@ public static class EventProbe
     [LuaBind]
     public static void Unregister(Vuk.Scripting.LuaTable owner, string eventName, string functionName) =>
         Game.Lua.LuaEventManager.UnRegisterLuaEvent(eventName, owner, functionName);
+}
+
+/// <summary>Tries to close the environment from inside a Lua call.</summary>
+[LuaBind]
+public static class EnvironmentProbe
+{
+    [LuaBind] public static void DisposeActive() => Vuk.Scripting.LuaEnv.Active?.Dispose();
 }

@@ -44,6 +44,7 @@ public sealed class BindingTests : LuaEnvTest
         { "local v = LuaTestTypes.Sample.Scale({x = 1, y = 2, z = 3}, 2) return v.x + v.y + v.z", 12.0 },
         { "local v = LuaTestTypes.Sample.Scale({1, 2, 3}, 1) return v.z", 3.0 },
         { "local s = LuaTestTypes.Sample() s.Position = {x = 5} return s.Position.x", 5.0 },
+        { "local c = LuaTestTypes.Sample.Halve({r = 1, g = 0.5, b = 0}) return c.r + c.g + c.b + c.a", 1.25 },
         { "local t = LuaTestTypes.Sample.Doubled({1, 2, 3}) return #t * 100 + t[3]", 306L },
         { "local c = LuaTestTypes.Sample.Count({'a', 'b', 'a'}) return c.a * 10 + c.b", 21L },
         { "return LuaTestTypes.Sample.SumMap({[2] = 3, [10] = 1})", 16L },
@@ -83,6 +84,7 @@ public sealed class BindingTests : LuaEnvTest
         { "LuaTestTypes.Sample.MakeUnbound()", "type LuaTestTypes.Unbound is not bound for scripts" },
         { "LuaTestTypes.Sample.Scale(1, 2)", "Vector3 (table) expected, got number" },
         { "getmetatable(LuaTestTypes.Sample()).__index = nil", "attempt to index a string value" },
+        { "LuaTestTypes.EnvironmentProbe.DisposeActive()", "cannot be disposed while Lua code runs" },
     };
 
     [Theory]

@@ -46,6 +46,7 @@ public sealed class ComponentTests : HostTest
         bound.variables = Variables(("tag", VariableType.String, Convert.ToBase64String("v"u8)), ("  ", VariableType.Integer, ""));
         go.SetActive(true);
         Frame(2);
+        Assert.Equal("v", bound.Get<string>("tag"));
         EngineObject.Destroy(go);
         Frame();
 
@@ -64,6 +65,10 @@ public sealed class ComponentTests : HostTest
         go.SetActive(true);
 
         Assert.Equal(true, bound.Self!["made"]);
+        bound.Self["count"] = 3L;
+        Assert.Equal(3, bound.Get<int>("count"));
+        Assert.Equal(3.0f, bound.Get<float>("count"));
+        Assert.Throws<InvalidCastException>(() => bound.Get<GameObject>("count"));
         Env.Globals["probe"] = bound.Self;
         Assert.Equal(true, Eval("return rawequal(getmetatable(probe), probe.Awake and getmetatable(probe))"));
     }
@@ -244,6 +249,24 @@ public sealed class ComponentTests : HostTest
             """, "record.lua");
 
         Assert.Equal([3L, "x", null, true, 0L, 9L, false, "c", "abc"], results);
+    }
+
+    [Fact]
+    public void ContentFilesCarryTheBoundComponentsWithTheirVariables()
+    {
+        Vuk.LuaContentTypes.Register();
+        const string json = """
+            { "objects": [ { "name": "Panel", "id": 1, "components": [
+                { "type": "Game.Lua.LuaBehaviour", "id": 2, "fields": {
+                    "scriptName": "panel",
+                    "LuaFile": { "type": "FileName", "filename": "classes.plain_recorder" },
+                    "variables": { "variables": [ { "name": "tag", "variableType": "String", "dataValue": "Y29udGVudA==" } ] } } },
+                { "type": "LuaBehaviour", "id": 3, "fields": { "luaFile": "classes.ts_recorder" } } ] } ] }
+            """;
+        GameObject panel = Engine.Content.ContentDocument.Parse(json, "panel.json").Instantiate()[0];
+
+        Assert.StartsWith("content:Awake content:OnEnable ts:Awake ts:OnEnable", Trace());
+        Assert.Equal("panel", panel.GetComponent<Game.Lua.LuaBehaviour>()!.scriptName);
     }
 
     private static VariableArray Variables(params (string Name, VariableType Kind, string Data)[] entries) => new()

@@ -177,6 +177,26 @@ public sealed class HelperTests : HostTest
         Assert.Throws<InvalidOperationException>(() => FunctionUtil.GetGameLuaLuaBehaviour(new GameObject("bare")));
     }
 
+    [Fact]
+    public void SelectionMarksTheActiveMeshRenderersBelowAnObject()
+    {
+        var root = new GameObject("selectable");
+        var child = new GameObject("child");
+        var hidden = new GameObject("hidden");
+        child.Transform.SetParent(root.Transform);
+        hidden.Transform.SetParent(root.Transform);
+        MeshRenderer[] renderers = [root.AddComponent<MeshRenderer>(), child.AddComponent<MeshRenderer>(), hidden.AddComponent<MeshRenderer>()];
+        foreach (MeshRenderer r in renderers) r.SharedMaterial = new Material(StockShaders.UnlitTexture);
+        hidden.SetActive(false);
+
+        FunctionUtil.SetSelections(root);
+        float[] selected = renderers.Select(r => r.SharedMaterial!.GetFloat("_Selection")).ToArray();
+        FunctionUtil.SetSelection(root.Transform, false);
+
+        Assert.Equal([1f, 1f, 0f], selected);
+        Assert.Equal(0f, renderers[0].SharedMaterial!.GetFloat("_Selection"));
+    }
+
     private static T Add<T>(string name, Vector3 position, int layer) where T : Collider
     {
         var go = new GameObject(name) { Layer = layer };

@@ -164,7 +164,7 @@ public sealed class HostTests : HostTest
     }
 
     [Fact]
-    public void DroppedHandlesAreReleasedByTheTwoSecondTickEvenWhileTimeIsPaused()
+    public void TheTwoSecondTickReleasesDroppedHandlesAndCollectsEvenWhileTimeIsPaused()
     {
         _ = Env;
         Time.TimeScale = 0f;
@@ -173,10 +173,14 @@ public sealed class HostTests : HostTest
         GC.WaitForPendingFinalizers();
         Assert.Equal(1, Env.PendingReleases);
 
+        Env.DoString("local junk = {} for i = 1, 50000 do junk[i] = {} end", "junk.lua");
+        int withGarbage = Env.MemoryKilobytes;
+
         Frame(15, 0.1f);
         Assert.Equal(1, Env.PendingReleases);
         Frame(10, 0.1f);
         Assert.Equal(0, Env.PendingReleases);
+        Assert.True(Env.MemoryKilobytes < withGarbage / 2, $"{Env.MemoryKilobytes} KB after the collection, {withGarbage} KB before");
     }
 
     [Fact]

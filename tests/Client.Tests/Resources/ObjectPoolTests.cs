@@ -153,6 +153,21 @@ public sealed class ObjectPoolTests : AssetTest
     }
 
     [Fact]
+    public void A_copy_given_back_after_the_pools_root_is_gone_is_destroyed_not_left_in_the_scene()
+    {
+        var pool = new CommonObjectPool("t", 0);
+        pool.AddTemplate("hero", Template("hero"));
+        var copy = pool.Spawn("hero", null)!;
+        EngineObject.Destroy(pool.root);
+        Frame();
+
+        copy.GetComponent<PoolSceneObject>()!.Dispose();
+        Frame();
+
+        Assert.True(copy.IsDestroyed);
+    }
+
+    [Fact]
     public void The_clean_up_runs_every_half_gc_time_and_drops_only_idle_copies_of_untouched_ids()
     {
         var pool = new CommonObjectPool("t", 30);

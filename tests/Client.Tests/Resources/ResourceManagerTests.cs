@@ -133,6 +133,9 @@ public sealed class ResourceManagerTests : FacadeTest
         Facade.LoadAsset<TextAsset>("_Res/Config/Notes.txt", (t, ok, key) => (typed, keyText) = (t, key));
         Facade.LoadAsset("_Res/Config/Missing.txt", o => untyped = o);
         Facade.LoadAsset<TextAsset>("_Res/Config/Missing.txt", (t, ok) => failedOk = ok);
+        Frame();   // the start is done: the failure is known at once, yet the callback waits for a later frame
+        Facade.LoadAsset("_Res/Config/Missing.txt", o => untyped = o);
+        Assert.Equal("not called", untyped);
 
         FramesUntil(() => typed != null && untyped == null && failedOk != null, "the loads");
         Assert.Equal("some notes", typed!.Text);
@@ -315,6 +318,20 @@ public sealed class ImageCacheTests : FacadeTest
         Assert.Equal(2, _server.Hits("/img/ab"));
         Assert.NotEqual(first, Preferences.GetString(url));
         Assert.True(File.Exists(CacheFileOf(url)));
+    }
+
+    [Fact]
+    public void A_cache_entry_that_is_not_a_cache_file_name_is_dropped_and_never_read()
+    {
+        string url = _server.Url("/img/abcde");
+        string outside = Path.Combine(Root, "secret.png");
+        File.WriteAllBytes(outside, Png(1));
+        Preferences.SetString(url, "../../secret.png");
+
+        Assert.Equal(5, LoadAndWait(url)!.Width);   // downloaded, not the file the entry pointed at
+        Assert.Equal(1, _server.Hits("/img/abcde"));
+        Assert.True(Guid.TryParseExact(Preferences.GetString(url), "D", out _));
+        Assert.True(File.Exists(outside));
     }
 
     [Theory]

@@ -71,4 +71,16 @@ public class BundleFormatTests
 
     // first entry: key "e8b7be43-b.txt"(1+14) name "b.txt"(1+5) type "text"(1+4) parent(4)
     private static int FirstEntryOffsetField(byte[] f) => EntryCountOffset(f) + 4 + 15 + 6 + 5 + 4;
+
+    [Fact]
+    public void A_checksum_given_at_open_must_match_the_file()
+    {
+        byte[] file = BundleFormat.Write("crc-check.ab", [new BundleSource("k", "k", BundleTypeIds.Text, -1, "x"u8.ToArray())]);
+        uint crc = System.IO.Hashing.Crc32.HashToUInt32(file);
+        Assert.Null(AssetBundle.LoadFromMemory(file, crc ^ 1));
+        var bundle = AssetBundle.LoadFromMemory(file, crc);
+        Assert.NotNull(bundle);
+        Assert.Equal("x", bundle!.LoadAsset<TextAsset>("k")!.Text);
+        bundle.Unload(true);
+    }
 }

@@ -218,6 +218,8 @@ public class EntityManagerTests : IDisposable
         buffer.RemoveAt(0);
         buffer.Insert(0, new Waypoint { X = -1 });
         Manager.AddComponent<Velocity>(e);
+        // The old handle points at the row the entity left; using it must fail rather than write there.
+        Assert.Throws<InvalidOperationException>(() => buffer.Add(new Waypoint { X = 5 }));
         var lookup = Manager.GetBufferLookup<Waypoint>(true);
         Assert.True(lookup.HasBuffer(e));
         Assert.Equal(100, lookup[e].Length);

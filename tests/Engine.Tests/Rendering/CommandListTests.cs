@@ -150,6 +150,9 @@ public class CommandListTests
         list.DrawMeshInstanced(null!, 0, new Material(StockShaders.UnlitColor), [Matrix4x4.Identity]);
         list.DrawMeshInstanced(Quad, 0, null!, [Matrix4x4.Identity]);
         list.DrawMeshInstanced(Quad, 3, new Material(StockShaders.UnlitColor), [Matrix4x4.Identity]);
+        var gone = MeshPrimitives.Quad();
+        gone.Destroy();
+        list.DrawMesh(gone, Matrix4x4.Identity, new Material(StockShaders.UnlitColor));
         Assert.Equal(0, list.Count);
     }
 

@@ -99,6 +99,18 @@ public class WidgetTests : UiTest
     }
 
     [Fact]
+    public void Interface_draws_do_not_pile_up_when_no_backend_is_installed()
+    {
+        Graphics.ResetForTests();
+        EngineLoop.Unregister(FramePhase.Render, Graphics.RenderFrame);
+        Element<Image>("lonely", Canvas.Transform, Centre, new Vector2(40, 40));
+        Canvas.Enabled = false;
+        Canvas.Enabled = true; // enabling a canvas hooks the render phase again
+        Frame(5);
+        Assert.Equal(0, Graphics.Commands.Count);
+    }
+
+    [Fact]
     public void Listener_failures_are_logged_and_the_other_listeners_still_run()
     {
         var button = Element<Image>("b", Canvas.Transform, Centre, new Vector2(40, 40)).GameObject.AddComponent<Button>();

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
 using Vuk.Res;
+using Vuk.UI.Ext;
 
 namespace Vuk;
 
@@ -28,6 +29,20 @@ public static class SceneObjectUtil
         parent.GameObject.Layer = layer;
         for (var i = 0; i < parent.ChildCount; i++)
             ChangeObjLayer(parent.GetChild(i), layer);
+    }
+
+    /// <summary>
+    /// Gives every renderer on <paramref name="go"/> and below it, inactive ones included, the sorting order
+    /// <paramref name="sort"/>. The engine's renderers have no sorting layers, so <paramref name="layer"/> has
+    /// nothing to set yet.
+    /// </summary>
+    public static void ChangeObjSorting(GameObject go, int sort, int layer)
+    {
+        var renderers = ListPool<Renderer>.Get();
+        go.GetComponentsInChildren(true, renderers);
+        foreach (var renderer in renderers)
+            renderer.SortingOrder = sort;
+        ListPool<Renderer>.Release(renderers);
     }
 
     /// <summary>A pooled copy goes back to its pool; any other object is destroyed.</summary>

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Vuk;
 
@@ -21,5 +22,26 @@ public static class SceneUtil
         var transform = obj.Transform;
         for (var i = 0; i < transform.ChildCount; i++)
             ChangeLayers(transform.GetChild(i).GameObject, layer);
+    }
+
+    /// <summary>
+    /// Looks the shader of each renderer's shared material up again by name (after a bundle reload the material
+    /// may hold a copy the engine does not know), for <paramref name="obj"/> and every object below it.
+    /// </summary>
+    public static void replaceShader(GameObject? obj)
+    {
+        if (obj.IsNull())
+            return;
+        if (obj!.GetComponent<Renderer>()?.SharedMaterial is { } material)
+        {
+            var known = Shader.Find(material.Shader.Name);
+            if (known != null)
+                material.Shader = known;
+            else
+                EngineConsole.LogError("failed to find shader");
+        }
+        var transform = obj.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+            replaceShader(transform.GetChild(i).GameObject);
     }
 }

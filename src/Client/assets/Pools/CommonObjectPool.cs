@@ -122,7 +122,8 @@ public sealed class CommonObjectPool : IObjectPool
             catch (Exception e) { LoggerHelper.Except(e, "on despawn :" + id); }
         }
         if (!pools.TryGetValue(id, out var idle)) pools[id] = idle = [];
-        if (idle.Contains(marker)) return;
+        // A parked marker is exactly one in its id's idle list: the flag answers without a walk of the list.
+        if (marker.disposed) return;
         marker.disposed = true;
         PoolMessages.Broadcast<IPoolDespawnReceiver>(obj, r => r.OnDespawn());
         obj.SetActive(false);

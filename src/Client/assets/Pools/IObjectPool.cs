@@ -1,4 +1,5 @@
 using Engine.Core;
+using Vuk.UI.Ext;
 
 namespace Vuk.Res;
 
@@ -51,13 +52,19 @@ public interface IPoolDespawnReceiver
 
 internal static class PoolMessages
 {
-    /// <summary>Tells every active receiver on the object and below it; the receivers are gathered first, so they may re-parent themselves.</summary>
+    /// <summary>
+    /// Tells every active receiver on the object and below it. The receivers are gathered first, so they may
+    /// re-parent themselves, into a pooled list, since a receiver may broadcast again (nested despawns).
+    /// </summary>
     public static void Broadcast<TReceiver>(GameObject obj, Action<TReceiver> send) where TReceiver : class
     {
-        foreach (var receiver in obj.GetComponentsInChildren<TReceiver>())
+        var receivers = ListPool<TReceiver>.Get();
+        obj.GetComponentsInChildren(false, receivers);
+        foreach (var receiver in receivers)
         {
             try { send(receiver); }
             catch (Exception e) { EngineConsole.LogException(e); }
         }
+        ListPool<TReceiver>.Release(receivers);
     }
 }

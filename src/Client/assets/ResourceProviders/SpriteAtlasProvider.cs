@@ -17,7 +17,8 @@ public sealed class SpriteAtlasProvider : ResourceProviderBase
 
     public static readonly Dictionary<string, SpriteAtlas> atlasTag2Atlas = [];
 
-    public SpriteAtlasProvider() => SpriteAtlasManager.AtlasRequested += OnAtlasRequested;
+    // One answer for the whole process: every provider shares the same tag map.
+    static SpriteAtlasProvider() => SpriteAtlasManager.AtlasRequested += OnAtlasRequested;
 
     private static void OnAtlasRequested(string tag, Action<SpriteAtlas> answer)
     {

@@ -114,9 +114,6 @@ public sealed class ResourceManager
     public AsyncOperationHandle<T> CreateChainOperation<T, TDep>(AsyncOperationHandle<TDep> dependency, Func<AsyncOperationHandle<TDep>, AsyncOperationHandle<T>> callback) =>
         CreateChainOperation<T>(dependency, h => callback(h.Convert<TDep>()));
 
-    public AsyncOperationHandle<T> CreateCompletedOperation<T>(T? result, string? errorMessage) =>
-        CreateCompletedOperationWithException(result, string.IsNullOrEmpty(errorMessage) ? null : new OperationException(errorMessage));
-
     /// <summary>A done operation: succeeded when <paramref name="exception"/> is null.</summary>
     public AsyncOperationHandle<T> CreateCompletedOperationWithException<T>(T? result, Exception? exception) =>
         StartOperation(new CompletedOperation<T>(result, exception == null, exception), default);
@@ -179,7 +176,6 @@ public sealed class ResourceManager
     }
 
     public void RegisterDiagnosticCallback(Action<DiagnosticEventContext> callback) => _diagnosticCallbacks.Add(callback);
-    public void UnregisterDiagnosticCallback(Action<DiagnosticEventContext> callback) => _diagnosticCallbacks.Remove(callback);
     public void ClearDiagnosticCallbacks() => _diagnosticCallbacks.Clear();
 
     internal void PostDiagnostic(IAsyncOperation op, DiagnosticEventType type, int value)

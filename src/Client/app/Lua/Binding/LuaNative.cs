@@ -10,6 +10,9 @@ public static unsafe partial class LuaNative
 {
     private const string Library = "lua54";
 
+    // SuppressGCTransition marks the calls that neither allocate in Lua (so no finalizer can call back into managed
+    // code) nor block: reads, type tests and pushes of plain values.
+
     public const int RegistryIndex = -1001000;
     public const int RidxGlobals = 2;
     public const int MultipleResults = -1;
@@ -29,27 +32,27 @@ public static unsafe partial class LuaNative
 
     [LibraryImport(Library)] public static partial IntPtr luaL_newstate();
     [LibraryImport(Library)] public static partial void lua_close(IntPtr L);
-    [LibraryImport(Library)] public static partial int lua_gettop(IntPtr L);
+    [LibraryImport(Library), SuppressGCTransition] public static partial int lua_gettop(IntPtr L);
     [LibraryImport(Library)] public static partial void lua_settop(IntPtr L, int index);
     [LibraryImport(Library)] public static partial void lua_pushvalue(IntPtr L, int index);
     [LibraryImport(Library)] public static partial void lua_rotate(IntPtr L, int index, int n);
-    [LibraryImport(Library)] public static partial int lua_absindex(IntPtr L, int index);
+    [LibraryImport(Library), SuppressGCTransition] public static partial int lua_absindex(IntPtr L, int index);
     [LibraryImport(Library)] public static partial int lua_checkstack(IntPtr L, int n);
-    [LibraryImport(Library)] public static partial int lua_type(IntPtr L, int index);
-    [LibraryImport(Library)] public static partial int lua_isinteger(IntPtr L, int index);
-    [LibraryImport(Library)] public static partial double lua_tonumberx(IntPtr L, int index, int* isNumber);
-    [LibraryImport(Library)] public static partial long lua_tointegerx(IntPtr L, int index, int* isNumber);
-    [LibraryImport(Library)] public static partial int lua_toboolean(IntPtr L, int index);
+    [LibraryImport(Library), SuppressGCTransition] public static partial int lua_type(IntPtr L, int index);
+    [LibraryImport(Library), SuppressGCTransition] public static partial int lua_isinteger(IntPtr L, int index);
+    [LibraryImport(Library), SuppressGCTransition] public static partial double lua_tonumberx(IntPtr L, int index, int* isNumber);
+    [LibraryImport(Library), SuppressGCTransition] public static partial long lua_tointegerx(IntPtr L, int index, int* isNumber);
+    [LibraryImport(Library), SuppressGCTransition] public static partial int lua_toboolean(IntPtr L, int index);
     [LibraryImport(Library)] public static partial byte* lua_tolstring(IntPtr L, int index, nuint* length);
-    [LibraryImport(Library)] public static partial ulong lua_rawlen(IntPtr L, int index);
-    [LibraryImport(Library)] public static partial void* lua_touserdata(IntPtr L, int index);
-    [LibraryImport(Library)] public static partial void* lua_topointer(IntPtr L, int index);
-    [LibraryImport(Library)] public static partial int lua_rawequal(IntPtr L, int index1, int index2);
-    [LibraryImport(Library)] public static partial void lua_pushnil(IntPtr L);
-    [LibraryImport(Library)] public static partial void lua_pushnumber(IntPtr L, double n);
-    [LibraryImport(Library)] public static partial void lua_pushinteger(IntPtr L, long n);
+    [LibraryImport(Library), SuppressGCTransition] public static partial ulong lua_rawlen(IntPtr L, int index);
+    [LibraryImport(Library), SuppressGCTransition] public static partial void* lua_touserdata(IntPtr L, int index);
+    [LibraryImport(Library), SuppressGCTransition] public static partial void* lua_topointer(IntPtr L, int index);
+    [LibraryImport(Library), SuppressGCTransition] public static partial int lua_rawequal(IntPtr L, int index1, int index2);
+    [LibraryImport(Library), SuppressGCTransition] public static partial void lua_pushnil(IntPtr L);
+    [LibraryImport(Library), SuppressGCTransition] public static partial void lua_pushnumber(IntPtr L, double n);
+    [LibraryImport(Library), SuppressGCTransition] public static partial void lua_pushinteger(IntPtr L, long n);
     [LibraryImport(Library)] public static partial byte* lua_pushlstring(IntPtr L, byte* s, nuint length);
-    [LibraryImport(Library)] public static partial void lua_pushboolean(IntPtr L, int b);
+    [LibraryImport(Library), SuppressGCTransition] public static partial void lua_pushboolean(IntPtr L, int b);
     [LibraryImport(Library)] public static partial void lua_pushcclosure(IntPtr L, IntPtr fn, int n);
     [LibraryImport(Library)] public static partial void lua_createtable(IntPtr L, int arrayCount, int hashCount);
     [LibraryImport(Library)] public static partial void* lua_newuserdatauv(IntPtr L, nuint size, int userValues);

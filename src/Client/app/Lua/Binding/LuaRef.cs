@@ -72,7 +72,6 @@ public sealed class LuaTable : LuaRef
     }
 
     public LuaFunction? GetFunction(string key) => this[key] as LuaFunction;
-    public LuaTable? GetTable(string key) => this[key] as LuaTable;
 
     /// <summary>Reads a field without metamethods.</summary>
     public object? RawGet(string key)
@@ -118,6 +117,7 @@ public sealed class LuaFunction : LuaRef
     {
         IntPtr L = Env.L;
         int top = LuaNative.lua_gettop(L);
+        if (LuaNative.lua_checkstack(L, args.Length + 4) == 0) throw new LuaBindingException("too many arguments for the Lua stack");
         Push(L);
         try
         {
@@ -160,6 +160,7 @@ public sealed class LuaFunction : LuaRef
     {
         IntPtr L = Env.L;
         int top = LuaNative.lua_gettop(L);
+        if (LuaNative.lua_checkstack(L, args.Length + 4) == 0) throw new LuaBindingException("too many arguments for the Lua stack");
         Push(L);
         try
         {

@@ -71,6 +71,15 @@ public sealed class LuaBehaviour : Behaviour
 
     [LuaBind] public void FireEvent(string eventName) { }
 
+    /// <summary>The instance's field <paramref name="key"/> as <typeparamref name="T"/> (Lua numbers converted with range checks).</summary>
+    public T? Get<T>(string key) => Self?[key] switch
+    {
+        null => default,
+        T value => value,
+        IConvertible number when typeof(T).IsPrimitive => (T)Convert.ChangeType(number, typeof(T), System.Globalization.CultureInfo.InvariantCulture),
+        var other => throw new InvalidCastException($"field \"{key}\" is a {other.GetType().Name}, not a {typeof(T).Name}"),
+    };
+
     [LuaBind] public EngineObject? GetSingleProperty(string propName) => variables?.Get(propName) as EngineObject;
 
     [LuaBind] public object? GetMultipleProperty(string propName, object? type) => null;

@@ -82,6 +82,19 @@ public static class FunctionUtil
     [LuaBind]
     public static void CopyToClipBoard(string text) => Clipboard.Text = text;
 
+    /// <summary>Sets "_Selection" of the first material of every active mesh renderer on the object and below it.</summary>
+    [LuaBind]
+    public static void SetSelection(Transform transform, bool selected) => Select(transform.GameObject, selected ? 1f : 0f);
+
+    [LuaBind]
+    public static void SetSelections(GameObject sceneObject) => Select(sceneObject, 1f);
+
+    private static void Select(GameObject root, float value)
+    {
+        foreach (MeshRenderer renderer in root.GetComponentsInChildren<MeshRenderer>())
+            renderer.Material?.SetFloat("_Selection", value);
+    }
+
     /// <summary>Loads the map byte table and hands it to <paramref name="succeed"/>, or calls <paramref name="failed"/>.</summary>
     [LuaBind]
     public static void GetMap(Action<Dictionary<int, byte>>? succeed, Action? failed)
