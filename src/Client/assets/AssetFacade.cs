@@ -59,6 +59,7 @@ public static class AssetFacade
     public static AsyncOperationHandle<SceneInstance> UnloadScene(AsyncOperationHandle handle, bool autoReleaseHandle = true) => s_impl.UnloadSceneAsync(handle, autoReleaseHandle);
     public static AsyncOperationHandle<SceneInstance> UnloadScene(AsyncOperationHandle<SceneInstance> handle, bool autoReleaseHandle = true) => s_impl.UnloadSceneAsync(handle, autoReleaseHandle);
     public static AsyncOperationHandle<SceneInstance> UnloadSceneAsync(SceneInstance scene, bool autoReleaseHandle = true) => s_impl.UnloadSceneAsync(scene, autoReleaseHandle);
+    public static AsyncOperationHandle<SceneInstance> UnloadSceneAsync(AsyncOperationHandle handle, bool autoReleaseHandle = true) => s_impl.UnloadSceneAsync(handle, autoReleaseHandle);
     public static AsyncOperationHandle<SceneInstance> UnloadSceneAsync(AsyncOperationHandle<SceneInstance> handle, bool autoReleaseHandle = true) => s_impl.UnloadSceneAsync(handle, autoReleaseHandle);
 
     public static void Release<T>(T obj) => s_impl.Release(obj);

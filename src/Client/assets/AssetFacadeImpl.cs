@@ -223,7 +223,7 @@ public sealed class AssetFacadeImpl
             object evaluated = EvaluateKey(key);
             foreach (var locator in m_ResourceLocators)
                 if (locator.Locate(evaluated, typeof(GameObject), out var locations) && locations is { Count: > 0 })
-                    return m_ResourceManager.ProvideInstance(m_InstanceProvider!, locations[0], parameters);
+                    return Instantiate(locations[0], parameters);
             return m_ResourceManager.CreateCompletedOperationWithException<GameObject>(null, new InvalidKeyException(evaluated));
         });
         return trackHandle ? TrackHandle(handle) : handle;
@@ -231,9 +231,23 @@ public sealed class AssetFacadeImpl
 
     public AsyncOperationHandle<GameObject> InstantiateAsync(IResourceLocation location, InstantiationParameters parameters, bool trackHandle = true)
     {
-        var handle = AfterStart(() => m_ResourceManager.ProvideInstance(m_InstanceProvider!, location, parameters));
+        var handle = AfterStart(() => Instantiate(location, parameters));
         return trackHandle ? TrackHandle(handle) : handle;
     }
+
+    private AsyncOperationHandle<GameObject> Instantiate(IResourceLocation location, InstantiationParameters parameters) =>
+        m_InstanceProvider == null
+            ? m_ResourceManager.CreateCompletedOperationWithException<GameObject>(null, NotStarted())
+            : m_ResourceManager.ProvideInstance(m_InstanceProvider, location, parameters);
+
+    private AsyncOperationHandle<SceneInstance> ProvideScene(IResourceLocation location, LoadSceneMode mode, bool activateOnLoad, int priority) =>
+        SceneProvider == null
+            ? m_ResourceManager.CreateCompletedOperationWithException<SceneInstance>(default, NotStarted())
+            : SceneProvider.ProvideScene(m_ResourceManager, location, mode, activateOnLoad, priority);
+
+    /// <summary>The error of requests that need what only a successful start installs.</summary>
+    private OperationException NotStarted() =>
+        new("the asset system did not start: " + (m_InitializationOperation.IsValid ? m_InitializationOperation.OperationException?.Message : "never started"));
 
     public AsyncOperationHandle<GameObject> InstantiateAsync(object key, Transform? parent = null, bool instantiateInWorldSpace = false, bool trackHandle = true) =>
         InstantiateAsync(key, new InstantiationParameters(parent, instantiateInWorldSpace), trackHandle);
@@ -274,12 +288,12 @@ public sealed class AssetFacadeImpl
             object evaluated = EvaluateKey(key);
             foreach (var locator in m_ResourceLocators)
                 if (locator.Locate(evaluated, typeof(SceneInstance), out var locations) && locations is { Count: > 0 })
-                    return SceneProvider!.ProvideScene(m_ResourceManager, locations[0], loadMode, activateOnLoad, priority);
+                    return ProvideScene(locations[0], loadMode, activateOnLoad, priority);
             return m_ResourceManager.CreateCompletedOperationWithException<SceneInstance>(default, new InvalidKeyException(evaluated));
         }));
 
     public AsyncOperationHandle<SceneInstance> LoadSceneAsync(IResourceLocation location, LoadSceneMode loadMode = LoadSceneMode.Single, bool activateOnLoad = true, int priority = 100) =>
-        TrackScene(AfterStart(() => SceneProvider!.ProvideScene(m_ResourceManager, location, loadMode, activateOnLoad, priority)));
+        TrackScene(AfterStart(() => ProvideScene(location, loadMode, activateOnLoad, priority)));
 
     private AsyncOperationHandle<SceneInstance> TrackScene(AsyncOperationHandle<SceneInstance> handle)
     {
@@ -308,7 +322,8 @@ public sealed class AssetFacadeImpl
     public AsyncOperationHandle<SceneInstance> UnloadSceneAsync(AsyncOperationHandle<SceneInstance> handle, bool autoReleaseHandle = true)
     {
         m_SceneInstances.Remove(handle);
-        var unload = SceneProvider!.ReleaseScene(m_ResourceManager, handle);
+        if (SceneProvider == null) return m_ResourceManager.CreateCompletedOperationWithException<SceneInstance>(default, NotStarted());
+        var unload = SceneProvider.ReleaseScene(m_ResourceManager, handle);
         if (autoReleaseHandle)
             unload.CompletedTypeless += _ => { if (handle.IsValid) m_ResourceManager.Release(handle); };
         return unload;

@@ -38,16 +38,13 @@ internal sealed unsafe class CjkFont : IFontMetrics, IDisposable
         else
         {
             _ttf = FirstFontOfCollection(File.ReadAllBytes(path));
-            FontPath = path;
         }
         for (int c = 32; c < 127; c++) _codepoints.Add(c);
         foreach (var r in "，。！？：；“”‘’（）《》、…—".EnumerateRunes()) _codepoints.Add(r.Value);
         Rebuild();
     }
 
-    public string? FontPath { get; }
     public Raylib_cs.Font Font => _font;
-    public bool IsCjk => _ttf is not null;
 
     /// <summary>Makes sure every codepoint of the text has a glyph; returns true when the atlas was rebuilt.</summary>
     public bool Require(ReadOnlySpan<GlyphPlacement> glyphs)

@@ -41,9 +41,6 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     internal CjkFont Font { get; }
     public GlobalShaderState Globals { get; set; } = EngineShader.Globals;
-    /// <summary>Draw items executed in the last frame (for the debug readout).</summary>
-    public int LastFrameDraws { get; private set; }
-    private int _draws;
     private int _framesRendered;
 
     public void BeginFrame(int screenWidth, int screenHeight)
@@ -57,7 +54,6 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             _screen = Raylib.LoadRenderTexture(_width, _height);
         }
         _composite.Clear();
-        _draws = 0;
     }
 
     public void BeginCamera(in CameraView view)
@@ -156,7 +152,6 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
         _inOverlay = false;
-        LastFrameDraws = _draws;
         _framesRendered++;
     }
 
@@ -172,7 +167,6 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     public void Draw(RenderCommandList list, in DrawItem item)
     {
-        _draws++;
         switch (item.Kind)
         {
             case DrawKind.Mesh: DrawMesh(list, item); break;

@@ -49,7 +49,6 @@ public sealed class Camera : Behaviour
     public void RemoveCommandBuffer(CameraEvent when, CommandBuffer buffer) => Buffers(when).Remove(buffer);
     public void RemoveCommandBuffers(CameraEvent when) => Buffers(when).Clear();
     public IReadOnlyList<CommandBuffer> GetCommandBuffers(CameraEvent when) => Buffers(when);
-    public int CommandBufferCount => _beforeTransparent.Count + _afterEverything.Count;
 
     private List<CommandBuffer> Buffers(CameraEvent when) => when == CameraEvent.BeforeTransparent ? _beforeTransparent : _afterEverything;
 

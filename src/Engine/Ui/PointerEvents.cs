@@ -41,7 +41,6 @@ public sealed class PointerEventData
     public GameObject? RawPointerPress { get; set; }
     public GameObject? PointerDrag { get; set; }
     public Camera? PressEventCamera => PointerPressRaycast.Canvas?.EventCamera;
-    public Camera? EnterEventCamera => PointerCurrentRaycast.Canvas?.EventCamera;
     public bool EligibleForClick { get; set; }
     public int ClickCount { get; set; }
     public float ClickTime { get; set; }

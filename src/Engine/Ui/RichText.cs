@@ -9,7 +9,8 @@ namespace Engine.Ui;
 public readonly record struct StyledChar(int Codepoint, int SourceIndex, Color? Color, bool Bold, bool Italic);
 
 /// <summary>
-/// Reads the markup texts use: &lt;color=#RRGGBB&gt; / #RRGGBBAA / a colour name ... &lt;/color&gt; (nested), &lt;b&gt;, &lt;i&gt;.
+/// Reads the markup texts use: &lt;color=#RRGGBB&gt; / #RRGGBBAA / a colour name (or the short &lt;#RRGGBB&gt;) ...
+/// &lt;/color&gt; (nested), &lt;b&gt;, &lt;i&gt;.
 /// Anything else that looks like a tag stays as text.
 /// </summary>
 public static class RichText
@@ -77,7 +78,8 @@ public static class RichText
         if (body.Equals("i", StringComparison.OrdinalIgnoreCase)) { tag = new(TagKind.Italic, default); return true; }
         if (body.Equals("/i", StringComparison.OrdinalIgnoreCase)) { tag = new(TagKind.EndItalic, default); return true; }
         if (body.Equals("/color", StringComparison.OrdinalIgnoreCase)) { tag = new(TagKind.EndColor, default); return true; }
-        if (body.StartsWith("color=", StringComparison.OrdinalIgnoreCase) && TryColor(body[6..].Trim('"'), out var c))
+        if (body.StartsWith("color=", StringComparison.OrdinalIgnoreCase) && TryColor(body[6..].Trim('"'), out var c)
+            || body.StartsWith('#') && TryColor(body, out c))
         {
             tag = new(TagKind.Color, c);
             return true;

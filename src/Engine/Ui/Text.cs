@@ -62,7 +62,6 @@ public sealed class Text : Graphic, ILayoutElement
 
     public int CharacterCount { get { Layout(); return _chars.Count; } }
     public int PageCount { get { Layout(); return _pages.Count; } }
-    public int LineCount { get { Layout(); return _lineWidths.Count; } }
     public TextCharacterInfo GetCharacterInfo(int index) { Layout(); return _chars[index]; }
     public TextPageInfo GetPageInfo(int index) { Layout(); return _pages[index]; }
 

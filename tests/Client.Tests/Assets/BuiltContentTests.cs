@@ -186,6 +186,11 @@ public class BuiltContentTests : AssetTest
         Assert.Contains(Errors, e => e.Contains("版本号(1)与代码中的定义版本号(0)"));
         Assert.DoesNotContain(AssetBundle.AllLoaded, b => b.Name == "runtimedata.bytes.ab");   // released despite the failure
         Assert.Equal(AsyncOperationStatus.Failed, Load<TextAsset>("_Res/Config/Notes.txt").Status);
+        var location = new ResourceLocationBase("x", "x", BundledAssetResourceLocator.BundledAssetProviderName, typeof(object));
+        var instance = AssetFacade.InstantiateAsync(location, new InstantiationParameters(null, false));
+        Assert.Equal(AsyncOperationStatus.Failed, instance.Status);
+        Assert.Contains("did not start", instance.OperationException!.Message);
+        Assert.Equal(AsyncOperationStatus.Failed, AssetFacade.LoadSceneAsync(location).Status);
     }
 
     [Fact]

@@ -110,3 +110,10 @@ public static class EventProbe
     public static void Unregister(Vuk.Scripting.LuaTable owner, string eventName, string functionName) =>
         Game.Lua.LuaEventManager.UnRegisterLuaEvent(eventName, owner, functionName);
 }
+
+/// <summary>Tries to close the environment from inside a Lua call.</summary>
+[LuaBind]
+public static class EnvironmentProbe
+{
+    [LuaBind] public static void DisposeActive() => Vuk.Scripting.LuaEnv.Active?.Dispose();
+}

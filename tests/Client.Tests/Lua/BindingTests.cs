@@ -84,6 +84,7 @@ public sealed class BindingTests : LuaEnvTest
         { "LuaTestTypes.Sample.MakeUnbound()", "type LuaTestTypes.Unbound is not bound for scripts" },
         { "LuaTestTypes.Sample.Scale(1, 2)", "Vector3 (table) expected, got number" },
         { "getmetatable(LuaTestTypes.Sample()).__index = nil", "attempt to index a string value" },
+        { "LuaTestTypes.EnvironmentProbe.DisposeActive()", "cannot be disposed while Lua code runs" },
     };
 
     [Theory]

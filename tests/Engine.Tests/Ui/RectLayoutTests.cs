@@ -93,11 +93,9 @@ public class RectLayoutTests : UiTest
     [Fact]
     public void A_camera_canvas_fills_its_orthographic_camera_view()
     {
-        var cameraGo = new GameObject("CameraUI");
-        cameraGo.Transform.Position = new Vector3(0, 0, -100);
-        var camera = cameraGo.AddComponent<Engine.Rendering.Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = 5;
+        var camera = InterfaceObjects.CreateInterfaceCamera();
+        Assert.Equal("CameraUI", camera.Name);
+        Assert.Equal(1 << Canvas.UiLayer, camera.CullingMask);
         Canvas.RenderMode = RenderMode.ScreenSpaceCamera;
         Canvas.WorldCamera = camera;
         var box = Element<RectTransform>("box", Canvas.Transform, Vector2.Zero, new Vector2(40, 30));

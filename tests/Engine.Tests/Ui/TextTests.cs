@@ -33,8 +33,9 @@ public class TextTests : UiTest
         Assert.Equal(Color.Green, t.GetCharacterInfo(2).Color);
         Assert.Equal(new Color(1, 0, 0), t.GetCharacterInfo(3).Color);
         Assert.True(t.GetCharacterInfo(4).Bold);
-        Assert.Equal(4, t.GetCharacterInfo(4).SourceIndex - "a<color=#FF0000>b<color=green>c</color>d</color><b>".Length + 4);
+        Assert.Equal("a<color=#FF0000>b<color=green>c</color>d</color><b>".Length, t.GetCharacterInfo(4).SourceIndex);
         Assert.Equal("abc", Engine.Ui.RichText.Strip("a<color=#80FF0080>b</color>c"));
+        Assert.Equal("a<#GG0000>b", Engine.Ui.RichText.Strip("a<#GG0000><#00FF00>b</color>"));
     }
 
     public static TheoryData<string, float, int[]> WrapCases => new()

@@ -28,6 +28,7 @@ public sealed unsafe class LuaEnv : IDisposable
     private readonly int _stepRef;
 
     private readonly List<LuaModuleLoader> _moduleLoaders = [];
+    private int _callDepth;
     internal readonly LuaObjectTable Objects;
     internal readonly Dictionary<(object? Owner, string Event, LuaFunction Function), (Delegate Handler, int Count)> EventHandlers = new();
 
@@ -178,7 +179,16 @@ public sealed unsafe class LuaEnv : IDisposable
         int functionIndex = lua_gettop(L) - argumentCount;
         lua_rawgeti(L, RegistryIndex, _tracebackRef);
         lua_insert(L, functionIndex);
-        int status = lua_pcallk(L, argumentCount, resultCount, functionIndex, 0, IntPtr.Zero);
+        _callDepth++;
+        int status;
+        try
+        {
+            status = lua_pcallk(L, argumentCount, resultCount, functionIndex, 0, IntPtr.Zero);
+        }
+        finally
+        {
+            _callDepth--;
+        }
         if (status != 0)
         {
             string message = ToManagedString(L, -1) ?? "error object is not a string";
@@ -300,6 +310,8 @@ public sealed unsafe class LuaEnv : IDisposable
     public void Dispose()
     {
         if (IsDisposed) return;
+        // Closing the state under a running Lua call would free the stack the call returns into.
+        if (_callDepth > 0) throw new InvalidOperationException("The Lua environment cannot be disposed while Lua code runs; dispose it in a later frame.");
         // Finalizers of the userdata still run inside close and need the object table.
         _lua.Dispose();
         IsDisposed = true;

@@ -8,7 +8,6 @@ namespace Vuk.Scripting;
 /// </summary>
 internal sealed unsafe class LuaObjectTable
 {
-    private readonly IntPtr _state;
     private readonly Dictionary<object, int> _slotByObject = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<int> _freeSlots = new();
     private readonly int _weakCacheRef;
@@ -17,7 +16,6 @@ internal sealed unsafe class LuaObjectTable
 
     public LuaObjectTable(IntPtr L)
     {
-        _state = L;
         lua_newtable(L);
         lua_newtable(L);
         PushString(L, "v");

@@ -72,7 +72,6 @@ public sealed class LuaTable : LuaRef
     }
 
     public LuaFunction? GetFunction(string key) => this[key] as LuaFunction;
-    public LuaTable? GetTable(string key) => this[key] as LuaTable;
 
     /// <summary>Reads a field without metamethods.</summary>
     public object? RawGet(string key)

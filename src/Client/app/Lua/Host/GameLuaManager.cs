@@ -69,16 +69,6 @@ public sealed class LuaManager : Behaviour
         }
     }
 
-    /// <summary>A table shared by every script environment made by <see cref="NewTable"/> (their field "G").</summary>
-    public static LuaTable SharedEnv
-    {
-        get
-        {
-            _ = GlobalLuaEnv;
-            return sharedEnv!;
-        }
-    }
-
     public static bool HasLiveEnvironment => luaEnv is { IsDisposed: false };
 
     /// <summary>The scripts' global "__TS__New", fetched once per environment.</summary>
