@@ -42,3 +42,36 @@ public class ParallelJobBenchmarks
     [Benchmark]
     public void PerEntityJob100k() => new Steer().ScheduleParallel(_query).Complete();
 }
+
+/// <summary>Scheduling overhead: 100 chained small entity jobs (50 entities each), as a battle frame chains its systems.</summary>
+[MemoryDiagnoser]
+public class SchedulingBenchmarks
+{
+    private World _world = null!;
+    private EntityQuery _query = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = new World("scheduling");
+        var manager = _world.EntityManager;
+        manager.CreateEntity(manager.CreateArchetype(typeof(BenchPosition), typeof(BenchVelocity)), 50, Engine.Collections.Allocator.Temp).Dispose();
+        _query = manager.CreateEntityQuery(typeof(BenchPosition), typeof(BenchVelocity));
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+
+    private struct Nudge : IJobForEachWithEntity<BenchPosition, BenchVelocity>
+    {
+        public void Execute(Entity entity, int index, ref BenchPosition position, ref BenchVelocity velocity) => position.Value += velocity.Value;
+    }
+
+    [Benchmark(OperationsPerInvoke = 100)]
+    public void ChainedSmallJobs100()
+    {
+        var handle = default(JobHandle);
+        for (var i = 0; i < 100; i++) handle = new Nudge().ScheduleParallel(_query, handle);
+        handle.Complete();
+    }
+}

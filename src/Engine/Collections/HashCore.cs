@@ -287,9 +287,9 @@ internal static unsafe class HashCore<TKey, TValue>
     }
 
     /// <summary>Reserves a slot for a parallel write; -1 (counted and reported) when the container is full.</summary>
-    public static int Reserve(HashData* h, Type container)
+    public static int Reserve(HashData* h, Type container, WriterThread thread)
     {
-        var slot = WriterBlocks.Take(h);
+        var slot = WriterBlocks.Take(h, thread);
         if (slot >= 0) return slot;
         OverflowReport.Drop(&h->Overflow, container, h->Capacity);
         return -1;
@@ -297,11 +297,12 @@ internal static unsafe class HashCore<TKey, TValue>
 
     public static void ParallelAdd(HashData* h, in TKey key, in TValue value, Type container)
     {
-        var slot = Reserve(h, container);
+        var thread = WriterThread.Current;
+        var slot = Reserve(h, container, thread);
         if (slot < 0) return;
         Key(h, slot) = key;
         Value(h, slot) = value;
-        h->Stamps[slot] = WriteOrder.Next();
+        h->Stamps[slot] = thread.NextStamp();
     }
 
     /// <summary>Lock-free unique insert at the bucket head; a key present (or raced in) rejects the write.</summary>
@@ -312,11 +313,12 @@ internal static unsafe class HashCore<TKey, TValue>
         var head = Volatile.Read(ref h->Buckets[b]);
         for (var s = head; s >= 0; s = Volatile.Read(ref h->Next[s]))
             if (Key(h, s).Equals(key)) return false;
-        var slot = Reserve(h, container);
+        var thread = WriterThread.Current;
+        var slot = Reserve(h, container, thread);
         if (slot < 0) return false;
         Key(h, slot) = key;
         Value(h, slot) = value;
-        h->Stamps[slot] = WriteOrder.Next();
+        h->Stamps[slot] = thread.NextStamp();
         var scannedUpTo = -1;
         while (true)
         {
@@ -363,22 +365,7 @@ internal static unsafe class HashCore<TKey, TValue>
             var end = Math.Min(h->SlotCount, h->BlocksUsed != 0 ? h->PhysicalCapacity : h->Capacity);
             h->BlocksUsed = 0;
             h->SlotCount = end;
-            var scratch = (Pending*)NativeMemoryTracker.Allocate((long)(end - start) * sizeof(Pending), Allocator.Temp, clear: false);
-            var live = 0;
-            for (var s = start; s < end; s++)
-            {
-                if (IsLive(h, s)) scratch[live++] = new Pending { Stamp = h->Stamps[s], Slot = s };
-                else FreeSlot(h, s);
-            }
-            SortPending(new Span<Pending>(scratch, live));
-            for (var i = 0; i < live; i++)
-            {
-                var slot = scratch[i].Slot;
-                // Unique-map writers linked their slots already (that is how they found duplicates).
-                if (h->Unique == 0) Link(h, slot);
-                AppendOrder(h, slot);
-            }
-            NativeMemoryTracker.Free(scratch);
+            LinkPending(h, start, end);
             Volatile.Write(ref h->Committed, h->SlotCount);
         }
         finally
@@ -388,69 +375,91 @@ internal static unsafe class HashCore<TKey, TValue>
     }
 
     /// <summary>
-    /// Sorts by stamp. One thread's writes for one (job, index) sit in increasing slot order with increasing
-    /// sequence, so a stable sort by (job, index) is enough; those usually pack into 32 bits and sort by radix.
+    /// Links and orders the slots written in [start, end) in stamp order. One thread's writes for one (job, index)
+    /// sit in increasing slots with increasing sequence, so a stable sort by (job, index) is enough; that key
+    /// usually packs into 32 bits, and (key, slot) pairs then sort by radix on the key.
     /// </summary>
-    private static void SortPending(Span<Pending> pending)
+    private static void LinkPending(HashData* h, int start, int end)
     {
-        if (pending.Length < 2) return;
-        var sorted = true;
         long minJob = long.MaxValue, maxJob = long.MinValue, minIndex = long.MaxValue, maxIndex = long.MinValue;
-        for (var i = 0; i < pending.Length; i++)
+        var live = 0;
+        for (var s = start; s < end; s++)
         {
-            var stamp = pending[i].Stamp;
-            if (sorted && i > 0 && pending[i - 1].Stamp.CompareTo(stamp) > 0) sorted = false;
+            if (!IsLive(h, s))
+            {
+                FreeSlot(h, s);
+                continue;
+            }
+            var stamp = h->Stamps[s];
             minJob = Math.Min(minJob, stamp.Job);
             maxJob = Math.Max(maxJob, stamp.Job);
             minIndex = Math.Min(minIndex, stamp.Index);
             maxIndex = Math.Max(maxIndex, stamp.Index);
+            live++;
         }
-        if (sorted) return;
+        if (live == 0) return;
         var indexBits = BitsFor((ulong)(maxIndex - minIndex));
-        if (BitsFor((ulong)(maxJob - minJob)) + indexBits > 32)
+        var keyBits = BitsFor((ulong)(maxJob - minJob)) + indexBits;
+        var block = (ulong*)NativeMemoryTracker.Allocate((long)live * Math.Max(2 * sizeof(ulong), sizeof(Pending)), Allocator.Temp, clear: false);
+        var entries = block;
+        var n = 0;
+        if (keyBits <= 32)
         {
-            pending.Sort();
-            return;
-        }
-        var n = pending.Length;
-        var keys = (uint*)NativeMemoryTracker.Allocate((long)n * sizeof(uint) * 2, Allocator.Temp, clear: false);
-        var otherKeys = keys + n;
-        var items = (Pending*)NativeMemoryTracker.Allocate((long)n * sizeof(Pending), Allocator.Temp, clear: false);
-        var counts = stackalloc int[RadixSize];
-        for (var i = 0; i < n; i++)
-            keys[i] = (uint)((ulong)(pending[i].Stamp.Job - minJob) << indexBits | (ulong)(pending[i].Stamp.Index - minIndex));
-        fixed (Pending* source = pending)
-        {
-            var fromItems = source;
-            var toItems = items;
-            var fromKeys = keys;
-            var toKeys = otherKeys;
-            for (var shift = 0; shift < 32; shift += RadixBits)
+            var sorted = true;
+            ulong previous = 0;
+            for (var s = start; s < end; s++)
             {
-                new Span<int>(counts, RadixSize).Clear();
-                for (var i = 0; i < n; i++) counts[(fromKeys[i] >> shift) & RadixMask]++;
-                if (counts[(fromKeys[0] >> shift) & RadixMask] == n) continue;
-                var total = 0;
-                for (var d = 0; d < RadixSize; d++) (counts[d], total) = (total, total + counts[d]);
-                for (var i = 0; i < n; i++)
-                {
-                    var at = counts[(fromKeys[i] >> shift) & RadixMask]++;
-                    toKeys[at] = fromKeys[i];
-                    toItems[at] = fromItems[i];
-                }
-                var swapKeys = fromKeys;
-                fromKeys = toKeys;
-                toKeys = swapKeys;
-                var swapItems = fromItems;
-                fromItems = toItems;
-                toItems = swapItems;
+                if (!IsLive(h, s)) continue;
+                var stamp = h->Stamps[s];
+                var key = (ulong)(stamp.Job - minJob) << indexBits | (ulong)(stamp.Index - minIndex);
+                sorted &= key >= previous;
+                previous = key;
+                entries[n++] = key << 32 | (uint)s;
             }
-            if (fromItems != source) new Span<Pending>(fromItems, n).CopyTo(pending);
+            if (!sorted) entries = RadixSortByHighHalf(entries, entries + live, live, keyBits);
         }
-        NativeMemoryTracker.Free(keys);
-        NativeMemoryTracker.Free(items);
+        else
+        {
+            var pending = new Span<Pending>(entries, live);
+            for (var s = start; s < end; s++)
+                if (IsLive(h, s)) pending[n++] = new Pending { Stamp = h->Stamps[s], Slot = s };
+            pending.Sort();
+            // Reuse the block as plain slots, in order (each Pending is wider than a ulong, so this never overtakes).
+            for (var i = 0; i < live; i++) entries[i] = (uint)pending[i].Slot;
+        }
+        for (var i = 0; i < live; i++)
+        {
+            var slot = (int)(uint)entries[i];
+            // Unique-map writers linked their slots already (that is how they found duplicates).
+            if (h->Unique == 0) Link(h, slot);
+            AppendOrder(h, slot);
+        }
+        NativeMemoryTracker.Free(block);
     }
 
+    /// <summary>Stable LSD radix sort of (key &lt;&lt; 32 | slot) values by their key; returns the buffer holding the result.</summary>
+    private static ulong* RadixSortByHighHalf(ulong* from, ulong* to, int n, int keyBits)
+    {
+        var counts = stackalloc int[RadixSize];
+        for (var shift = 32; shift < 32 + keyBits; shift += RadixBits)
+        {
+            new Span<int>(counts, RadixSize).Clear();
+            for (var i = 0; i < n; i++) counts[(int)(from[i] >> shift) & (int)RadixMask]++;
+            if (counts[(int)(from[0] >> shift) & (int)RadixMask] == n) continue;
+            var total = 0;
+            for (var d = 0; d < RadixSize; d++)
+            {
+                var c = counts[d];
+                counts[d] = total;
+                total += c;
+            }
+            for (var i = 0; i < n; i++) to[counts[(int)(from[i] >> shift) & (int)RadixMask]++] = from[i];
+            var swap = from;
+            from = to;
+            to = swap;
+        }
+        return from;
+    }
     private const int RadixBits = 11;
     private const int RadixSize = 1 << RadixBits;
     private const uint RadixMask = RadixSize - 1;

@@ -15,14 +15,29 @@ public readonly record struct WriteStamp(long Job, long Index, int Sequence) : I
     }
 }
 
+/// <summary>
+/// Per-thread state of parallel writers, kept in one object so a write costs a single thread-local lookup: the job
+/// position the runner set before Execute, and the thread's cached slot blocks (see <see cref="WriterBlocks"/>).
+/// </summary>
+internal sealed class WriterThread
+{
+    [ThreadStatic] private static WriterThread? _current;
+
+    public static WriterThread Current => _current ??= new WriterThread();
+
+    public bool InJob;
+    public long Job;
+    public long Index;
+    public int Sequence;
+    public readonly WriterBlocks.Block[] Blocks = new WriterBlocks.Block[WriterBlocks.CacheSize];
+    public int Victim;
+
+    public WriteStamp NextStamp() => InJob ? new WriteStamp(Job, Index, Sequence++) : new WriteStamp(WriteOrder.NextOrder(), 0, 0);
+}
+
 /// <summary>Per-thread context set by the job runner before each Execute; outside jobs every write gets a fresh order number.</summary>
 public static class WriteOrder
 {
-    [ThreadStatic] private static bool _inJob;
-    [ThreadStatic] private static long _job;
-    [ThreadStatic] private static long _index;
-    [ThreadStatic] private static int _sequence;
-
     private static long _nextOrder;
 
     /// <summary>Hands out the monotonic order numbers used for job schedules and for writes outside jobs.</summary>
@@ -30,19 +45,16 @@ public static class WriteOrder
 
     public static void Enter(long job, long index)
     {
-        _inJob = true;
-        _job = job;
-        _index = index;
-        _sequence = 0;
+        var thread = WriterThread.Current;
+        thread.InJob = true;
+        thread.Job = job;
+        thread.Index = index;
+        thread.Sequence = 0;
     }
 
-    public static void Exit() => _inJob = false;
+    public static void Exit() => WriterThread.Current.InJob = false;
 
-    public static bool InJob => _inJob;
+    public static bool InJob => WriterThread.Current.InJob;
 
-    public static WriteStamp Next()
-    {
-        if (!_inJob) return new WriteStamp(NextOrder(), 0, 0);
-        return new WriteStamp(_job, _index, _sequence++);
-    }
+    public static WriteStamp Next() => WriterThread.Current.NextStamp();
 }

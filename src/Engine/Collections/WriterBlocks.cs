@@ -10,10 +10,10 @@ namespace Engine.Collections;
 internal static unsafe class WriterBlocks
 {
     private const int BlockSize = 32;
-    private const int CacheSize = 4;
+    internal const int CacheSize = 4;
     private const int SingleSlotMargin = 4096;
 
-    private struct Block
+    internal struct Block
     {
         public IntPtr Data;
         public int Generation;
@@ -21,8 +21,6 @@ internal static unsafe class WriterBlocks
         public int End;
     }
 
-    [ThreadStatic] private static Block[]? _blocks;
-    [ThreadStatic] private static int _victim;
     private static int _generations;
 
     public static int NewGeneration() => Interlocked.Increment(ref _generations);
@@ -30,9 +28,9 @@ internal static unsafe class WriterBlocks
     /// <summary>Room for one unfinished block per thread that may write (the workers and the scheduling thread).</summary>
     public static int Slack => (Jobs.JobScheduler.WorkerCount + 2) * BlockSize;
 
-    public static int Take(HashData* h)
+    public static int Take(HashData* h, WriterThread thread)
     {
-        var blocks = _blocks ??= new Block[CacheSize];
+        var blocks = thread.Blocks;
         for (var i = 0; i < CacheSize; i++)
         {
             ref var block = ref blocks[i];
@@ -47,8 +45,8 @@ internal static unsafe class WriterBlocks
         var end = Math.Min(start + size, limit);
         if (end - start == 1) return start;
         for (var s = start + 1; s < end; s++) h->Stamps[s] = new WriteStamp(-1, 0, 0);
-        ref var slot = ref blocks[_victim];
-        _victim = (_victim + 1) % CacheSize;
+        ref var slot = ref blocks[thread.Victim];
+        thread.Victim = (thread.Victim + 1) % CacheSize;
         slot = new Block { Data = (IntPtr)h, Generation = h->Generation, Next = start + 1, End = end };
         return start;
     }
