@@ -223,14 +223,10 @@ public sealed class WebRequest : IDisposable
         {
             Finish(WebRequestResult.ConnectionError, e.InnerException?.Message ?? e.Message);
         }
-        catch (IOException e) when (ResponseCode != 0 && DownloadFilePath == null)
+        catch (IOException e)
         {
+            // Reading the answer broke off (reset, truncated body); file-side failures were told apart in Copy.
             Finish(WebRequestResult.ConnectionError, e.Message);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The file side failed (disk full, a folder in the way): the server side may be fine.
-            Finish(ResponseCode == 0 ? WebRequestResult.ConnectionError : WebRequestResult.DataProcessingError, e.Message);
         }
     }
 
@@ -290,9 +286,17 @@ public sealed class WebRequest : IDisposable
 
     private async Task<string?> CopyToFile(Stream body, string path, CancellationTokenSource cts, Stopwatch clock)
     {
-        if (Path.GetDirectoryName(path) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
-        await using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, CopyBufferSize, FileOptions.Asynchronous);
-        return await Copy(body, file, cts, clock).ConfigureAwait(false);
+        FileStream file;
+        try
+        {
+            if (Path.GetDirectoryName(path) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+            file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, CopyBufferSize, FileOptions.Asynchronous);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return FileFailure(path, e);
+        }
+        await using (file) return await Copy(body, file, cts, clock).ConfigureAwait(false);
     }
 
     private async Task<string?> Copy(Stream body, Stream target, CancellationTokenSource cts, Stopwatch clock)
@@ -306,14 +310,32 @@ public sealed class WebRequest : IDisposable
             if (read == 0) break;
             if (total + read > MaxDownloadBytes)
                 return $"The answer is longer than the {MaxDownloadBytes} bytes allowed.";
-            await target.WriteAsync(buffer.AsMemory(0, read), cts.Token).ConfigureAwait(false);
+            try
+            {
+                await target.WriteAsync(buffer.AsMemory(0, read), cts.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Disk full or the like: the server side may be fine, so this is not a connection error.
+                return FileFailure(DownloadFilePath, e);
+            }
             total += read;
             Interlocked.Exchange(ref _downloadedBytes, total);
+        }
+        try
+        {
+            await target.FlushAsync(cts.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return FileFailure(DownloadFilePath, e);
         }
         if (ContentLength is { } expected && total != expected)
             return $"The answer ended after {total} of {expected} bytes.";
         return null;
     }
+
+    private static string FileFailure(string? path, Exception e) => $"Writing {path} failed: {e.Message}";
 
     /// <summary>Restarts the idle countdown, never past the overall deadline.</summary>
     private void Arm(CancellationTokenSource cts, Stopwatch clock)

@@ -33,6 +33,13 @@ public sealed class WebRequestTests : IDisposable
                 await c.Response.Body.FlushAsync();
                 await Task.Delay(TimeSpan.FromSeconds(20), c.RequestAborted);
             });
+            app.MapGet("/cut-short", async (HttpContext c) =>
+            {
+                c.Response.ContentLength = Payload.Length;
+                await c.Response.Body.WriteAsync(Payload.AsMemory(0, 100));
+                await c.Response.Body.FlushAsync();
+                c.Abort();
+            });
             app.MapGet("/missing", () => Results.NotFound());
             app.MapGet("/moved", () => Results.Redirect("/data"));
             app.MapGet("/echo-header", (HttpContext c) => Results.Text(c.Request.Headers["X-Token"].ToString()));
@@ -122,6 +129,22 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(WebRequestResult.DataProcessingError, r.Result);
         Assert.Contains("4096", r.Error);
         Assert.True(!File.Exists(file) || new FileInfo(file).Length <= 4_096);
+    }
+
+    [Fact]
+    public void A_body_cut_short_is_a_connection_error_and_a_file_that_cannot_be_written_is_not()
+    {
+        using var cut = Run(WebRequest.Get(_server.Url("/cut-short")));
+        Assert.Equal(WebRequestResult.ConnectionError, cut.Result);   // whether or not the headers made it first
+
+        Directory.CreateDirectory(_folder);
+        string blocker = Path.Combine(_folder, "blocker");
+        File.WriteAllText(blocker, "a file where a folder should be");
+        using var unwritable = WebRequest.Get(_server.Url("/data"));
+        unwritable.DownloadFilePath = Path.Combine(blocker, "data.bin");
+        Run(unwritable);
+        Assert.Equal(WebRequestResult.DataProcessingError, unwritable.Result);
+        Assert.StartsWith("Writing ", unwritable.Error);
     }
 
     [Fact]
