@@ -209,6 +209,7 @@ public sealed class RenderCommandList
         if (s.Queue != 0) item.Queue = s.Queue;
         item.HasClip = s.HasClip;
         item.ClipRect = s.ClipRect;
+        item.KeepSubmissionOrder = s.KeepSubmissionOrder;
         return ref item;
     }
 

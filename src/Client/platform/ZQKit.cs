@@ -1,0 +1,27 @@
+using Engine.Platform;
+
+namespace ZQ;
+
+/// <summary>Process-wide state of the platform kit, cleared together for test isolation.</summary>
+internal static class ZQKit
+{
+    public static void ResetForTests()
+    {
+        ZQInternal.ResetForTests();
+        ZQSDK.ResetForTests();
+        ZQAccount.ResetForTests();
+        ZQFacebookHelper.ResetForTests();
+        ZQAdjustHelper.ResetForTests();
+        ZQLog.ResetForTests();
+        ZQPush.ResetForTests();
+        ZQUtils.ResetForTests();
+        ZQDebug.EnableLog = true;
+        ZQUrlPolicy.AllowLoopbackHttp = false;
+        ZQWWWHttpApi.Timeout = TimeSpan.FromSeconds(15);
+        Vuk.DistributionManager.SettingsRequestTimeout = TimeSpan.FromSeconds(10);
+        NativeClassHost.Reset();
+        DesktopSocialKit.Reset();
+        DesktopAttribution.Reset();
+        DesktopSupportChat.Reset();
+    }
+}
