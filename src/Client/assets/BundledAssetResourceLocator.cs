@@ -112,7 +112,7 @@ public class BundledAssetResourceLocator : IResourceLocator
 
     public bool Locate(object key, Type? type, out IList<IResourceLocation>? locations)
     {
-        if (m_LocationsDictionaryCached.TryGetValue(key, out locations)) return locations != null;
+        if (key != null && m_LocationsDictionaryCached.TryGetValue(key, out locations)) return locations != null;
 
         string flat;
         switch (key)

@@ -130,6 +130,8 @@ public class CatalogTests : AssetTest
         Assert.False(locator.Locate(42, null, out _));
         Assert.Contains(Errors, e => e == "非法的路径格式(42)");
         Assert.False(locator.m_LocationsDictionaryCached.ContainsKey(42));
+        Assert.False(locator.Locate(null!, null, out _));
+        Assert.Contains(Errors, e => e == "非法的路径格式()");
     }
 
     public static TheoryData<string, byte[], string> BadCatalogs => new()
