@@ -17,9 +17,6 @@ public sealed class EntityQueryDesc
         foreach (var type in types) (type.AccessModeType == AccessMode.Exclude ? none : all).Add(type);
         return new EntityQueryDesc { All = all.ToArray(), None = none.ToArray() };
     }
-
-    internal string Key =>
-        string.Join(",", All.Select(t => t.ToString())) + "|" + string.Join(",", Any.Select(t => t.ToString())) + "|" + string.Join(",", None.Select(t => t.ToString()));
 }
 
 /// <summary>
