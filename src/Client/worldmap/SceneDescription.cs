@@ -1,12 +1,14 @@
 using System.Numerics;
+using Engine.Content;
+using Engine.Rendering;
 
 namespace Varnhold;
 
 /// <summary>The world scene description: the placed decorations (authoring input) and the mesh and material of every resource id.</summary>
-public sealed class SceneDescription
+public sealed class SceneDescription : DataAsset
 {
-    public List<string> Meshes = [];
-    public List<string> Materials = [];
+    public List<Mesh> Meshes = [];
+    public List<Material> Materials = [];
     public List<Item> Objects = [];
     public List<ResLoadInfo> ResLoadInfos = [];
 
@@ -18,12 +20,14 @@ public sealed class SceneDescription
         return count;
     }
 
+    [Serializable]
     public sealed class Item
     {
         public int Index;
         public List<PRS> List = [];
     }
 
+    [Serializable]
     public sealed class PRS
     {
         public Vector3 Position;
@@ -37,6 +41,7 @@ public sealed class SceneDescription
         public Vector3 aabbMax;
     }
 
+    [Serializable]
     public sealed class ResLoadInfo
     {
         public int ResId;

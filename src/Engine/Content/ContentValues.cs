@@ -63,6 +63,7 @@ internal sealed class ContentValueReader(string fileName, IReferenceResolver ref
         if (type.IsEnum) return ReadEnum(e, type, path);
         if (type.IsPrimitive || type == typeof(decimal)) return ReadNumber(e, type, path);
         if (typeof(EngineObject).IsAssignableFrom(type) && !typeof(DataAsset).IsAssignableFrom(type)) return ReadObjectReference(e, type, path);
+        if (type == typeof(object)) return ReadUntypedReference(e, path);
         if (type.IsArray) return ReadArray(e, type.GetElementType()!, path);
         if (SerializedFields.IsList(type))
         {
@@ -95,6 +96,12 @@ internal sealed class ContentValueReader(string fileName, IReferenceResolver ref
         }
         throw Fault(path, $"expected null, {{\"ref\": id}} or {{\"asset\": key}} for a {type.Name}, found {Kind(e)}");
     }
+
+    /// <summary>A field that may hold an object of the file or an asset: {"ref": id} gives the object or component itself.</summary>
+    private object? ReadUntypedReference(JsonElement e, string path) =>
+        e.ValueKind == JsonValueKind.Object && e.TryGetProperty("ref", out _)
+            ? ReadObjectReference(e, typeof(EngineObject), path)
+            : ReadAssetReference(e, typeof(object), path);
 
     private object? ReadAssetReference(JsonElement e, Type type, string path)
     {

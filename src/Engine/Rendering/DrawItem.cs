@@ -51,6 +51,8 @@ public struct DrawSettings
     public bool HasClip;
     /// <summary>Scissor rectangle in screen pixels: x, y (bottom-left), width, height.</summary>
     public Vector4 ClipRect;
+    /// <summary>Transparent draws normally sort back to front; these keep their submission order (interface graphics).</summary>
+    public bool KeepSubmissionOrder;
 
     public static DrawSettings Overlay(int sortingOrder = 0) => new() { ScreenOverlay = true, SortingOrder = sortingOrder };
     public static DrawSettings ForCamera(Camera? camera, int layer = 0) => new() { Camera = camera, Layer = layer };
@@ -97,6 +99,8 @@ public struct DrawItem
     public bool ScreenOverlay;
     public bool HasClip;
     public Vector4 ClipRect;
+    /// <summary>Keeps submission order among transparent draws instead of sorting by distance.</summary>
+    public bool KeepSubmissionOrder;
     public Vector4 Color;
     public ShadowCasting Shadows;
     public bool ReceiveShadows;

@@ -5,8 +5,9 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Turns the command list into backend calls: each enabled camera in depth order draws the items its culling mask and
-/// camera filter admit, opaque queues first (by queue, then submission), transparent ones back to front within a
-/// queue and sorting order; the screen overlay follows, by sorting order then submission.
+/// camera filter admit, opaque queues first (by queue, then submission); transparent ones by queue and sorting order,
+/// then back to front, with draws that keep their submission order (interface graphics) after the sorted ones; the
+/// screen overlay follows, by sorting order then submission. Every key is compared in turn, so the order is total.
 /// </summary>
 public sealed class FrameRenderer
 {
@@ -104,9 +105,13 @@ public sealed class FrameRenderer
             {
                 int bySorting = a.SortingOrder.CompareTo(b.SortingOrder);
                 if (bySorting != 0) return bySorting;
-                // Farther first; draws of the same distance keep their submission order.
-                int byDistance = Vector3.DistanceSquared(b.SortPosition, _eye).CompareTo(Vector3.DistanceSquared(a.SortPosition, _eye));
-                if (byDistance != 0 && a.Kind == DrawKind.Mesh && b.Kind == DrawKind.Mesh) return byDistance;
+                if (a.KeepSubmissionOrder != b.KeepSubmissionOrder) return a.KeepSubmissionOrder ? 1 : -1;
+                if (!a.KeepSubmissionOrder)
+                {
+                    // Farther first; draws at the same distance keep their submission order.
+                    int byDistance = Vector3.DistanceSquared(b.SortPosition, _eye).CompareTo(Vector3.DistanceSquared(a.SortPosition, _eye));
+                    if (byDistance != 0) return byDistance;
+                }
             }
             return x.CompareTo(y);
         }

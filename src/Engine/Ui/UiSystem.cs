@@ -89,6 +89,7 @@ public static class UiSystem
             Layer = canvas.GameObject.Layer,
             SortingOrder = canvas.SortingOrder,
             Queue = RenderQueue.Transparent,
+            KeepSubmissionOrder = true,
         };
         if (!settings.ScreenOverlay && canvas.WorldCamera.IsNull() && canvas.RenderMode == RenderMode.ScreenSpaceCamera)
             settings.ScreenOverlay = true; // a camera canvas without a camera draws like an overlay

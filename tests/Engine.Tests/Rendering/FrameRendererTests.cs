@@ -72,6 +72,22 @@ public class FrameRendererTests : EngineTest
     }
 
     [Fact]
+    public void World_sprites_sort_back_to_front_and_interface_quads_keep_their_order_after_them()
+    {
+        MakeCamera("Main Camera", 0);
+        Sprite Named(string name) => Sprite.Whole(new Texture2D(4, 4, TextureFormat.Rgba32, name));
+        var world = new DrawSettings();
+        var ui = new DrawSettings { KeepSubmissionOrder = true };
+        Graphics.Commands.DrawSprite(Named("near"), Matrix4x4.CreateTranslation(0, 0, 1), Vector4.One, world);
+        Graphics.Commands.DrawSprite(Named("ui first"), Matrix4x4.CreateTranslation(0, 0, 1), Vector4.One, ui);
+        Graphics.Commands.DrawSprite(Named("far"), Matrix4x4.CreateTranslation(0, 0, 50), Vector4.One, world);
+        Graphics.Commands.DrawSprite(Named("ui second"), Matrix4x4.CreateTranslation(0, 0, 80), Vector4.One, ui);
+        Frame();
+
+        Assert.Equal(["far", "near", "ui first", "ui second"], _backend.LastFrame!.Cameras[0].Draws.Select(d => d.MainTexture!.Name));
+    }
+
+    [Fact]
     public void The_overlay_draws_after_the_cameras_by_sorting_order_and_the_list_is_empty_next_frame()
     {
         MakeCamera("Main Camera", 0);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Rendering;
 
 /// <summary>The index of an action in an animation set.</summary>
@@ -27,7 +28,7 @@ public sealed class SpriteAnimationData
 }
 
 /// <summary>One action of one unit kind, authored in the content.</summary>
-public sealed class SingleSpriteAnimationObject
+public sealed class SingleSpriteAnimationObject : DataAsset
 {
     public List<int> MappingKey = [];
     public List<int> MappingValue = [];
@@ -36,7 +37,6 @@ public sealed class SingleSpriteAnimationObject
     public int FrameCount;
     public int DirectionStartIndex;
     public int FrameStartIndex;
-    public string Name = "";
     public string SpriteNameTemplate = "";
     public bool Repeated = true;
     public float Scale = 1;
@@ -45,14 +45,13 @@ public sealed class SingleSpriteAnimationObject
 }
 
 /// <summary>One action of a simple unit or building.</summary>
-public sealed class SimpleSpriteAnimationObject
+public sealed class SimpleSpriteAnimationObject : DataAsset
 {
     public SpriteAtlas? Atlas;
     public int DirectionCount;
     public int DirectionStartIndex;
     public int FrameCount;
     public int FrameStartIndex;
-    public string Name = "";
     public string SpriteNameTemplate = "";
     public bool Repeated = true;
     public float Scale = 1;
@@ -62,7 +61,7 @@ public sealed class SimpleSpriteAnimationObject
 }
 
 /// <summary>The action set of one unit kind, in <see cref="SpriteActionType"/> order.</summary>
-public sealed class SpriteAnimationGroupObject
+public sealed class SpriteAnimationGroupObject : DataAsset
 {
     public List<SingleSpriteAnimationObject> Animations = [];
     public int DefaultAnimationIndex = (int)SpriteActionType.Idle;
