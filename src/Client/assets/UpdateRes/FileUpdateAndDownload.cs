@@ -335,7 +335,11 @@ public sealed partial class FileUpdateAndDownload : Behaviour
     public static AsyncDownloadFileOperation DownloadFile(string relativePath, int priority, long startPos, long length, bool compressed)
     {
         if (Instance.IsNull())
-            return NotFound(relativePath);
+        {
+            string message = "no updater has started: cannot download " + relativePath;
+            EngineConsole.LogError(message);
+            return FileNotFindOp = AsyncDownloadFileOperation.Completed(relativePath, message, true);
+        }
         return Instance!.PushToDownload(relativePath, priority, startPos, length, compressed);
     }
 
