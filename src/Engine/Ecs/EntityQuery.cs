@@ -56,8 +56,6 @@ public sealed unsafe class EntityQuery : IDisposable
     public EntityQueryDesc[] Descs { get; }
     public bool IsDisposed { get; private set; }
 
-    internal List<Archetype> MatchingArchetypes => _matching;
-
     internal void ConsiderArchetype(Archetype archetype)
     {
         for (var d = 0; d < _all.Length; d++)

@@ -113,4 +113,26 @@ public sealed class CoreTests : KitTest
         Assert.Equal("App_Have_Launched", Preferences.GetString(ZQAdjustHelper.ZQ_APP_FIRST_LAUNCH_FLAG));
         Assert.Contains(Messages, m => m.Type == LogType.Warning && m.Message.Contains("adjust.appToken"));
     }
+
+    public static TheoryData<string?, bool, bool> Urls => new()
+    {
+        { "https://passport.example.invalid/api", false, true },
+        { "http://127.0.0.1:18400/sdk/settings", true, true },
+        { "http://localhost:1/x", true, true },
+        { "http://[::1]:5/", true, true },
+        { "http://127.0.0.1:18400/sdk/settings", false, false },
+        { "http://passport.example.invalid/api", true, false },
+        { "ftp://127.0.0.1/x", true, false },
+        { "api/relative", true, false },
+        { null, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Urls))]
+    public void Servers_are_reached_over_https_or_plain_http_to_loopback_only(string? url, bool loopbackHttp, bool allowed)
+    {
+        ZQUrlPolicy.AllowLoopbackHttp = loopbackHttp;
+        Assert.Equal(allowed, ZQUrlPolicy.IsAllowed(url, out string reason));
+        Assert.Equal(allowed, reason.Length == 0);
+    }
 }
