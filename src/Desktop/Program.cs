@@ -29,6 +29,7 @@ public static class Program
         host.Add(new RaylibInput());
         host.Add(new RenderModule());
         if (options.TestScene) host.Add(new TestScene(options.ScreenshotPath));
+        else host.Add(new GameModule(startStandIns: !options.RealServers));
         host.Add(new ConsoleOverlay());
         host.Add(new Desktop.Audio.AudioModule());
         host.Add(new ClipboardModule());

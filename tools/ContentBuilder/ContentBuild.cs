@@ -140,6 +140,7 @@ public static class ContentBuild
             assets.Add(new SourceAsset(path, full, kind, references));
         }
         assets.AddRange(TableFiles(sourceRoot));
+        assets.AddRange(DecorationFile(sourceRoot));
         assets.Sort((a, b) => string.CompareOrdinal(a.Path, b.Path));
         return assets;
     }
@@ -156,6 +157,23 @@ public static class ContentBuild
                 conf.TableTool.Pack(name, File.ReadAllText(source)));
         }
     }
+
+    /// <summary>The terrain decoration file, written from the placements of the world scene description.</summary>
+    private static IEnumerable<SourceAsset> DecorationFile(string sourceRoot)
+    {
+        string source = System.IO.Path.Combine(sourceRoot, SceneDescriptionPath);
+        if (!File.Exists(source)) yield break;
+        if (!Engine.Content.ContentTypes.TryResolve(SceneDescriptionType, out _))
+            Engine.Content.ContentTypes.Register<Varnhold.SceneDescription>(SceneDescriptionType);
+        var description = Engine.Content.ContentDataAssets.Load<Varnhold.SceneDescription>(File.ReadAllText(source), SceneDescriptionPath);
+        using var bytes = new MemoryStream();
+        ZQ.SceneDecoration.TerrainDecoration.Fill(description).Serialize(bytes);
+        yield return new SourceAsset(DecorationFilePath, source, AssetKind.Text, [], bytes.ToArray());
+    }
+
+    private const string SceneDescriptionPath = "_Res/Config/Scene.asset";
+    private const string SceneDescriptionType = "Varnhold.SceneDescription";
+    private const string DecorationFilePath = "_Res/Config/TerrainDecoration.bytes";
 
     private static AssetKind KindOf(string path) => System.IO.Path.GetExtension(path).ToLowerInvariant() switch
     {
