@@ -30,7 +30,7 @@ public static class Program
         host.Add(new RenderModule());
         if (options.TestScene) host.Add(new TestScene(options.ScreenshotPath));
         else host.Add(new GameModule(startStandIns: !options.RealServers));
-        host.Add(new ConsoleOverlay());
+        host.Add(new ConsoleOverlay(visible: options.TestScene));
         host.Add(new Desktop.Audio.AudioModule());
         host.Add(new ClipboardModule());
         EngineConsole.Log($"content: {AppPaths.ContentPath}");

@@ -28,6 +28,9 @@ public static class ContentBuild
     public const string TableSourceFolder = "tables";
     public const string TableFileFolder = "_Res/TablesBin";
 
+    /// <summary>Folders the sound engine streams from plain files: copied as they are beside the bundles.</summary>
+    public static readonly IReadOnlyList<string> StreamedFolders = ["_Res/Audio"];
+
     /// <summary>Top-level folders of the source that are inputs of other tools, not assets.</summary>
     public static readonly IReadOnlySet<string> ReservedFolders = new HashSet<string>(StringComparer.Ordinal) { TableSourceFolder };
 
@@ -96,6 +99,14 @@ public static class ContentBuild
         written += WriteIfChanged(Path.Combine(bundleFolder, catalogBundle), BundleFormat.Write(catalogBundle,
             [new BundleSource(ABUtils.AbsRuntimeDataFileName, ABUtils.AbsRuntimeDataFileName, BundleTypeIds.Text, -1, catalog.Write(ABUtils.PlatformName))]));
         expected.Add(catalogBundle);
+
+        foreach (string folder in StreamedFolders)
+        {
+            string from = Path.Combine(sourceRoot, folder);
+            if (!Directory.Exists(from)) continue;
+            foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+                written += WriteIfChanged(Path.Combine(outputRoot, folder, Path.GetRelativePath(from, file)), File.ReadAllBytes(file));
+        }
 
         // Bundles of folders that no longer exist would be found by nothing but still be shipped.
         foreach (var stale in Directory.GetFiles(bundleFolder).Where(f => !expected.Contains(Path.GetFileName(f))))
@@ -269,6 +280,7 @@ public static class ContentBuild
     private static int WriteIfChanged(string path, byte[] bytes)
     {
         if (File.Exists(path) && new FileInfo(path).Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) return 0;
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, bytes);
         return 1;
     }
