@@ -90,6 +90,12 @@ public sealed partial class Loader : Behaviour
         });
     }
 
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+            Instance = null;
+    }
+
     private void OnPlatformStartFailed(string reason) => ReportStartFailure(reason);
 
     public void LoginCbHandler(int code, string message, ZQUser? user)
