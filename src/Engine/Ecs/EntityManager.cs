@@ -37,8 +37,6 @@ public sealed unsafe partial class EntityManager
 
     public World World { get; }
 
-    internal IReadOnlyList<Archetype> Archetypes => _archetypeList;
-
     /// <summary>Number of live entities.</summary>
     public int EntityCount => _nextIndex - _freeCount;
 

@@ -115,6 +115,24 @@ public class PointerRoutingTests : UiTest
     }
 
     [Fact]
+    public void Clicks_reach_buttons_on_a_camera_canvas_through_the_camera_ray()
+    {
+        var camera = InterfaceObjects.CreateInterfaceCamera();
+        camera.Orthographic = false; // a perspective camera: the ray is not parallel to the view axis
+        Canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        Canvas.WorldCamera = camera;
+        var clicks = 0;
+        var button = Element<Image>("corner", Canvas.Transform, Vector2.One, new Vector2(40, 30)).GameObject.AddComponent<Button>();
+        button.RectTransform.Pivot = Vector2.One;
+        button.OnClick.AddListener(() => clicks++);
+        Frame();
+
+        Click(new Vector2(380, 285)); // inside the top-right 40 x 30
+        Click(new Vector2(350, 285)); // left of it
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void The_frame_loop_feeds_the_mouse_to_the_event_system()
     {
         var (_, _, clicks) = TwoOverlappingButtons();
@@ -125,5 +143,12 @@ public class PointerRoutingTests : UiTest
         Frame();
         Assert.Equal(["front"], clicks);
         Assert.True(Events.IsPointerOverGameObject());
+
+        // Touches fed directly take the place of the mouse.
+        Input.SetTouches([new Touch(1, new Vector2(120, 150), Vector2.Zero, TouchPhase.Began)]);
+        Frame();
+        Input.SetTouches([new Touch(1, new Vector2(120, 150), Vector2.Zero, TouchPhase.Ended)]);
+        Frame();
+        Assert.Equal(["front", "back"], clicks);
     }
 }
