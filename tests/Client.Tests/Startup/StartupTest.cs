@@ -19,6 +19,7 @@ public abstract class StartupTest : PlatformTest
     {
         EngineObject.DestroyImmediate(Loader);
         LoggerHelper.ResetForTests(TimeProvider.System);
+        LoggerHelper.OnLog = (line, _) => { lock (LogLines) LogLines.Add(line); };
         Messenger.ResetForTests();
         LuaEnv.Active?.Dispose();
         Vuk.LuaManager.LuaCode.Clear();
@@ -44,11 +45,24 @@ public abstract class StartupTest : PlatformTest
         }
     }
 
+    /// <summary>Every line the logger wrote, as it wrote it.</summary>
+    protected List<string> LogLines { get; } = [];
+
+    protected bool Logged(string text)
+    {
+        lock (LogLines) return LogLines.Any(l => l.Contains(text, StringComparison.OrdinalIgnoreCase));
+    }
+
     protected void Replace(string path, string? text)
     {
         string full = Path.Combine(SourceFolder, path);
-        if (text is null) File.Delete(full);
-        else File.WriteAllText(full, text);
+        if (text is null)
+        {
+            File.Delete(full);
+            return;
+        }
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text);
     }
 
     private static string ShippedContentFolder()
