@@ -47,7 +47,7 @@ public sealed partial class Loader
         Messenger.Cleanup();
         LuaMessenger.Cleanup();
         SceneUtil.ClearNoDestroy();
-        //TEMP Util.InterfaceUtil.ClearCommonRoot();
+        Util.InterfaceUtil.ClearCommonRoot();
         TimerManager.Reset();
         Messenger.AddListener(Game.Evt.UIEventType.RESTART_GAME, OnRestart);
         Messenger.AddListener<string>(DistributionManager.StartFailedEvent, OnPlatformStartFailed);
