@@ -29,6 +29,7 @@ public static class Program
         host.Add(new RaylibInput());
         host.Add(new RenderModule());
         if (options.TestScene) host.Add(new TestScene(options.ScreenshotPath));
+        if (options.UiModelScene) host.Add(new UiModelScene(options.ScreenshotPath));
         host.Add(new ConsoleOverlay());
         host.Add(new Desktop.Audio.AudioModule());
         host.Add(new ClipboardModule());
