@@ -108,4 +108,18 @@ public sealed class SignInTests : PlatformTest
         var answer = Call(h => Accounts.SocialBind(ZQAccountType.VK, h));
         Assert.Equal(PassportStandIn.BoundElsewhere, answer.Code);
     }
+
+    [Fact]
+    public void A_forged_sign_in_answer_is_refused_by_the_passport_and_reported_once()
+    {
+        Provider.Delay = TimeSpan.FromSeconds(1);
+        var answers = new Answers();
+        Accounts.SwitchAccount(ZQAccountType.VK, answers.Handler);
+        NativeClassHost.Desktop.Callback("socialAuthCallback",
+            """{"errorCode":0,"socialId":"vk-victim","socialToken":"tok-made-up","socialName":"Victim"}""");
+        FramesUntil(() => answers.All.Count > 0, "the answer");
+        FramesFor(1.5);
+        Assert.Equal(PassportStandIn.InvalidToken, answers.Single.Code);
+        Assert.Single(Passport.Requests);
+    }
 }
