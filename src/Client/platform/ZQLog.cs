@@ -404,15 +404,17 @@ public sealed class ZQLog
     private static long Now() => ZQUtils.getServerTimeStampNow();
 
     /// <summary>
-    /// The stored decision holds while the rate is the one it was drawn for; otherwise a device reports when a
-    /// uniform draw falls below the rate (0 or less never reports, 1 or more always does).
+    /// A rate of 0 or less never reports and 1 or more always does, whatever was stored. Between them the stored
+    /// decision holds while the rate is the one it was drawn for; otherwise a device reports when a uniform draw
+    /// falls below the rate.
     /// </summary>
     private bool IsSampledOut(float rate)
     {
-        if (Preferences.HasKey(RumIsSampledKey) && Preferences.HasKey(RumSampleRateKey) && Preferences.GetFloat(RumSampleRateKey) == rate)
+        bool certain = rate <= 0f || rate >= 1f;
+        if (!certain && Preferences.HasKey(RumIsSampledKey) && Preferences.HasKey(RumSampleRateKey) && Preferences.GetFloat(RumSampleRateKey) == rate)
             return Preferences.GetInt(RumIsSampledKey) != 0;
         Preferences.SetFloat(RumSampleRateKey, rate);
-        bool sampledOut = rate <= 0f || (rate < 1f && NextUniform() >= rate);
+        bool sampledOut = rate <= 0f || (!certain && NextUniform() >= rate);
         Preferences.SetInt(RumIsSampledKey, sampledOut ? 1 : 0);
         Preferences.Save();
         return sampledOut;
