@@ -4,16 +4,23 @@ using RayColor = Raylib_cs.Color;
 
 namespace Desktop;
 
-/// <summary>Draws the engine console's last lines in the window's top-left corner.</summary>
-public sealed class ConsoleOverlay : IDesktopModule
+/// <summary>Draws the engine console's last lines in the window's top-left corner; F1 shows and hides it.</summary>
+public sealed class ConsoleOverlay(bool visible) : IDesktopModule
 {
     private const int FontSize = 16;
     private const int MaxLines = 24;
     private IReadOnlyList<string> _lines = [];
     private int _version = -1;
+    private bool _visible = visible;
+
+    public void BeforeFrame()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F1)) _visible = !_visible;
+    }
 
     public void Draw()
     {
+        if (!_visible) return;
         if (_version != EngineConsole.Version)
         {
             _version = EngineConsole.Version;

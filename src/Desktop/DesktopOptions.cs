@@ -1,16 +1,17 @@
 namespace Desktop;
 
-/// <summary>Command line: --frames N, --screenshot FILE, --content DIR, --width W, --height H, --test-scene.</summary>
-public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? ContentPath, int Width, int Height, bool TestScene = false)
+/// <summary>Command line: --frames N, --screenshot FILE, --content DIR, --width W, --height H, --test-scene, --ui-model-scene, --real-servers.</summary>
+public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? ContentPath, int Width, int Height, bool TestScene = false,
+    bool UiModelScene = false, bool RealServers = false)
 {
-    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--content DIR] [--width W] [--height H] [--test-scene]";
+    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--content DIR] [--width W] [--height H] [--test-scene] [--ui-model-scene] [--real-servers]";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         int? frames = null;
         string? screenshot = null, content = null;
         int width = 1280, height = 720;
-        bool testScene = false;
+        bool testScene = false, uiModelScene = false, realServers = false;
         for (int i = 0; i < args.Count; i++)
         {
             string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -22,10 +23,12 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string?
                 case "--width": width = PositiveInt(Value(), "--width"); break;
                 case "--height": height = PositiveInt(Value(), "--height"); break;
                 case "--test-scene": testScene = true; break;
+                case "--ui-model-scene": uiModelScene = true; break;
+                case "--real-servers": realServers = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
-        return new DesktopOptions(frames, screenshot, content, width, height, testScene);
+        return new DesktopOptions(frames, screenshot, content, width, height, testScene, uiModelScene, realServers);
     }
 
     private static int PositiveInt(string text, string option) =>

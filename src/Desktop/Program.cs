@@ -29,7 +29,9 @@ public static class Program
         host.Add(new RaylibInput());
         host.Add(new RenderModule());
         if (options.TestScene) host.Add(new TestScene(options.ScreenshotPath));
-        host.Add(new ConsoleOverlay());
+        else if (options.UiModelScene) host.Add(new UiModelScene(options.ScreenshotPath));
+        else host.Add(new GameModule(startStandIns: !options.RealServers));
+        host.Add(new ConsoleOverlay(visible: options.TestScene || options.UiModelScene));
         host.Add(new Desktop.Audio.AudioModule());
         host.Add(new ClipboardModule());
         EngineConsole.Log($"content: {AppPaths.ContentPath}");

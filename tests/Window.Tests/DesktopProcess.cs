@@ -143,3 +143,14 @@ public sealed class WindowFactAttribute : FactAttribute
         if (reason is not null) Skip = $"window test skipped: {reason}";
     }
 }
+
+/// <summary>The theory form of <see cref="WindowFactAttribute"/>, skipped for the same reasons.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        var reason = DesktopProcess.WhyNoDesktop();
+        if (reason is null && Environment.GetEnvironmentVariable("REQUIRE_WINDOW_TESTS") != "1") reason = DesktopProcess.WhyNoDisplay();
+        if (reason is not null) Skip = $"window test skipped: {reason}";
+    }
+}

@@ -28,6 +28,9 @@ public static class ContentBuild
     public const string TableSourceFolder = "tables";
     public const string TableFileFolder = "_Res/TablesBin";
 
+    /// <summary>Folders the sound engine streams from plain files: copied as they are beside the bundles.</summary>
+    public static readonly IReadOnlyList<string> StreamedFolders = ["_Res/Audio"];
+
     /// <summary>Top-level folders of the source that are inputs of other tools, not assets.</summary>
     public static readonly IReadOnlySet<string> ReservedFolders = new HashSet<string>(StringComparer.Ordinal) { TableSourceFolder };
 
@@ -97,6 +100,14 @@ public static class ContentBuild
             [new BundleSource(ABUtils.AbsRuntimeDataFileName, ABUtils.AbsRuntimeDataFileName, BundleTypeIds.Text, -1, catalog.Write(ABUtils.PlatformName))]));
         expected.Add(catalogBundle);
 
+        foreach (string folder in StreamedFolders)
+        {
+            string from = Path.Combine(sourceRoot, folder);
+            if (!Directory.Exists(from)) continue;
+            foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+                written += WriteIfChanged(Path.Combine(outputRoot, folder, Path.GetRelativePath(from, file)), File.ReadAllBytes(file));
+        }
+
         // Bundles of folders that no longer exist would be found by nothing but still be shipped.
         foreach (var stale in Directory.GetFiles(bundleFolder).Where(f => !expected.Contains(Path.GetFileName(f))))
             File.Delete(stale);
@@ -140,6 +151,7 @@ public static class ContentBuild
             assets.Add(new SourceAsset(path, full, kind, references));
         }
         assets.AddRange(TableFiles(sourceRoot));
+        assets.AddRange(DecorationFile(sourceRoot));
         assets.Sort((a, b) => string.CompareOrdinal(a.Path, b.Path));
         return assets;
     }
@@ -156,6 +168,23 @@ public static class ContentBuild
                 conf.TableTool.Pack(name, File.ReadAllText(source)));
         }
     }
+
+    /// <summary>The terrain decoration file, written from the placements of the world scene description.</summary>
+    private static IEnumerable<SourceAsset> DecorationFile(string sourceRoot)
+    {
+        string source = System.IO.Path.Combine(sourceRoot, SceneDescriptionPath);
+        if (!File.Exists(source)) yield break;
+        if (!Engine.Content.ContentTypes.TryResolve(SceneDescriptionType, out _))
+            Engine.Content.ContentTypes.Register<Varnhold.SceneDescription>(SceneDescriptionType);
+        var description = Engine.Content.ContentDataAssets.Load<Varnhold.SceneDescription>(File.ReadAllText(source), SceneDescriptionPath);
+        using var bytes = new MemoryStream();
+        ZQ.SceneDecoration.TerrainDecoration.Fill(description).Serialize(bytes);
+        yield return new SourceAsset(DecorationFilePath, source, AssetKind.Text, [], bytes.ToArray());
+    }
+
+    private const string SceneDescriptionPath = "_Res/Config/Scene.asset";
+    private const string SceneDescriptionType = "Varnhold.SceneDescription";
+    private const string DecorationFilePath = "_Res/Config/TerrainDecoration.bytes";
 
     private static AssetKind KindOf(string path) => System.IO.Path.GetExtension(path).ToLowerInvariant() switch
     {
@@ -251,6 +280,7 @@ public static class ContentBuild
     private static int WriteIfChanged(string path, byte[] bytes)
     {
         if (File.Exists(path) && new FileInfo(path).Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) return 0;
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, bytes);
         return 1;
     }

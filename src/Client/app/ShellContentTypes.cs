@@ -8,6 +8,9 @@ public static class ShellContentTypes
 {
     public static void Register()
     {
+        ContentTypes.Register<Loader>(nameof(Loader));
+        ContentTypes.Register<ProjectRoot>(nameof(ProjectRoot));
+        ContentTypes.Register<DistributionManager>(nameof(DistributionManager));
         ContentTypes.Register<Game.Service.CamerEffect>("CamerEffect");
         ContentTypes.Register<InputManager>(nameof(InputManager));
         ContentTypes.Register<EffectDelay>(nameof(EffectDelay));

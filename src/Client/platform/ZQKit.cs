@@ -20,7 +20,7 @@ internal static class ZQKit
         ZQUserVerifyInternal.ResetForTests();
         ZQUtils.ResetForTests();
         ZQDebug.EnableLog = true;
-        ZQUrlPolicy.AllowLoopbackHttp = false;
+        ZQUrlPolicy.AllowLoopbackHttp = true;
         ZQWWWHttpApi.Timeout = TimeSpan.FromSeconds(15);
         Vuk.DistributionManager.SettingsRequestTimeout = TimeSpan.FromSeconds(10);
         NativeClassHost.Reset();

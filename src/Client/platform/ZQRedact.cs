@@ -10,7 +10,7 @@ public static partial class ZQRedact
 {
     private const int MaxLinkLength = 2048;
 
-    [GeneratedRegex(""""("(?:[^"\\]*(?:sessionkey|token|secret|password)[^"\\]*)"\s*:\s*)"(?:[^"\\]|\\.)*"""", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"(""(?:[^""\\]*(?:sessionkey|token|secret|password)[^""\\]*)""\s*:\s*)""(?:[^""\\]|\\.)*""", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
     private static partial Regex SecretValue();
 
     [GeneratedRegex("""((?:sessionkey|token|secret|password)[A-Za-z_]*\s*=\s*)[^\s,&;]+""", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]

@@ -3,12 +3,12 @@ using System.Net;
 namespace ZQ;
 
 /// <summary>
-/// Which server addresses the kit talks to: absolute https URLs, and plain http only for loopback hosts when
-/// <see cref="AllowLoopbackHttp"/> is on (development and tests).
+/// Which server addresses the kit talks to: absolute https URLs, and plain http only for loopback hosts (traffic
+/// that never leaves the machine: the stand-ins of the demo and tests) while <see cref="AllowLoopbackHttp"/> is on.
 /// </summary>
 public static class ZQUrlPolicy
 {
-    public static bool AllowLoopbackHttp { get; set; }
+    public static bool AllowLoopbackHttp { get; set; } = true;
 
     public static bool IsAllowed(string? url, out string reason)
     {

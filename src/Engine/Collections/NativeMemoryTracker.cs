@@ -17,11 +17,6 @@ public static unsafe class NativeMemoryTracker
         lock (Gate) return LiveCounts[(int)allocator];
     }
 
-    public static int TotalLiveAllocations
-    {
-        get { lock (Gate) return LiveCounts[1] + LiveCounts[2] + LiveCounts[3]; }
-    }
-
     internal static void* Allocate(long bytes, Allocator allocator, bool clear)
     {
         if (allocator == Allocator.None)

@@ -54,7 +54,5 @@ public static class WriteOrder
 
     public static void Exit() => WriterThread.Current.InJob = false;
 
-    public static bool InJob => WriterThread.Current.InJob;
-
     public static WriteStamp Next() => WriterThread.Current.NextStamp();
 }

@@ -82,6 +82,7 @@ internal sealed unsafe class Archetype
     private readonly Stack<Chunk> _spareChunks = new();
     private ChunkGroup? _unsharedGroup;
 
+    public readonly EntityManager Owner;
     public readonly int Index;
     public readonly int[] Ids;
     public readonly int[] ColumnTypes;
@@ -100,8 +101,9 @@ internal sealed unsafe class Archetype
     public readonly Dictionary<int, Archetype> RemoveEdges = new();
     public int EntityCount;
 
-    public Archetype(int index, int[] sortedIds)
+    public Archetype(EntityManager owner, int index, int[] sortedIds)
     {
+        Owner = owner;
         Index = index;
         Ids = sortedIds;
         var columns = new List<int>();

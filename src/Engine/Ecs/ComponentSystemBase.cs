@@ -115,12 +115,20 @@ public abstract class ComponentSystemBase
     /// <summary>The system's query for the description (one per distinct description); its queries decide whether it runs.</summary>
     protected EntityQuery GetEntityQuery(params EntityQueryDesc[] descs)
     {
-        var key = string.Join(";", descs.Select(d => d.Key));
         foreach (var existing in _queries)
-            if (string.Join(";", existing.Descs.Select(d => d.Key)) == key) return existing;
+            if (SameDescs(existing.Descs, descs)) return existing;
         var query = EntityManager.CreateEntityQuery(descs);
         _queries.Add(query);
         return query;
+    }
+
+    private static bool SameDescs(EntityQueryDesc[] a, EntityQueryDesc[] b)
+    {
+        if (a.Length != b.Length) return false;
+        for (var i = 0; i < a.Length; i++)
+            if (!a[i].All.AsSpan().SequenceEqual(b[i].All) || !a[i].Any.AsSpan().SequenceEqual(b[i].Any) || !a[i].None.AsSpan().SequenceEqual(b[i].None))
+                return false;
+        return true;
     }
 
     /// <summary>The system then runs only while every required query matches.</summary>

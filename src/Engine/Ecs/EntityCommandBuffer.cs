@@ -105,6 +105,10 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
 
     private Stream[] _streams;
     private int _deferredCount;
+    private static int _recordings;
+
+    /// <summary>Marks this buffer's deferred entities (their version), so one from another buffer or an earlier playback resolves to nothing.</summary>
+    private int _recording = Interlocked.Increment(ref _recordings);
     private Ordered[] _order = new Ordered[64];
     private Entity[] _created = new Entity[64];
     private bool _disposed;
@@ -184,7 +188,7 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
     }
 
     /// <summary>A placeholder for an entity that playback will create; usable in later commands and component values.</summary>
-    private Entity NextDeferred() => new(-Interlocked.Increment(ref _deferredCount), 0);
+    private Entity NextDeferred() => new(-Interlocked.Increment(ref _deferredCount), _recording);
 
     internal Entity CreateEntity(int sortKey, EntityArchetype archetype)
     {
@@ -341,7 +345,9 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Entity Resolve(Entity entity) =>
-        entity.Index >= 0 ? entity : -entity.Index - 1 < _deferredCount ? _created[-entity.Index - 1] : Entity.Null;
+        entity.Index >= 0 ? entity
+        : entity.Version == _recording && -entity.Index - 1 < _deferredCount ? _created[-entity.Index - 1]
+        : Entity.Null;
 
     /// <summary>Replaces deferred entities inside recorded values (one value or a run of buffer elements) by the created ones.</summary>
     private void PatchEntities(byte* data, int length, ComponentTypeInfo info)
@@ -359,6 +365,7 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
     {
         foreach (var stream in _streams) stream.Reset();
         _deferredCount = 0;
+        _recording = Interlocked.Increment(ref _recordings);
     }
 
     public void Dispose()

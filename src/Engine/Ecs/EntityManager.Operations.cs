@@ -32,8 +32,11 @@ public sealed unsafe partial class EntityManager
         return entities;
     }
 
-    private static Archetype Resolve(EntityArchetype archetype) =>
-        archetype.Archetype ?? throw new ArgumentException("The archetype was never created.", nameof(archetype));
+    private Archetype Resolve(EntityArchetype archetype)
+    {
+        var resolved = archetype.Archetype ?? throw new ArgumentException("The archetype was never created.", nameof(archetype));
+        return resolved.Owner == this ? resolved : throw new ArgumentException("The archetype belongs to another world.", nameof(archetype));
+    }
 
     public void DestroyEntity(Entity entity)
     {

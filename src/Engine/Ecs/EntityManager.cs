@@ -37,8 +37,6 @@ public sealed unsafe partial class EntityManager
 
     public World World { get; }
 
-    internal IReadOnlyList<Archetype> Archetypes => _archetypeList;
-
     /// <summary>Number of live entities.</summary>
     public int EntityCount => _nextIndex - _freeCount;
 
@@ -60,7 +58,7 @@ public sealed unsafe partial class EntityManager
     internal Archetype GetOrCreateArchetype(int[] sortedIds)
     {
         if (_archetypes.TryGetValue(new IntSetKey(sortedIds), out var existing)) return existing;
-        var archetype = new Archetype(_archetypeList.Count, sortedIds);
+        var archetype = new Archetype(this, _archetypeList.Count, sortedIds);
         _archetypes.Add(new IntSetKey(sortedIds), archetype);
         _archetypeList.Add(archetype);
         foreach (var query in _queries) query.ConsiderArchetype(archetype);

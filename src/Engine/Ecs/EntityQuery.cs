@@ -17,9 +17,6 @@ public sealed class EntityQueryDesc
         foreach (var type in types) (type.AccessModeType == AccessMode.Exclude ? none : all).Add(type);
         return new EntityQueryDesc { All = all.ToArray(), None = none.ToArray() };
     }
-
-    internal string Key =>
-        string.Join(",", All.Select(t => t.ToString())) + "|" + string.Join(",", Any.Select(t => t.ToString())) + "|" + string.Join(",", None.Select(t => t.ToString()));
 }
 
 /// <summary>
@@ -58,8 +55,6 @@ public sealed unsafe class EntityQuery : IDisposable
     public EntityManager Manager { get; }
     public EntityQueryDesc[] Descs { get; }
     public bool IsDisposed { get; private set; }
-
-    internal List<Archetype> MatchingArchetypes => _matching;
 
     internal void ConsiderArchetype(Archetype archetype)
     {

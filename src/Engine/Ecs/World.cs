@@ -9,7 +9,6 @@ namespace Engine.Ecs;
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static readonly List<World> AllWorlds = new();
     private readonly List<ComponentSystemBase> _systems = new();
     private readonly Dictionary<Type, ComponentSystemBase> _byType = new();
 
@@ -17,16 +16,10 @@ public sealed class World : IDisposable
     {
         Name = name;
         EntityManager = new EntityManager(this);
-        lock (AllWorlds) AllWorlds.Add(this);
     }
 
     /// <summary>The world the game's systems run in, made by the bootstrap.</summary>
     public static World? DefaultWorld { get; set; }
-
-    public static IReadOnlyList<World> All
-    {
-        get { lock (AllWorlds) return AllWorlds.ToArray(); }
-    }
 
     public string Name { get; }
     public EntityManager EntityManager { get; }
@@ -109,7 +102,6 @@ public sealed class World : IDisposable
         _byType.Clear();
         EntityManager.DisposeStorage();
         IsCreated = false;
-        lock (AllWorlds) AllWorlds.Remove(this);
         if (DefaultWorld == this) DefaultWorld = null;
     }
 

@@ -45,7 +45,4 @@ public readonly struct JobHandle
     {
         foreach (var handle in handles) handle.Complete();
     }
-
-    /// <summary>Starts queued work; the workers pick jobs up as soon as they are ready, so nothing is held back.</summary>
-    public static void ScheduleBatchedJobs() { }
 }

@@ -59,6 +59,7 @@ public sealed class Material
     public void SetVector(string name, Vector4 value) => SetVector(ShaderProperty.ToId(name), value);
     public void SetVector(int id, Vector4 value) => Sheet.SetValue(id, PropertyKind.Vector, value);
     public void SetColor(string name, Color value) => SetVector(name, (Vector4)value);
+    public void SetColor(int id, Color value) => SetVector(id, (Vector4)value);
     public void SetTexture(string name, Texture? value) => SetTexture(ShaderProperty.ToId(name), value);
     public void SetTexture(int id, Texture? value) => Sheet.SetTexture(id, value);
     public void SetFloatArray(string name, ReadOnlySpan<float> values) => Sheet.SetFloatArray(ShaderProperty.ToId(name), values);
@@ -78,6 +79,7 @@ public sealed class Material
     }
 
     public float GetFloat(string name) => GetVector(ShaderProperty.ToId(name)).X;
+    public int GetInt(string name) => (int)GetFloat(name);
     public Vector4 GetVector(string name) => GetVector(ShaderProperty.ToId(name));
     public Color GetColor(string name) => (Color)GetVector(name);
 

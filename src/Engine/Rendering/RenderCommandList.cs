@@ -44,11 +44,13 @@ public sealed class RenderCommandList
 
     public void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material, int layer = 0, Camera? camera = null,
         int subMesh = 0, MaterialPropertyBlock? properties = null, ShadowCasting shadows = ShadowCasting.On, bool receiveShadows = true,
-        int sortingOrder = 0)
+        int sortingOrder = 0, int queue = 0)
     {
         int first = Count;
         DrawMeshInstanced(mesh, subMesh, material, new ReadOnlySpan<Matrix4x4>(in matrix), properties, shadows, receiveShadows, layer, camera);
-        if (Count > first) _items[first].SortingOrder = sortingOrder;
+        if (Count <= first) return;
+        _items[first].SortingOrder = sortingOrder;
+        if (queue > 0) _items[first].Queue = queue;
     }
 
     /// <summary>

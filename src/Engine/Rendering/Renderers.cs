@@ -53,6 +53,11 @@ public abstract class Renderer : Behaviour
     }
 
     public int SortingOrder { get => sortingOrder; set => sortingOrder = value; }
+    /// <summary>
+    /// The queue this renderer's draws go in instead of their materials' (0 keeps the materials'), so one renderer
+    /// can be drawn later without touching a material others share.
+    /// </summary>
+    public int RenderQueueOverride { get; set; }
     public ShadowCasting ShadowCasting { get => shadowCasting; set => shadowCasting = value; }
     public bool ReceiveShadows { get => receiveShadows; set => receiveShadows = value; }
     public bool HasPropertyBlock => _block is { IsEmpty: false };
@@ -113,7 +118,7 @@ public sealed class MeshRenderer : Renderer
         {
             var material = materials[Math.Min(i, materials.Length - 1)];
             if (material is null) continue;
-            list.DrawMesh(mesh, matrix, material, GameObject.Layer, null, i, PropertyBlock, ShadowCasting, ReceiveShadows, SortingOrder);
+            list.DrawMesh(mesh, matrix, material, GameObject.Layer, null, i, PropertyBlock, ShadowCasting, ReceiveShadows, SortingOrder, RenderQueueOverride);
         }
     }
 }
@@ -135,7 +140,7 @@ public sealed class SpriteRenderer : Renderer
     {
         if (sprite is null) return;
         var matrix = Matrix4x4.CreateScale(flipX ? -1 : 1, flipY ? -1 : 1, 1) * Transform.LocalToWorldMatrix;
-        var settings = new DrawSettings { Layer = GameObject.Layer, SortingOrder = SortingOrder };
+        var settings = new DrawSettings { Layer = GameObject.Layer, SortingOrder = SortingOrder, Queue = RenderQueueOverride };
         list.DrawSprite(sprite, matrix, color, settings, SharedMaterial);
     }
 }

@@ -5,7 +5,7 @@ using Engine.Rendering;
 namespace Engine.Ui;
 
 /// <summary>
-/// Turns the pointer (the mouse, pointer 0) into interface events every frame: enter and exit as it moves, down on
+/// Turns the pointer (touch 0 or the mouse, pointer 0) into interface events every frame: enter and exit as it moves, down on
 /// press, up and click on release over the pressed object, drag past a threshold, drop, and scroll. Normal dispatch
 /// bubbles from the hit object to the first ancestor with a handler of that kind.
 /// </summary>
@@ -42,7 +42,17 @@ public sealed class EventSystem : Behaviour
         if (Current == this) Current = null;
     }
 
-    protected override void Update() => Process(Input.MousePosition, Input.GetMouseButtonDown(0), Input.GetMouseButton(0), Input.GetMouseButtonUp(0), Input.MouseScrollDelta);
+    /// <summary>Touch 0 when there is one (the mouse press doubles as it), else the mouse, hovering or pressed.</summary>
+    protected override void Update()
+    {
+        if (Input.TouchCount > 0)
+        {
+            var t = Input.GetTouch(0);
+            Process(t.Position, t.Phase == TouchPhase.Began, t.Phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary,
+                t.Phase is TouchPhase.Ended or TouchPhase.Canceled, Input.MouseScrollDelta);
+        }
+        else Process(Input.MousePosition, Input.GetMouseButtonDown(0), Input.GetMouseButton(0), Input.GetMouseButtonUp(0), Input.MouseScrollDelta);
+    }
 
     /// <summary>One step of pointer processing (the frame's update calls it with the mouse state).</summary>
     public void Process(Vector2 position, bool pressed, bool held, bool released, Vector2 scroll)

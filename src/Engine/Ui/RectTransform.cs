@@ -7,7 +7,8 @@ namespace Engine.Ui;
 /// The rectangle of an interface element, laid out inside its parent's rectangle by anchors (fractions of the parent),
 /// a pivot (a fraction of itself), an anchored position (pivot from the anchor reference point) and a size delta
 /// (size beyond the anchors' span). It drives the object's transform: the local x and y are the pivot's place in the
-/// parent's rectangle space.
+/// parent's rectangle space. Writing the transform's position directly (a widget following a world point) is
+/// taken over: the next read or layout turns it back into the anchored position.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -19,17 +20,24 @@ public sealed class RectTransform : Component
 
     // Size of the root rectangle when this is a canvas root (set by the canvas).
     private Vector2? _rootSize;
+    // The local x, y this component last wrote, to notice positions written by others.
+    private Vector2 _written;
+    private bool _hasWritten;
 
     public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; Apply(); } }
     public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; Apply(); } }
     public Vector2 Pivot { get => pivot; set { pivot = value; Apply(); } }
-    public Vector2 AnchoredPosition { get => anchoredPosition; set { anchoredPosition = value; Apply(); } }
+    public Vector2 AnchoredPosition
+    {
+        get { TakeOverTransformPosition(ParentRect()); return anchoredPosition; }
+        set { anchoredPosition = value; _hasWritten = false; Apply(); }
+    }
     public Vector2 SizeDelta { get => sizeDelta; set { sizeDelta = value; Apply(); } }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 OffsetMin
     {
-        get => anchoredPosition - sizeDelta * pivot;
+        get => AnchoredPosition - sizeDelta * pivot;
         set
         {
             var offset = value - OffsetMin;
@@ -42,7 +50,7 @@ public sealed class RectTransform : Component
     /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
     public Vector2 OffsetMax
     {
-        get => anchoredPosition + sizeDelta * (Vector2.One - pivot);
+        get => AnchoredPosition + sizeDelta * (Vector2.One - pivot);
         set
         {
             var offset = value - OffsetMax;
@@ -70,6 +78,7 @@ public sealed class RectTransform : Component
         anchorMin = anchorMax = anchor;
         sizeDelta = size;
         anchoredPosition = position;
+        _hasWritten = false;
         Apply();
     }
 
@@ -80,6 +89,7 @@ public sealed class RectTransform : Component
         anchorMax = Vector2.One;
         sizeDelta = Vector2.Zero;
         anchoredPosition = Vector2.Zero;
+        _hasWritten = false;
         Apply();
     }
 
@@ -108,13 +118,26 @@ public sealed class RectTransform : Component
     internal void Apply(Rect parent)
     {
         if (_rootSize is not null) return; // a canvas root is placed by its canvas
-        var span = parent.Size;
-        var reference = new Vector2(
-            parent.X + (anchorMin.X + (anchorMax.X - anchorMin.X) * pivot.X) * span.X,
-            parent.Y + (anchorMin.Y + (anchorMax.Y - anchorMin.Y) * pivot.Y) * span.Y);
-        var local = reference + anchoredPosition;
+        TakeOverTransformPosition(parent);
+        var local = Reference(parent) + anchoredPosition;
         var p = Transform.LocalPosition;
         if (p.X != local.X || p.Y != local.Y) Transform.LocalPosition = new Vector3(local.X, local.Y, p.Z);
+        _written = local;
+        _hasWritten = true;
+    }
+
+    /// <summary>Where the pivot sits in the parent's rectangle with a zero anchored position.</summary>
+    private Vector2 Reference(Rect parent) => new(
+        parent.X + (anchorMin.X + (anchorMax.X - anchorMin.X) * pivot.X) * parent.Width,
+        parent.Y + (anchorMin.Y + (anchorMax.Y - anchorMin.Y) * pivot.Y) * parent.Height);
+
+    private void TakeOverTransformPosition(Rect parent)
+    {
+        if (!_hasWritten || _rootSize is not null) return;
+        var p = Transform.LocalPosition;
+        if (p.X == _written.X && p.Y == _written.Y) return;
+        anchoredPosition = new Vector2(p.X, p.Y) - Reference(parent);
+        _written = new Vector2(p.X, p.Y);
     }
 
     internal Rect RectIn(Rect parent)

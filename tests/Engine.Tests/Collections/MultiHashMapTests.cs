@@ -109,6 +109,28 @@ public class MultiHashMapTests
     }
 
     [Fact]
+    public void Writes_far_apart_in_schedule_order_still_come_back_in_sequential_order()
+    {
+        var map = new NativeMultiHashMap<int, int>(300000, Allocator.TempJob);
+        var writer = map.AsParallelWriter();
+        writer.Add(1, -1);
+        // Many orders handed out between the two writes: the stamps no longer pack into a 32-bit sort key.
+        for (var i = 0; i < 70000; i++) WriteOrder.NextOrder();
+        new HashJob { Writer = writer }.Schedule(140000, 64).Complete();
+        Assert.Equal(280001, map.Count);
+        var values = Values(map, 1);
+        Assert.Equal(-1, values[0]);
+        var expected = new List<int>();
+        for (var i = 0; i < 140000; i++)
+        {
+            if (i % 37 == 1) expected.Add(i);
+            if (i % 5 == 1) expected.Add(-i);
+        }
+        Assert.Equal(expected, values.Skip(1));
+        map.Dispose();
+    }
+
+    [Fact]
     public void Parallel_writer_that_would_overflow_drops_counts_and_reports_once_per_frame()
     {
         var lines = new List<string>();

@@ -74,9 +74,14 @@ public class CommandBufferTests : IDisposable
             ecb.DestroyEntity(e);
             ecb.DestroyEntity(e);
             ecb.SetComponent(e, new Health { Value = 1 });
+            // A deferred entity of another buffer means nothing here.
+            var other = new EntityCommandBuffer();
+            ecb.AddComponent<HeroTag>(other.CreateEntity(Manager.CreateArchetype(typeof(Health))));
             ecb.Playback(Manager);
             Assert.False(Manager.Exists(e));
-            Assert.Contains(errors, line => line.Contains("skipped 2 command(s)"));
+            Assert.Equal(0, Manager.EntityCount);
+            Assert.Contains(errors, line => line.Contains("skipped 3 command(s)"));
+            other.Dispose();
             ecb.Dispose();
         }
         finally

@@ -24,6 +24,8 @@ public class EntityManagerTests : IDisposable
         Assert.False(Manager.HasComponent<Position>(a));
         Assert.Throws<ArgumentException>(() => Manager.GetComponentData<Position>(a));
         Assert.Throws<ArgumentException>(() => Manager.DestroyEntity(a));
+        using var other = new World("other");
+        Assert.Throws<ArgumentException>(() => Manager.CreateEntity(other.EntityManager.CreateArchetype(typeof(Position))));
     }
 
     private enum Step { Create, Destroy, AddVelocity, RemovePosition, AddTag, RemoveTag, SetHealth, AddBuffer, AppendBuffer, SetShared }

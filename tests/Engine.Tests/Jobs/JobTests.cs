@@ -125,3 +125,61 @@ public class JobTests
         firsts.Dispose();
     }
 }
+
+[Collection(SerialCollection.Name)]
+public class JobGraphStressTests
+{
+    private struct Node : IJobParallelFor
+    {
+        public NativeArray<int> Done;
+        public NativeArray<int> Violations;
+        public NativeArray<int> Dependencies;
+        public int First;
+        public int Count;
+        public int Self;
+
+        public void Execute(int index)
+        {
+            for (var d = First; d < First + Count; d++)
+                if (Volatile.Read(ref Done[Dependencies[d]]) == 0) Interlocked.Increment(ref Violations[0]);
+            if (index == 0) Interlocked.Exchange(ref Done[Self], 1);
+        }
+    }
+
+    [Fact]
+    public void Random_dependency_graphs_run_every_job_after_its_dependencies()
+    {
+        var random = new Random(7);
+        for (var round = 0; round < 200; round++)
+        {
+            const int jobs = 40;
+            var done = new NativeArray<int>(jobs, Allocator.TempJob);
+            var violations = new NativeArray<int>(1, Allocator.TempJob);
+            var dependencies = new NativeArray<int>(jobs * 3, Allocator.TempJob);
+            var handles = new JobHandle[jobs];
+            var used = 0;
+            for (var j = 0; j < jobs; j++)
+            {
+                var count = j == 0 ? 0 : random.Next(Math.Min(3, j) + 1);
+                var deps = new JobHandle[count];
+                for (var k = 0; k < count; k++)
+                {
+                    var on = random.Next(j);
+                    dependencies[used + k] = on;
+                    deps[k] = handles[on];
+                }
+                // Small jobs run inline on whichever thread readies them, larger ones go through the workers.
+                var length = random.Next(2) == 0 ? 4 : 64;
+                handles[j] = new Node { Done = done, Violations = violations, Dependencies = dependencies, First = used, Count = count, Self = j }
+                    .Schedule(length, 8, JobHandle.CombineDependencies(deps));
+                used += count;
+            }
+            JobHandle.CombineDependencies(handles).Complete();
+            Assert.Equal(0, violations[0]);
+            Assert.All(done.ToArray(), d => Assert.Equal(1, d));
+            done.Dispose();
+            violations.Dispose();
+            dependencies.Dispose();
+        }
+    }
+}

@@ -143,5 +143,12 @@ public class PointerRoutingTests : UiTest
         Frame();
         Assert.Equal(["front"], clicks);
         Assert.True(Events.IsPointerOverGameObject());
+
+        // Touches fed directly take the place of the mouse.
+        Input.SetTouches([new Touch(1, new Vector2(120, 150), Vector2.Zero, TouchPhase.Began)]);
+        Frame();
+        Input.SetTouches([new Touch(1, new Vector2(120, 150), Vector2.Zero, TouchPhase.Ended)]);
+        Frame();
+        Assert.Equal(["front", "back"], clicks);
     }
 }

@@ -65,6 +65,25 @@ public class RectLayoutTests : UiTest
         Assert.Equal(new Vector3(590, 390, 0), corners[2]);
     }
 
+    [Fact]
+    public void A_world_position_written_on_an_element_sticks_and_shows_in_its_anchored_position()
+    {
+        var panel = Element<RectTransform>("panel", Canvas.Transform, Vector2.Zero, new Vector2(200, 100));
+        panel.Pivot = Vector2.Zero;
+        panel.AnchoredPosition = new Vector2(50, 50);
+        var title = Element<RectTransform>("title", panel.Transform, Vector2.One, new Vector2(20, 10));
+        Frame();
+
+        title.Transform.Position = new Vector3(120, 80, 0); // a widget following a target
+        Assert.Equal(new Vector2(70, 30) - new Vector2(200, 100), title.AnchoredPosition);
+        Frame();
+        Assert.Equal(new Vector3(120, 80, 0), title.Transform.Position);
+
+        panel.AnchoredPosition = new Vector2(60, 50); // the parent moves: the child keeps its anchored place
+        Frame();
+        Assert.Equal(new Vector3(130, 80, 0), title.Transform.Position);
+    }
+
     public static TheoryData<int, int, float, Vector2> ScalerCases => new()
     {
         { 1920, 1080, 1f, new(1920, 1080) },

@@ -36,6 +36,8 @@ public sealed class TerrainDecoration
 
     public static TerrainDecoration Instance => _instance ??= new TerrainDecoration();
 
+    internal static void ResetForTests() => _instance = null;
+
     public QuadTree<QuadTreeObject>? QuadTree => quadTree;
 
     public Rect CurCameraRect { get; set; }

@@ -1,0 +1,24 @@
+using Engine.Assets;
+using Engine.Core;
+
+namespace Vuk;
+
+/// <summary>How a host starts the client: the content names of every component, then the entry scene.</summary>
+public static class ClientBoot
+{
+    public const string EntrySceneKey = "_Res/Scenes/Entry.scene";
+
+    public static void RegisterContentTypes()
+    {
+        AudioContentTypes.Register();
+        LuaContentTypes.Register();
+        ShellContentTypes.Register();
+    }
+
+    /// <summary>Loads the entry scene in place of whatever is loaded; its loader takes it from there.</summary>
+    public static AsyncOperationHandle<SceneInstance> Start()
+    {
+        RegisterContentTypes();
+        return ABSystem.AssetFacade.LoadSceneAsync(EntrySceneKey, LoadSceneMode.Single);
+    }
+}

@@ -1,0 +1,353 @@
+using System.Collections;
+using Engine.Assets;
+using Engine.Content;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Ui;
+using Vuk.ThirdParty.Util;
+using ZQ;
+using Game.Lua;
+using Vuk.Util;
+using ZQ.SceneDecoration;
+
+namespace Vuk;
+
+/// <summary>
+/// The entry scene's one component: starts the platform kit and logs in, then loads the world scene description,
+/// the decoration file, the sound set-up and the start-up tables side by side behind a loading bar, creates the
+/// root object and starts the scripts. It stays for the whole run, easing the bar and ticking the scripts.
+/// </summary>
+public sealed partial class Loader : Behaviour
+{
+    public const string SceneDescriptionKey = "_Res/Config/Scene.asset";
+    public const string TerrainDecorationKey = "_Res/Config/TerrainDecoration.bytes";
+    public const string CreateRoleKey = "_Res/Prefabs/UI/CreateRole/CreateRole.prefab";
+    public const string LuaFolderKey = "_Res/Lua";
+    public const string TablesFolder = "_Res/TablesBin/";
+    public const string GlobalSoundTemplate = "AudioPrefab/WwiseGlobal";
+    public const string SoundBankTemplate = "AudioPrefab/WwiseAudioPlay";
+
+    /// <summary>How long the queue waits for the sound set-up before it goes on without it.</summary>
+    public static float AudioSetupTimeoutSeconds = 15f;
+
+    public GameObject? LoadingFrame;
+    public Slider? LoadingProgress;
+    /// <summary>Tells the player why the start stopped, when it does.</summary>
+    public Text? LoadingMessage;
+    public GameObject? SceneManagerGO;
+    public AudioListenerCtrl? AudioCtrl;
+    public string EngineVolumeName = "EngineVolume";
+    public string MusicVolumeName = "MusicVolume";
+    public string AudioVolumeName = "AudioVolume";
+
+    [NonSerialized] public Action<float>? OnloadingFinished;
+    [NonSerialized] public readonly float DefaultVolume = StoredVolume.DefaultVolume;
+    [NonSerialized] public readonly Queue<LoadingItem> LoadingQueue = new();
+    [NonSerialized] public LoadingItem? CurrentTask;
+    [NonSerialized] public int MaxQueueCount = int.MaxValue;
+
+    private readonly SoundBankSetup _banks = new();
+    private bool _sdkInitDone;
+    private bool _audioEngineInit;
+    private GameObject? _audioBankGo;
+    private float _audioWaitStart = -1;
+    private bool _audioTimedOut;
+    private AsyncOperationHandle<Varnhold.SceneDescription> _sceneDescriptionHandle;
+    private Varnhold.SceneDescription? _sceneDescription;
+    private int _tablesFinished;
+
+    public static Loader? Instance { get; private set; }
+
+    public int AudioDoneCnt => _banks.AudioDoneCnt;
+    public int RequireAudioDoneCnt => _banks.RequireAudioDoneCnt;
+    public bool IsAudioDone => _banks.IsAudioDone || _audioTimedOut;
+
+    protected override void Start()
+    {
+        AudioCtrl?.SetNoDestroy();
+        Instance = this;
+        Screen.Orientation = ScreenOrientation.AutoRotation;
+        Screen.AutorotateToLandscapeLeft = true;
+        Screen.AutorotateToLandscapeRight = true;
+        Screen.AutorotateToPortrait = false;
+        Screen.AutorotateToPortraitUpsideDown = false;
+        Screen.SleepTimeout = Engine.Core.SleepTimeout.NeverSleep;
+
+        Messenger.AddListener<string>(DistributionManager.StartFailedEvent, OnPlatformStartFailed);
+        var distribution = DistributionManager.Instance;
+        if (distribution is null)
+        {
+            ReportStartFailure("platform kit missing from the entry scene");
+            return;
+        }
+        distribution.Initialize();
+        distribution.InitSDKModules(() =>
+        {
+            if (AccountManager.Instance is { } accounts)
+                accounts.Login(LoginCbHandler);
+            else
+                ReportStartFailure("account manager missing from the entry scene");
+        });
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+            Instance = null;
+    }
+
+    private void OnPlatformStartFailed(string reason) => ReportStartFailure(reason);
+
+    public void LoginCbHandler(int code, string message, ZQUser? user)
+    {
+        EngineConsole.Log(string.Format("code:{0}, message:{1}, ZQUser:{2}", code, message, user));
+        if (code != 0 || user is null)
+        {
+            ReportStartFailure($"login failed: {code} {message}");
+            return;
+        }
+        AccountManager.Instance!.SetZQUserData(user);
+        var helper = ZQSdkHelper.Instance;
+        helper?.PassportUserLoggedIn(user.UserId, user.UserIdCreateTs);
+        helper?.GameServerUserLoggedIn(user.UserId, user.UserIdCreateTs.ToString(System.Globalization.CultureInfo.InvariantCulture), "1001", "60", "10", "zh-cn");
+        helper?.AdjustTEAppFirst();
+        helper?.AdjustTETutorialComplete();
+        LoadAssetBeforeEntryVarnhold();
+    }
+
+    public void LoadAssetBeforeEntryVarnhold()
+    {
+        StartCoroutine(LoadTerrainDecoration(StartScripts));
+        foreach (var keyword in StockShaders.QualityKeywords)
+            Shader.EnableKeyword(keyword);
+        SceneManager.DontDestroyOnLoad(GameObject);
+        Messenger.AddListener(Game.Evt.UIEventType.RESTART_GAME, OnRestart);
+
+        var globalSound = Enqueue("");
+        ResourceManager.Instance.InstantiateEx(GlobalSoundTemplate, null, (go, ok) =>
+        {
+            AudioCtrl?.EnableAllGo();
+            _sdkInitDone = true;
+            _audioEngineInit = true;
+            SetEngineVolume();
+            SetMusicVolume();
+            SetAudioVolume();
+            DoInitMusic();
+            globalSound.Completed = true;
+        });
+
+        var bankHolder = Enqueue("");
+        ResourceManager.Instance.InstantiateEx(SoundBankTemplate, null, (go, ok) =>
+        {
+            _audioBankGo = go;
+            DoInitMusic();
+            bankHolder.Completed = true;
+        });
+
+        var tables = Enqueue("");
+        LoadDataTable(() => tables.Completed = true);
+
+        Enqueue(CreateRoleKey, (_, _) =>
+        {
+            OnloadingFinished?.Invoke(1);
+            LoadingFrame?.SetActive(false);
+        });
+
+        MaxQueueCount = LoadingQueue.Count;
+        _audioWaitStart = Engine.Core.Time.UnscaledTime;
+        StartGame();
+    }
+
+    private LoadingItem Enqueue(string name, Action<object?, bool>? callback = null)
+    {
+        var item = new LoadingItem { Name = name, Callback = callback };
+        LoadingQueue.Enqueue(item);
+        return item;
+    }
+
+    /// <summary>Counts the sound banks once both sound objects exist; may be called again and counts on.</summary>
+    public void DoInitMusic()
+    {
+        if (!_audioEngineInit || _audioBankGo.IsNull())
+            return;
+        _banks.Start(_audioBankGo!);
+    }
+
+    /// <summary>Loads every start-up table; <paramref name="done"/> runs once all of them have been tried.</summary>
+    public void LoadDataTable(Action done)
+    {
+        var names = conf.Tables.StartupTableNames;
+        _tablesFinished = 0;
+        foreach (var name in names)
+        {
+            var handle = ABSystem.AssetFacade.LoadAssetAsync<TextAsset>(TablesFolder + name + ".bytes");
+            handle.Completed += h =>
+            {
+                if (h.Result is { } asset)
+                {
+                    // The tables log their own failures.
+                    try { conf.Tables.LoadTable(name, asset.Bytes); }
+                    catch (Exception) { }
+                }
+                else
+                {
+                    LoggerHelper.Error($"table file of {name} did not load: {h.OperationException?.Message}");
+                }
+                if (++_tablesFinished == names.Count)
+                    done();
+            };
+        }
+    }
+
+    /// <summary>Loads the scene description and the decoration file, then runs <paramref name="then"/>.</summary>
+    private IEnumerator LoadTerrainDecoration(Action then)
+    {
+        _sceneDescriptionHandle = ABSystem.AssetFacade.LoadAssetAsync<Varnhold.SceneDescription>(SceneDescriptionKey);
+        var decoration = ABSystem.AssetFacade.LoadAssetAsync<TextAsset>(TerrainDecorationKey);
+        bool decorationDone = false;
+        decoration.Completed += h =>
+        {
+            try
+            {
+                if (h.Result is not { } bytes)
+                    throw new InvalidDataException("Load TD failed.", h.OperationException);
+                var store = TerrainDecoration.Instance;
+                store.Init(store.Load(bytes.Bytes));
+            }
+            catch (Exception e)
+            {
+                ReportStartFailure($"decoration file: {e.Message}");
+                LoggerHelper.Except(e, "terrain decoration");
+            }
+            finally
+            {
+                h.Release();
+                decorationDone = true;
+            }
+        };
+        yield return _sceneDescriptionHandle;
+        if (_sceneDescriptionHandle.Status != AsyncOperationStatus.Succeeded)
+            ReportStartFailure($"scene description: {_sceneDescriptionHandle.OperationException?.Message}");
+        while (!decorationDone)
+            yield return null;
+        yield return null;
+        then();
+    }
+
+    /// <summary>Fills the script cache from the script folder and runs the first script.</summary>
+    private void StartScripts()
+    {
+        var item = Enqueue("");
+        ResourceManager.Instance.LoadFileAssets(LuaFolderKey, (assets, ok) =>
+        {
+            if (assets is null)
+                LoggerHelper.Error($"script folder {LuaFolderKey} did not load");
+            else
+                CacheScripts(assets);
+            RunFirstScript();
+            InitSceneLoader();
+            item.Completed = true;
+        });
+    }
+
+    private static void CacheScripts(object[] assets)
+    {
+        foreach (var asset in assets)
+        {
+            if (asset is TextAsset text)
+                LuaManager.CacheScriptAsset(text.Name, text.Bytes);
+            else
+                LoggerHelper.Error($"script asset {(asset as EngineObject)?.Name ?? asset?.GetType().Name} is not a text asset");
+        }
+    }
+
+    private void RunFirstScript()
+    {
+        try
+        {
+            LuaManager.Instance.Init();
+        }
+        catch (Exception e)
+        {
+            LoggerHelper.Error($"byfile.lua failed: {e.Message}");
+            ReportStartFailure("scripts failed to start");
+        }
+    }
+
+    public void InitSceneLoader() => SceneManagerGO?.SetActive(true);
+
+    /// <summary>A new root object of the running game under the root kept across scenes.</summary>
+    public void StartGame()
+    {
+        var root = new GameObject(ProjectRoot.RootName);
+        SceneUtil.AddToNoDestroy(root);
+        root.AddComponent<ProjectRoot>();
+    }
+
+    public void WaitForSceneDescriptor()
+    {
+        if (_sceneDescriptionHandle.IsValid && _sceneDescriptionHandle.IsDone)
+            _sceneDescription = _sceneDescriptionHandle.Result;
+    }
+
+    public Varnhold.SceneDescription? GetSceneDescription() => _sceneDescription;
+
+    protected override void Update()
+    {
+        if ((CurrentTask is null || CurrentTask.Completed) && LoadingQueue.Count > 0 && AudioReady())
+        {
+            var item = CurrentTask = LoadingQueue.Dequeue();
+            if (item.Name.Length > 0)
+                ResourceManager.Instance.LoadAsset<object>(item.Name, (asset, ok) =>
+                {
+                    item.Completed = true;
+                    item.Callback?.Invoke(asset, ok);
+                });
+        }
+
+        float target = (MaxQueueCount - LoadingQueue.Count) / (float)MaxQueueCount;
+        if (LoadingProgress is not null)
+        {
+            LoadingProgress.Value = (LoadingProgress.Value + target) * 0.5f;
+            OnloadingFinished?.Invoke(LoadingProgress.Value);
+        }
+        LuaManager.Instance.Tick(Engine.Core.Time.UnscaledDeltaTime);
+
+        if (CurrentTask is { Completed: true } && LoadingQueue.Count == 0)
+            CurrentTask = null;
+    }
+
+    /// <summary>Whether the queue may move: the banks are in, or the sound set-up took too long and is given up on.</summary>
+    private bool AudioReady()
+    {
+        if (IsAudioDone)
+            return true;
+        if (_audioWaitStart >= 0 && Engine.Core.Time.UnscaledTime - _audioWaitStart > AudioSetupTimeoutSeconds)
+        {
+            _audioTimedOut = true;
+            LoggerHelper.Warning($"sound set-up not done after {AudioSetupTimeoutSeconds} s ({AudioDoneCnt}/{RequireAudioDoneCnt} banks); loading goes on without it");
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Logs why the start stopped and shows it on the loading frame.</summary>
+    private void ReportStartFailure(string reason)
+    {
+        LoggerHelper.Error("start-up: " + reason);
+        if (LoadingMessage is not null)
+            LoadingMessage.Value = reason;
+    }
+
+    public void SetEngineVolume(float? volume = null) => StoredVolume.Engine.Apply(volume, EngineVolumeName, _sdkInitDone, DefaultVolume);
+
+    public void SetMusicVolume(float? volume = null) => StoredVolume.Music.Apply(volume, MusicVolumeName, _sdkInitDone, DefaultVolume);
+
+    public void SetAudioVolume(float? volume = null) => StoredVolume.Audio.Apply(volume, AudioVolumeName, _sdkInitDone, DefaultVolume);
+
+    public float GetDefaultEngineVolume() => StoredVolume.Engine.Read(DefaultVolume);
+
+    public float GetDefaultMusicVolume() => StoredVolume.Music.Read(DefaultVolume);
+
+    public float GetDefaultAudioVolume() => StoredVolume.Audio.Read(DefaultVolume);
+}
