@@ -3,14 +3,17 @@ using StbImageSharp;
 
 namespace Window.Tests;
 
-/// <summary>A pooled box model shown by the interface model view must draw over its panel, not under it.</summary>
+/// <summary>
+/// A pooled box model shown by the interface model view must draw over its panel, not under it; an effect clipped to
+/// an interface rectangle draws only inside it, and another effect with the same material is not clipped.
+/// </summary>
 public sealed class UiModelWindowTests : IDisposable
 {
     private const int Tolerance = 24;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "window-tests", Guid.NewGuid().ToString("N"));
 
     [WindowFact]
-    public void A_model_in_an_interface_panel_shows_over_the_panel()
+    public void A_model_in_an_interface_panel_shows_over_the_panel_and_a_clipped_effect_stays_inside_its_rectangle()
     {
         Directory.CreateDirectory(_folder);
         var png = Path.Combine(_folder, "ui-model.png");
@@ -22,7 +25,7 @@ public sealed class UiModelWindowTests : IDisposable
 
         var failures = new List<string>();
         var points = probes.RootElement.GetProperty("points");
-        Assert.Equal(3, points.GetArrayLength());
+        Assert.Equal(6, points.GetArrayLength());
         foreach (var p in points.EnumerateArray())
         {
             int x = p.GetProperty("x").GetInt32(), y = p.GetProperty("y").GetInt32();

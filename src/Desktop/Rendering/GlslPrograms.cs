@@ -91,6 +91,29 @@ internal static class GlslPrograms
                 finalColor = c;
             }
             """),
+        // Clip space travels as x, y, w so the fragment divides after interpolation.
+        "particle" => (MeshVertexHeader + """
+            out vec3 clipPosition;
+            void main() {
+                fragTexCoord = vertexTexCoord;
+                fragColor = instance0;
+                gl_Position = viewProj * instanceModel * vec4(vertexPosition, 1.0);
+                clipPosition = gl_Position.xyw;
+            }
+            """, FragmentHeader + """
+            in vec3 clipPosition;
+            uniform sampler2D _MainTex;
+            uniform vec4 _ClipRect;
+            void main() {
+            #ifdef _CLIP_ON
+                vec2 ndc = clipPosition.xy / clipPosition.z;
+                if (ndc.x < _ClipRect.x || ndc.y < _ClipRect.y || ndc.x > _ClipRect.z || ndc.y > _ClipRect.w) discard;
+            #endif
+                vec4 c = texture(_MainTex, fragTexCoord) * fragColor;
+                if (c.a < 0.004) discard;
+                finalColor = c;
+            }
+            """),
         // Batch programs: drawn through raylib's batch (quads of interface graphics and sprites).
         "ui-greyscale" => (BatchVertexBody, BatchFragmentHeader + """
             void main() {

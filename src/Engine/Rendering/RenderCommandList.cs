@@ -86,6 +86,16 @@ public sealed class RenderCommandList
         }
     }
 
+    /// <summary>Gives the items submitted from <paramref name="first"/> on a sorting order and, when above 0, a queue.</summary>
+    internal void SetOrder(int first, int sortingOrder, int queue)
+    {
+        for (int i = first; i < Count; i++)
+        {
+            _items[i].SortingOrder = sortingOrder;
+            if (queue > 0) _items[i].Queue = queue;
+        }
+    }
+
     /// <summary>Textured quads, four vertices each, in world space (or screen pixels for the overlay).</summary>
     public void DrawQuads(ReadOnlySpan<RenderVertex> vertices, Texture? texture, Material? material, in DrawSettings settings)
     {

@@ -11,6 +11,9 @@ public static class StockShaders
     public const string SpriteInstancedProgram = "sprite-instanced";
     public const string InterfaceProgram = "ui";
     public const string InterfaceGreyscaleProgram = "ui-greyscale";
+    public const string ParticleProgram = "particle";
+    /// <summary>Switches a particle material's clipping to "_ClipRect" (x min, y min, x max, y max in clip space).</summary>
+    public const string ClipKeyword = "_CLIP_ON";
 
     /// <summary>Keywords the loader switches on for quality levels; stock lit programs declare them.</summary>
     public static readonly string[] QualityKeywords = ["USE_NORMAL_MAP", "GAMMA_HIGH", "GRASS_ANIM_HIGH", "SH_PER_FRAG"];
@@ -24,6 +27,8 @@ public static class StockShaders
     public static Shader Interface => Shader.Find("UI/Default")!;
     /// <summary>Interface graphics turned grey by "_GreyAmount" (0 keeps the colours, 1 is fully grey).</summary>
     public static Shader InterfaceGreyscale => Shader.Find("UI/Greyscale")!;
+    /// <summary>Alpha-blended particles, per-instance "_Color"; with "_CLIP_ON" only what falls inside "_ClipRect" draws.</summary>
+    public static Shader Particles => Shader.Find("Particles/Alpha Blended")!;
 
     internal static void EnsureRegistered()
     {
@@ -49,6 +54,10 @@ public static class StockShaders
              new("_Scale", ShaderPropertyType.Vector, new Vector4(1, 1, 1, 1), PerInstance: true),
              new("_Color", ShaderPropertyType.Color, white, PerInstance: true)],
             RenderState.AlphaBlended, RenderQueue.Transparent, passes: ["FORWARD"]));
+        Shader.Register(new Shader("Particles/Alpha Blended", ParticleProgram,
+            [new("_MainTex", ShaderPropertyType.Texture), new("_Color", ShaderPropertyType.Color, white, PerInstance: true),
+             new("_ClipRect", ShaderPropertyType.Vector, new Vector4(-1, -1, 1, 1))],
+            RenderState.AlphaBlended, RenderQueue.Transparent, [ClipKeyword], ["FORWARD"]));
         Shader.Register(new Shader("UI/Default", InterfaceProgram,
             [new("_MainTex", ShaderPropertyType.Texture), new("_Color", ShaderPropertyType.Color, white)],
             RenderState.Overlay, RenderQueue.Transparent, passes: ["FORWARD"]));

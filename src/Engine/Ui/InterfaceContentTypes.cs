@@ -16,6 +16,8 @@ internal static class InterfaceContentTypes
         ContentTypes.Register<MeshFilter>("MeshFilter");
         ContentTypes.Register<MeshRenderer>("MeshRenderer");
         ContentTypes.Register<SpriteRenderer>("SpriteRenderer");
+        ContentTypes.Register<ParticleSystem>("ParticleSystem");
+        ContentTypes.Register<ParticleSystemRenderer>("ParticleSystemRenderer");
         ContentTypes.Register<RectTransform>("RectTransform");
         ContentTypes.Register<Canvas>("Canvas");
         ContentTypes.Register<CanvasScaler>("CanvasScaler");

@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.Scripting;
 using Engine.Ui;
 using Vuk.ThirdParty.Util;
+using Vuk.UI.Ext;
 using Camera = Engine.Rendering.Camera;
 
 namespace Vuk.Util;
@@ -246,6 +247,15 @@ public static class InterfaceUtil
         return null;
     }
 
+    /// <summary>Greys <paramref name="obj"/> or restores it, through its <see cref="GrayObject"/> (added when missing, which greys at once).</summary>
+    [LuaBind]
+    public static void SetGray(GameObject? obj, bool gray)
+    {
+        if (obj.IsNull()) return;
+        var component = obj!.GetComponent<GrayObject>() ?? obj.AddComponent<GrayObject>();
+        component.SetGray(gray);
+    }
+
     /// <summary>
     /// Clips every renderer under <paramref name="go"/> to its interface rectangle: "_ClipRect" holds the rectangle
     /// in the interface camera's clip space (x min, y min, x max, y max). The clip switch goes on the renderer's own
@@ -266,7 +276,7 @@ public static class InterfaceUtil
         var clip = new Vector4(2 * min.X - 1, 2 * min.Y - 1, 2 * max.X - 1, 2 * max.Y - 1);
 
         s_clipBlock.Clear();
-        var renderers = UI.Ext.ListPool<Renderer>.Get();
+        var renderers = ListPool<Renderer>.Get();
         go!.GetComponentsInChildren(true, renderers);
         foreach (var renderer in renderers)
         {
@@ -275,7 +285,7 @@ public static class InterfaceUtil
             s_clipBlock.SetVector(ClipRectProperty, clip);
             renderer.SetPropertyBlock(s_clipBlock);
         }
-        UI.Ext.ListPool<Renderer>.Release(renderers);
+        ListPool<Renderer>.Release(renderers);
     }
 
     /// <summary>The component of <paramref name="type"/> on <paramref name="go"/>, added when missing; a behaviour is enabled.</summary>
