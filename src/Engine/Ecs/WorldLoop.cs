@@ -5,8 +5,8 @@ namespace Engine.Ecs;
 
 /// <summary>
 /// Runs a world's root groups from the frame loop: initialization and simulation after the per-frame behaviours,
-/// presentation after the late ones; outstanding jobs are completed and container overflows reported at the end
-/// of the frame.
+/// presentation after the late ones; at the end of the frame outstanding jobs are completed, container overflows
+/// reported and native allocations checked against their lifetime kinds.
 /// </summary>
 public sealed class WorldLoop : IDisposable
 {
@@ -30,6 +30,7 @@ public sealed class WorldLoop : IDisposable
         {
             if (world.IsCreated) world.CompleteAllJobs();
             OverflowReport.Flush();
+            NativeMemoryTracker.EndFrame(Time.FrameCount);
         };
         EngineLoop.Register(FramePhase.EcsInitialization, _initialization);
         EngineLoop.Register(FramePhase.EcsSimulation, _simulation);

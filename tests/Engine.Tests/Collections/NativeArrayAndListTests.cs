@@ -3,6 +3,7 @@ using Engine.Jobs;
 
 namespace Engine.Tests.Collections;
 
+[Collection(SerialCollection.Name)]
 public class NativeArrayAndListTests
 {
     [Fact]
@@ -77,5 +78,40 @@ public class NativeArrayAndListTests
         map.Dispose();
         queue.Dispose();
         Assert.Equal(before, NativeMemoryTracker.LiveAllocations(Allocator.Persistent));
+    }
+
+    [Fact]
+    public void Short_lived_allocations_kept_too_long_are_reported_once()
+    {
+        var lines = new List<string>();
+        var previous = NativeMemoryTracker.LifetimeSink;
+        NativeMemoryTracker.LifetimeSink = lines.Add;
+        try
+        {
+            // Let whatever other tests left behind be reported first.
+            var frame = Environment.TickCount & 0xFFFFF;
+            for (var i = 0; i < 5; i++) NativeMemoryTracker.EndFrame(frame++);
+            lines.Clear();
+            var temp = new NativeArray<int>(4, Allocator.Temp);
+            var tempJob = new NativeArray<int>(4, Allocator.TempJob);
+            var persistent = new NativeArray<int>(4, Allocator.Persistent);
+            NativeMemoryTracker.EndFrame(frame);
+            NativeMemoryTracker.EndFrame(frame);
+            Assert.Contains(lines, l => l.StartsWith("1 Temp native allocation(s)"));
+            Assert.DoesNotContain(lines, l => l.Contains("TempJob native"));
+            lines.Clear();
+            for (var i = 1; i <= 4; i++) NativeMemoryTracker.EndFrame(frame + i);
+            Assert.Equal(["1 TempJob native allocation(s) are older than 4 frames; dispose them sooner or use Persistent."], lines);
+            lines.Clear();
+            NativeMemoryTracker.EndFrame(frame + 5);
+            Assert.Empty(lines);
+            temp.Dispose();
+            tempJob.Dispose();
+            persistent.Dispose();
+        }
+        finally
+        {
+            NativeMemoryTracker.LifetimeSink = previous;
+        }
     }
 }

@@ -49,7 +49,8 @@ public class CommandBufferTests : IDisposable
         ecb.Playback(Manager);
 
         var units = Manager.CreateEntityQuery(typeof(Target));
-        var realUnit = Assert.Single(units.ToEntityArray(Allocator.Temp).ToArray());
+        using var unitArray = units.ToEntityArray(Allocator.Temp);
+        var realUnit = Assert.Single(unitArray.ToArray());
         var realFormation = Manager.GetComponentData<Target>(realUnit).Value;
         Assert.True(Manager.Exists(realFormation));
         Assert.Equal(7, Manager.GetComponentData<Target>(realUnit).Weight);
