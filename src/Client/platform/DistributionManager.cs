@@ -242,26 +242,32 @@ public sealed class DistributionManager : Behaviour
         DeepLinkUrl = link.Length > 2048 ? link[..2048] : link;
     }
 
-    /// <summary>Keeps the "zava" part of a push payload (an object, or a text holding one) and tells the support chat.</summary>
-    private void OnPushMessage(string payload)
+    /// <summary>Keeps the "zava" part of a push payload for the scripts and tells the support chat about its messages.</summary>
+    private void OnPushMessage(string message)
     {
+        ZQPushPayload? payload = null;
+        string? refusal = null;
+        try { payload = ZQPushPayload.Read(message); }
+        catch (InvalidDataException e) { refusal = e.Message; }
+        EngineConsole.Log("[DistributionManager] receive notification callback message = "
+            + (payload?.Describe() ?? $"({refusal ?? "not a JSON object"}, {message.Length} chars)"));
         try
         {
-            if (JsonNode.Parse(payload, documentOptions: new JsonDocumentOptions { MaxDepth = 16 }) is JsonObject root)
-            {
-                var zava = root["zava"] is JsonValue text && text.TryGetValue(out string? inner) ? JsonNode.Parse(inner) : root["zava"];
-                if (zava is JsonObject data) NotificationData = data.ToDictionary(p => p.Key, p => p.Value?.DeepClone());
-            }
-            _aiHelpResponseHandler?.Invoke(true);
+            if (refusal != null) throw new InvalidDataException(refusal);
+            if (payload == null) return;
+            if (payload.HasData) NotificationData = payload.ReadData();
+            if (payload.IsSupportChat) _aiHelpResponseHandler?.Invoke(true);
         }
-        catch (JsonException e)
+        catch (InvalidDataException e)
         {
-            ZQDebug.LogWarning("[DistributionManager] push payload is not readable: " + e.Message);
+            EngineConsole.Log("[DistributionManager] push message callback error");
+            ZQDebug.LogWarning("[DistributionManager] push payload refused: " + e.Message);
         }
     }
 
     private static void OnPushToken(string token)
     {
+        EngineConsole.Log("[DistributionManager] receive push deviceToken callback message = " + ZQRedact.Token(token));
         ZQSdkHelper.Instance?.SetDeviceToken(token);
         ZQAdjustHelper.GetInstance().setPushDeviceToken(token);
     }

@@ -13,7 +13,11 @@ internal static class ZQKit
         ZQFacebookHelper.ResetForTests();
         ZQAdjustHelper.ResetForTests();
         ZQLog.ResetForTests();
+        ZQBaseLogAgent.ResetForTests();
+        Vuk.LogAgentExt.ForwardedTags = null;
         ZQPush.ResetForTests();
+        ZQShareSDK.ResetForTests();
+        ZQUserVerifyInternal.ResetForTests();
         ZQUtils.ResetForTests();
         ZQDebug.EnableLog = true;
         ZQUrlPolicy.AllowLoopbackHttp = true;
@@ -23,5 +27,6 @@ internal static class ZQKit
         DesktopSocialKit.Reset();
         DesktopAttribution.Reset();
         DesktopSupportChat.Reset();
+        LocalNotices.Clear();
     }
 }

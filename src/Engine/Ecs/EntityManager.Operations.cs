@@ -212,7 +212,16 @@ public sealed unsafe partial class EntityManager
 
     public int GetSharedComponentCount<T>() where T : struct, ISharedComponentData => SharedStore<T>().UniqueCount;
 
-    internal int FindSharedIndex<T>(in T value) where T : struct, ISharedComponentData => SharedStore<T>().Find(value);
+    /// <summary>Interns a value and holds it (for a query filter), so chunks that get it later share its index.</summary>
+    internal int RetainSharedValue<T>(in T value) where T : struct, ISharedComponentData
+    {
+        var store = SharedStore<T>();
+        var index = store.Intern(value);
+        store.AddReference(index);
+        return index;
+    }
+
+    internal void ReleaseSharedValue(int typeIndex, int valueIndex) => SharedStore(typeIndex).Release(valueIndex);
 
     // ---- buffers -----------------------------------------------------------------------------------------------
 

@@ -32,7 +32,6 @@ public sealed unsafe class EntityQuery : IDisposable
     private readonly int[] _filterTypes = new int[2];
     private readonly int[] _filterIndices = new int[2];
     private int _filterCount;
-    private bool _filterMatchesNothing;
 
     internal EntityQuery(EntityManager manager, EntityQueryDesc[] descs)
     {
@@ -87,17 +86,15 @@ public sealed unsafe class EntityQuery : IDisposable
 
     private void AddSharedFilter<T>(in T value) where T : struct, ISharedComponentData
     {
-        var index = Manager.FindSharedIndex(value);
-        if (index < 0) _filterMatchesNothing = true;
         _filterTypes[_filterCount] = TypeManager.GetTypeIndex<T>();
-        _filterIndices[_filterCount] = index;
+        _filterIndices[_filterCount] = Manager.RetainSharedValue(value);
         _filterCount++;
     }
 
     public void ResetFilter()
     {
+        for (var f = 0; f < _filterCount; f++) Manager.ReleaseSharedValue(_filterTypes[f], _filterIndices[f]);
         _filterCount = 0;
-        _filterMatchesNothing = false;
     }
 
     public bool HasFilter => _filterCount > 0;
@@ -105,7 +102,6 @@ public sealed unsafe class EntityQuery : IDisposable
     internal bool PassesFilter(Chunk chunk)
     {
         if (_filterCount == 0) return true;
-        if (_filterMatchesNothing) return false;
         for (var f = 0; f < _filterCount; f++)
         {
             var slot = chunk.Archetype.SharedSlotOf(_filterTypes[f]);
@@ -210,6 +206,7 @@ public sealed unsafe class EntityQuery : IDisposable
     public void Dispose()
     {
         if (IsDisposed) return;
+        ResetFilter();
         IsDisposed = true;
         Manager.ForgetQuery(this);
     }

@@ -59,8 +59,12 @@ public sealed class DesktopSceneBridge : INativeClass
             case "setKeyBoardHeightHandler": return null;
             case "displayLocalNotification":
                 Notifications.Add((Text(args, 0) ?? "", Text(args, 1) ?? "", args.Length > 5 && args[5] is int d ? d : 0));
+                LocalNotices.Schedule(Text(args, 0) ?? "", Text(args, 1) ?? "", Text(args, 2) ?? "", args.Length > 5 && args[5] is int delay ? delay : 0);
                 return null;
-            case "cleanAllNotification": Notifications.Clear(); return null;
+            case "cleanAllNotification":
+                Notifications.Clear();
+                LocalNotices.Clear();
+                return null;
             case "openNotificationSetting": EngineConsole.Log("[DesktopSceneBridge] notification settings are not available on the desktop"); return null;
             case "showMessageBox": EngineConsole.Log($"[DesktopSceneBridge] message box: {Text(args, 0)}: {Text(args, 1)}"); return null;
             case "getDeviceId": return DeviceId();

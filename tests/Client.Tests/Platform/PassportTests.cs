@@ -51,7 +51,7 @@ public sealed class PassportTests : PlatformTest
         Assert.Equal(secondUuid, Preferences.GetString(ZQUtils.DeviceUuidKey));
         Assert.NotEqual(first.User!.UserId, second.User!.UserId);
         // After a new account the analytics user is the new one and "new_user" was traced.
-        Assert.Equal(second.User.UserId, ZQLog.GetInstance().PassportUserId);
+        Assert.Equal(second.User.UserId, ZQLog.GetInstance().User?.user_id);
         Assert.Contains(ZQLog.GetInstance().Agent!.Records, r => r.EventName == "new_user");
 
         // The second account lives on the device's newest uuid; the role made before it does not, so the server refuses.

@@ -19,9 +19,10 @@ public abstract class PlatformTest : AssetTest
         Settings = new SettingsStandIn();
         Provider = new SocialProviderStandIn();
         Passport = new PassportStandIn(Path.Combine(Root, "standin", "users.json"), Provider);
-        Host = StandInHost.StartAsync(0, Settings, Provider, Passport).GetAwaiter().GetResult();
+        Analytics = new AnalyticsStandIn();
+        Host = StandInHost.StartAsync(0, Settings, Provider, Passport, Analytics).GetAwaiter().GetResult();
         Settings.Answer["AccountServerUrl"] = Host.BaseUrl;
-        Settings.Answer["LogAgentServer"] = Host.BaseUrl + "/log";
+        Settings.Answer["LogAgentServer"] = Host.BaseUrl + Analytics.Path;
 
         ZQKit.ResetForTests();
         ZQUrlPolicy.AllowLoopbackHttp = true;
@@ -40,6 +41,7 @@ public abstract class PlatformTest : AssetTest
     protected SettingsStandIn Settings { get; }
     protected SocialProviderStandIn Provider { get; }
     protected PassportStandIn Passport { get; }
+    protected AnalyticsStandIn Analytics { get; }
     protected StandInHost Host { get; }
     protected GameObject Loader { get; }
     protected DistributionManager Manager { get; }

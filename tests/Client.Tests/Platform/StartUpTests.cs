@@ -184,7 +184,7 @@ public sealed class StartUpTests : PlatformTest
         Assert.Equal(typeof(ZQBaseLogAgent), ZQLog.GetInstance().Agent!.GetType());
         Application.IsFocused = false;
         Frame(2);
-        Assert.False(ZQLog.GetInstance().Focused);
+        Assert.Contains(Lines, l => l.StartsWith("[ZQLog] buildKPIEventLog jsonPropertiesString = {\"event\":\"focus_out\"", StringComparison.Ordinal));
         Application.IsFocused = true;
     }
 
@@ -205,7 +205,7 @@ public sealed class StartUpTests : PlatformTest
         Manager.SetAIHelpResponseHandler(_ => calls.Add("first"));
         Manager.SetAIHelpResponseHandler(_ => calls.Add("second"));
         StartKit();
-        NativeClassHost.Desktop.Callback("receivePushNotificationMessage", """{"zava":"{\"mail\":3}"}""");
+        NativeClassHost.Desktop.Callback("receivePushNotificationMessage", """{"zava":"{\"mail\":3}","origin":1}""");
         FramesUntil(() => calls.Count > 0, "the push message");
         Assert.Equal(["second"], calls);
         Assert.Equal(3, Manager.NotificationData!["mail"]!.GetValue<int>());

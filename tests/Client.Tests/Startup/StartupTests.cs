@@ -51,6 +51,7 @@ public sealed class StartupTests : StartupTest
         Assert.True(root < decorations && decorations <= scripts, $"decorations {decorations}, scripts {scripts}");
         Assert.True(scripts <= screen, $"scripts {scripts}, first screen {screen}");
         Assert.Empty(Errors);
+        Assert.NotNull(TheLoader.GetSceneDescription());
 
         // The bar closes half the distance to its target every frame; the target counts the items left.
         for (int i = 1; i < frames.Count; i++)

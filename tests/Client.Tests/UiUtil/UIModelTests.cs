@@ -145,9 +145,14 @@ public sealed class UIModelTests : FacadeTest
         int again = _view.ShowRoleByPos("a", Vector3.Zero, Vector3.One, Quaternion.Identity, null);
         Assert.Same(model, _view.GetById(again));
         Assert.Equal([11, 11], renderers.Select(r => r.SortingOrder));
+        Assert.Equal((1, 1), _view.RecordCounts);
         _view.Remove(again);
         _view.Remove(again);   // nothing left to remove
         Assert.Equal([7, 3], renderers.Select(r => r.SortingOrder));
+
+        // Show and give back many times: the records go with each give-back instead of piling up.
+        for (int i = 0; i < 5; i++) _view.Remove(_view.ShowRoleByPos("a", Vector3.Zero, Vector3.One, Quaternion.Identity, null));
+        Assert.Equal((0, 0), _view.RecordCounts);
     }
 
     [Fact]

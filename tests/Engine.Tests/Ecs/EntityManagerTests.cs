@@ -145,6 +145,10 @@ public class EntityManagerTests : IDisposable
         query.SetSharedComponentFilter(new RenderGroup("bush"));
         Assert.True(query.IsEmpty);
         Assert.False(query.IsEmptyIgnoreFilter);
+        // A value that appears after the filter was set is still matched.
+        Manager.SetSharedComponentData(entities[0], new RenderGroup("bush"));
+        Assert.Equal(1, query.CalculateEntityCount());
+        Manager.SetSharedComponentData(entities[0], default(RenderGroup));
         query.ResetFilter();
         Assert.Equal(30, query.CalculateEntityCount());
 

@@ -61,6 +61,9 @@ public sealed class UIModel : Behaviour, IModelLoadCallback
         }
     }
 
+    /// <summary>How many handed-out models this view holds order and queue records for.</summary>
+    internal (int Orders, int Delayed) RecordCounts => (origOrders?.Count ?? 0, delayRender?.Count ?? 0);
+
     [LuaBind]
     public int ShowRoleByPos(string modelName, Vector3 pos, Vector3 scale, Quaternion rot, LuaFunction? onload) =>
         Show(modelName, pos, scale, rot, onload, hero: false).id;

@@ -1,0 +1,244 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Engine.Core;
+using ZQ;
+
+namespace LiveData;
+
+/// <summary>Language codes the scripts pass to the translation client.</summary>
+public static class Language
+{
+    public const string ZH_CN = "zh_CN";
+    public const string ZH_TW = "zh_TW";
+    public const string VietNam = "vi";
+    public const string Turkey = "tr";
+    public const string Philippines = "tl";
+    public const string Thailand = "th";
+    public const string Malay = "ms";
+    public const string Sweden = "sv";
+    public const string Russia = "ru";
+    public const string Portugal = "pt";
+    public const string Poland = "pl";
+    public const string Norway = "no";
+    public const string Netherlands = "nl";
+    public const string Korean = "ko";
+    public const string Japan = "ja";
+    public const string Italy = "it";
+    public const string Indonesia = "id";
+    public const string France = "fr";
+    public const string Spain = "es";
+    public const string English = "en";
+    public const string Greece = "el";
+    public const string Germany = "de";
+    public const string Arab = "ar";
+}
+
+/// <summary>
+/// Client of the machine-translation service: one signed form POST per text. The signing key is a setting and is
+/// never logged, nor is the "Authorization" header. Calls are bounded by <see cref="Timeout"/>; the main thread
+/// never waits on the network: it uses the callback form, and the blocking form refuses to run there.
+/// Failures come back as failures ("error" or "hashtable null" in the text forms kept for the scripts).
+/// </summary>
+public sealed class LiveEngine
+{
+    public const string endpointUri = "/api/v2/translate";
+    public const string ErrorText = "error";
+    public const string NotAnObjectText = "hashtable null";
+    public const string TimestampFormat = "yyyy-MM-dd\\THH:mm:ss\\Z";
+    public const string UnreservedCharacters = "abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789-_.~";
+
+    /// <summary>The path characters RFC 3986 lets a URI keep as they are.</summary>
+    public static readonly string ValidPathCharacters = "/:'()!*[]";
+
+    private const int MaxAnswerChars = 256 * 1024;
+
+    private static readonly Lazy<LiveEngine> s_instance = new(() => new LiveEngine());
+    private static readonly HttpClient s_http = new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = false,
+        AutomaticDecompression = DecompressionMethods.GZip | DecompressionMethods.Deflate,
+        UseProxy = false,
+        UseCookies = false,
+    })
+    { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+
+    public static LiveEngine Instance => s_instance.Value;
+
+    /// <summary>The service host with its port, e.g. "translate.example.com" or "127.0.0.1:5055".</summary>
+    public string endpointHost { get; set; } = "";
+
+    /// <summary>"https", or "http" for a loopback development service (see <see cref="ZQUrlPolicy"/>).</summary>
+    public string Scheme { get; set; } = "https";
+
+    public string ProjectId { get; set; } = "";
+
+    /// <summary>The Base64 key text; it keys the signature as it is (the text is not decoded).</summary>
+    public string SigningKey { get; set; } = "";
+
+    public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>The UTC clock of the request time stamp.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    public string postUrl => $"{Scheme}://{endpointHost}{endpointUri}";
+
+    /// <summary>The text form for the scripts: the translation, or "error" / "hashtable null". Not on the main thread.</summary>
+    public string Translate(string? source, string? sourceLanguage, string? targetLanguage)
+    {
+        TryTranslate(source, sourceLanguage, targetLanguage, out string text);
+        return text;
+    }
+
+    /// <summary>Blocks the calling thread for at most <see cref="Timeout"/>; refused on the main thread.</summary>
+    public bool TryTranslate(string? source, string? sourceLanguage, string? targetLanguage, out string text)
+    {
+        if (MainThread.IsMainThread)
+        {
+            EngineConsole.LogError("[LiveEngine] Translate would block the main thread; use the callback form");
+            text = ErrorText;
+            return false;
+        }
+        (bool ok, text) = TranslateAsync(source, sourceLanguage, targetLanguage).GetAwaiter().GetResult();
+        return ok;
+    }
+
+    /// <summary>Translates off the main thread; <paramref name="done"/> runs once, on the main thread.</summary>
+    public void Translate(string? source, string? sourceLanguage, string? targetLanguage, Action<bool, string> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        _ = Task.Run(async () =>
+        {
+            var (ok, text) = await TranslateAsync(source, sourceLanguage, targetLanguage).ConfigureAwait(false);
+            MainThread.Post(() =>
+            {
+                try { done(ok, text); }
+                catch (Exception e) { EngineConsole.LogException(e); }
+            });
+        });
+    }
+
+    /// <summary>Never throws: a failure is (false, "error") or (false, "hashtable null").</summary>
+    public async Task<(bool Ok, string Text)> TranslateAsync(string? source, string? sourceLanguage, string? targetLanguage)
+    {
+        if (!ZQUrlPolicy.IsAllowed(postUrl, out string refusal) || ProjectId.Length == 0 || SigningKey.Length == 0)
+        {
+            EngineConsole.LogError("[LiveEngine] translation service not configured" + (refusal.Length > 0 ? $" ({refusal})" : ""));
+            return (false, ErrorText);
+        }
+        string query = BuildQuery(source, sourceLanguage, targetLanguage, Clock.GetUtcNow().UtcDateTime);
+        string signature = Sign(SigningKey, endpointHost, query);
+        using var cts = new CancellationTokenSource(Timeout);
+        string answer;
+        try
+        {
+            using var request = new HttpRequestMessage(System.Net.Http.HttpMethod.Post, postUrl)
+            {
+                Content = new ByteArrayContent(Encoding.UTF8.GetBytes(query)),
+            };
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
+            request.Headers.TryAddWithoutValidation("Authorization", signature);
+            request.Headers.ExpectContinue = false;
+            using var response = await s_http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                EngineConsole.LogWarning($"[LiveEngine] translation answer {(int)response.StatusCode} {response.ReasonPhrase}");
+                return (false, ErrorText);
+            }
+            answer = await ReadBounded(response, cts.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            EngineConsole.LogWarning($"[LiveEngine] translation timed out after {Timeout.TotalSeconds:0.###} s");
+            return (false, ErrorText);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidDataException)
+        {
+            EngineConsole.LogWarning("[LiveEngine] translation request failed: " + (e.InnerException?.Message ?? e.Message));
+            return (false, ErrorText);
+        }
+        EngineConsole.Log($"[LiveEngine] translation answer ({answer.Length} chars)");
+        return TryDeserialize(answer, out string text) ? (true, text) : (false, text);
+    }
+
+    /// <summary>Reduces an answer text to the translated text or to "error" / "hashtable null".</summary>
+    public string DeserializeResult(string? srcJson)
+    {
+        TryDeserialize(srcJson, out string text);
+        return text;
+    }
+
+    private static bool TryDeserialize(string? srcJson, out string text)
+    {
+        JsonNode? node;
+        try { node = JsonNode.Parse(srcJson ?? "", documentOptions: new JsonDocumentOptions { MaxDepth = 16 }); }
+        catch (JsonException) { node = null; }
+        if (node is not JsonObject answer)
+        {
+            text = NotAnObjectText;
+            return false;
+        }
+        text = ErrorText;
+        if (answer["errorCode"] is not JsonValue code || !code.TryGetValue(out double number) || number != 0) return false;
+        if (answer["translation"] is not JsonObject translation || translation["targetText"] is not JsonValue target
+            || !target.TryGetValue(out string? translated)) return false;
+        text = translated;
+        return true;
+    }
+
+    /// <summary>The form query: parameters ordered by key (code units), each key and value escaped; none values left out.</summary>
+    public string BuildQuery(string? source, string? sourceLanguage, string? targetLanguage, DateTime utcNow)
+    {
+        var parameters = new SortedDictionary<string, string?>(StringComparer.Ordinal)
+        {
+            ["source"] = sourceLanguage,
+            ["target"] = targetLanguage,
+            ["q"] = source,
+            ["timeStamp"] = utcNow.ToString(TimestampFormat, CultureInfo.InvariantCulture),
+            ["appId"] = ProjectId,
+        };
+        var query = new StringBuilder();
+        foreach (var (key, value) in parameters)
+        {
+            if (value == null) continue;
+            if (query.Length > 0) query.Append('&');
+            query.Append(UrlEncode(key, false)).Append('=').Append(UrlEncode(value, false));
+        }
+        return query.ToString();
+    }
+
+    /// <summary>HMAC-SHA256 of "POST\n host \n path \n query", keyed with the UTF-8 bytes of the key text, as Base64.</summary>
+    public static string Sign(string signingKey, string host, string query) =>
+        ZQUtils.HmacSum(signingKey, "POST\n" + host + "\n" + UrlEncode(endpointUri, true) + "\n" + query);
+
+    /// <summary>Percent-encodes the UTF-8 bytes of <paramref name="data"/> outside the unreserved set (and the path characters when asked).</summary>
+    public static string UrlEncode(string data, bool path)
+    {
+        var result = new StringBuilder(data.Length * 3);
+        foreach (byte b in Encoding.UTF8.GetBytes(data))
+        {
+            char c = (char)b;
+            if (b < 0x80 && (UnreservedCharacters.Contains(c) || path && ValidPathCharacters.Contains(c))) result.Append(c);
+            else result.Append('%').Append(b.ToString("X2", CultureInfo.InvariantCulture));
+        }
+        return result.ToString();
+    }
+
+    private static async Task<string> ReadBounded(HttpResponseMessage response, CancellationToken token)
+    {
+        await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        var text = new StringBuilder();
+        var block = new char[256];
+        int read;
+        while ((read = await reader.ReadAsync(block, token).ConfigureAwait(false)) > 0)
+        {
+            text.Append(block, 0, read);
+            if (text.Length > MaxAnswerChars) throw new InvalidDataException("translation answer too long");
+        }
+        return text.ToString();
+    }
+}
