@@ -8,7 +8,6 @@ namespace conf;
 /// </summary>
 public static partial class Tables
 {
-    private const string GameParameterFile = "game_parameter.json";
     private const string StringFile = "string.json";
 
     private static Dictionary<string, string> _i18n = new();

@@ -93,10 +93,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.SetTexture(_cameraTarget.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Corner(-1, -1, 0, 0);
-        Corner(1, -1, 1, 0);
-        Corner(1, 1, 1, 1);
-        Corner(-1, 1, 0, 1);
+        ClipSpaceQuadCorners();
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
@@ -344,10 +341,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.SetTexture(_resources.Texture(null));
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4f(c.X, c.Y, c.Z, c.W);
-        Corner(-1, -1, 0, 0);
-        Corner(1, -1, 1, 0);
-        Corner(1, 1, 1, 1);
-        Corner(-1, 1, 0, 1);
+        ClipSpaceQuadCorners();
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
@@ -435,6 +429,15 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         rt = Raylib.LoadRenderTexture(_width, _height);
         _sceneTargets[camera] = rt;
         return rt;
+    }
+
+    /// <summary>The four corners of a quad over the whole clip space, texture upright.</summary>
+    private static void ClipSpaceQuadCorners()
+    {
+        Corner(-1, -1, 0, 0);
+        Corner(1, -1, 1, 0);
+        Corner(1, 1, 1, 1);
+        Corner(-1, 1, 0, 1);
     }
 
     private static void Corner(float x, float y, float u, float v)

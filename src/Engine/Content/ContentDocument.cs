@@ -152,7 +152,7 @@ public sealed class ContentDocument
     }
 
     /// <summary>Creates the file's objects under <paramref name="parent"/> (or as roots of the active scene) and wakes them.</summary>
-    public GameObject[] Instantiate(Transform? parent = null, IContentAssets? assets = null) => Build(parent, assets, wake: true);
+    public GameObject[] Instantiate(Transform? parent = null, IContentAssets? assets = null) => Build(parent, assets);
 
     /// <summary>The first (usually only) root, for template files.</summary>
     public GameObject InstantiateTemplate(Transform? parent = null, IContentAssets? assets = null)
@@ -168,10 +168,10 @@ public sealed class ContentDocument
     public GameObject LoadAsTemplateObject(IContentAssets? assets = null)
     {
         if (_roots.Count != 1) throw new ContentException(FileName, "objects", $"a template has exactly one root object, this file has {_roots.Count}");
-        return SceneManager.BuildInto(SceneManager.TemplateStore, () => Build(null, assets, wake: false))[0];
+        return SceneManager.BuildInto(SceneManager.TemplateStore, () => Build(null, assets))[0];
     }
 
-    private GameObject[] Build(Transform? parent, IContentAssets? assets, bool wake)
+    private GameObject[] Build(Transform? parent, IContentAssets? assets)
     {
         var built = new Dictionary<Node, EngineObject>(ReferenceEqualityComparer.Instance);
         var roots = new GameObject[_roots.Count];

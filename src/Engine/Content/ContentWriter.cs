@@ -109,12 +109,12 @@ public static class ContentWriter
             foreach (var field in SerializedFields.Of(target.GetType()))
             {
                 json.WritePropertyName(field.Name);
-                Write(json, field.Get(target), field.Type, $"{path}.{field.Name}");
+                Write(json, field.Get(target), $"{path}.{field.Name}");
             }
             json.WriteEndObject();
         }
 
-        private void Write(Utf8JsonWriter json, object? value, Type declared, string path)
+        private void Write(Utf8JsonWriter json, object? value, string path)
         {
             switch (value)
             {
@@ -140,10 +140,9 @@ public static class ContentWriter
             var type = value.GetType();
             if (type.IsArray || SerializedFields.IsList(type))
             {
-                var elementType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
                 json.WriteStartArray();
                 int i = 0;
-                foreach (var item in (IEnumerable)value) Write(json, item, elementType, $"{path}[{i++}]");
+                foreach (var item in (IEnumerable)value) Write(json, item, $"{path}[{i++}]");
                 json.WriteEndArray();
                 return;
             }
@@ -153,7 +152,7 @@ public static class ContentWriter
                 if (fields.All(f => f.Type.IsPrimitive))
                 {
                     json.WriteStartArray();
-                    foreach (var f in fields) Write(json, f.Get(value), f.Type, path);
+                    foreach (var f in fields) Write(json, f.Get(value), path);
                     json.WriteEndArray();
                 }
                 else WriteFields(json, value, path);

@@ -139,7 +139,7 @@ public sealed class Text : Graphic, ILayoutElement
             if (s.Codepoint == '\n')
             {
                 Add(s, x, 0, line, false);
-                EndLine(lineStart, _chars.Count - 1, x);
+                _lineWidths.Add(x);
                 line++;
                 x = 0;
                 lineStart = _chars.Count;
@@ -152,7 +152,7 @@ public sealed class Text : Graphic, ILayoutElement
             {
                 // Wrap at the last break opportunity on this line, or before this character.
                 int wrapAt = wide || lastBreak < lineStart ? _chars.Count : lastBreak + 1;
-                EndLine(lineStart, wrapAt - 1, LineWidth(lineStart, wrapAt));
+                _lineWidths.Add(LineWidth(lineStart, wrapAt));
                 line++;
                 float shift = wrapAt < _chars.Count ? _chars[wrapAt].Position.X : x;
                 for (int k = wrapAt; k < _chars.Count; k++)
@@ -168,7 +168,7 @@ public sealed class Text : Graphic, ILayoutElement
             if (s.Codepoint == ' ' || wide) lastBreak = _chars.Count - 1;
             x += advance;
         }
-        EndLine(lineStart, _chars.Count - 1, x);
+        _lineWidths.Add(x);
 
         PlaceLines(rect);
     }
@@ -184,8 +184,6 @@ public sealed class Text : Graphic, ILayoutElement
     private void Add(StyledChar s, float x, float advance, int line, bool visible) =>
         _chars.Add(new TextCharacterInfo(s.Codepoint, s.SourceIndex, new Vector2(x, 0), advance, line, 0, visible,
             s.Color ?? Color.White, s.Bold, s.Italic));
-
-    private void EndLine(int first, int last, float width) => _lineWidths.Add(width);
 
     /// <summary>Splits lines into pages by the rectangle's height and places every character.</summary>
     private void PlaceLines(Rect rect)

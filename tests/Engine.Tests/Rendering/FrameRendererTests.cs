@@ -6,22 +6,13 @@ using Engine.Tests.Core;
 namespace Engine.Tests.Rendering;
 
 [Collection(EngineStateCollection.Name)]
-public class FrameRendererTests : EngineTest
+public class FrameRendererTests : RenderingTest
 {
-    private readonly RecordingBackend _backend = new();
     private static readonly Mesh Quad = MeshPrimitives.Quad();
 
     public FrameRendererTests()
     {
-        Graphics.ResetForTests();
-        Graphics.Install(_backend);
         Screen.SetSize(800, 600);
-    }
-
-    public override void Dispose()
-    {
-        Graphics.ResetForTests();
-        base.Dispose();
     }
 
     private static Camera MakeCamera(string name, float depth, int cullingMask = -1)
@@ -47,7 +38,7 @@ public class FrameRendererTests : EngineTest
         Graphics.DrawMesh(Quad, Matrix4x4.Identity, material, layer: 5, camera: world);
         Frame();
 
-        var frame = _backend.LastFrame!;
+        var frame = Backend.LastFrame!;
         Assert.Equal(["Main Camera", "CameraUI"], frame.Cameras.Select(c => c.Camera.Name));
         Assert.Single(frame.Cameras[0].Draws);
         // The draw aimed at a camera still needs a layer in that camera's mask.
@@ -68,7 +59,7 @@ public class FrameRendererTests : EngineTest
         Graphics.DrawMesh(Quad, Matrix4x4.CreateTranslation(0, 0, 5), opaque);
         Frame();
 
-        Assert.Equal(["opaque", "far", "near"], _backend.LastFrame!.Cameras[0].Draws.Select(d => d.Material!.Name));
+        Assert.Equal(["opaque", "far", "near"], Backend.LastFrame!.Cameras[0].Draws.Select(d => d.Material!.Name));
     }
 
     [Fact]
@@ -84,7 +75,7 @@ public class FrameRendererTests : EngineTest
         Graphics.Commands.DrawSprite(Named("ui second"), Matrix4x4.CreateTranslation(0, 0, 80), Vector4.One, ui);
         Frame();
 
-        Assert.Equal(["far", "near", "ui first", "ui second"], _backend.LastFrame!.Cameras[0].Draws.Select(d => d.MainTexture!.Name));
+        Assert.Equal(["far", "near", "ui first", "ui second"], Backend.LastFrame!.Cameras[0].Draws.Select(d => d.MainTexture!.Name));
     }
 
     [Fact]
@@ -96,11 +87,11 @@ public class FrameRendererTests : EngineTest
         Graphics.Commands.DrawText("下层", new Vector2(10, 20), 24, white, DrawSettings.Overlay(sortingOrder: -1));
         Frame();
 
-        var frame = _backend.LastFrame!;
+        var frame = Backend.LastFrame!;
         Assert.Empty(frame.Cameras[0].Draws);
         Assert.Equal(["下层", "上层"], frame.Overlay.Select(d => d.Text));
         Frame();
-        Assert.Empty(_backend.LastFrame!.Overlay);
+        Assert.Empty(Backend.LastFrame!.Overlay);
     }
 
     [Fact]
@@ -117,16 +108,16 @@ public class FrameRendererTests : EngineTest
         Graphics.DrawMesh(Quad, Matrix4x4.Identity, new Material(StockShaders.UnlitColor));
         Graphics.DrawMesh(Quad, Matrix4x4.Identity, new Material(StockShaders.UnlitColor));
         Frame();
-        Assert.Equal([(grab, 2)], _backend.LastFrame!.Cameras[0].Grabs);
+        Assert.Equal([(grab, 2)], Backend.LastFrame!.Cameras[0].Grabs);
         Assert.Same(grab, Shader.Globals.GetTexture(ShaderProperty.ToId("_GrabScreen")));
 
         // With only opaque draws the grab still runs, after them; removed buffers no longer run.
         Graphics.DrawMesh(Quad, Matrix4x4.Identity, new Material(StockShaders.UnlitColor));
         Frame();
-        Assert.Equal([(grab, 1)], _backend.LastFrame!.Cameras[0].Grabs);
+        Assert.Equal([(grab, 1)], Backend.LastFrame!.Cameras[0].Grabs);
         camera.RemoveCommandBuffer(CameraEvent.BeforeTransparent, buffer);
         Frame();
-        Assert.Empty(_backend.LastFrame!.Cameras[0].Grabs);
+        Assert.Empty(Backend.LastFrame!.Cameras[0].Grabs);
     }
 
     [Fact]

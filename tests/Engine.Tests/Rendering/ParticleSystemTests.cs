@@ -6,21 +6,11 @@ using Engine.Tests.Core;
 namespace Engine.Tests.Rendering;
 
 [Collection(EngineStateCollection.Name)]
-public sealed class ParticleSystemTests : EngineTest
+public sealed class ParticleSystemTests : RenderingTest
 {
-    private readonly RecordingBackend _backend = new();
-
     public ParticleSystemTests()
     {
-        Graphics.ResetForTests();
-        Graphics.Install(_backend);
         new GameObject("Main Camera").AddComponent<Camera>();
-    }
-
-    public override void Dispose()
-    {
-        Graphics.ResetForTests();
-        base.Dispose();
     }
 
     private static ParticleSystem System(string name = "sparks")
@@ -134,7 +124,7 @@ public sealed class ParticleSystemTests : EngineTest
         renderer.RenderQueueOverride = 3100;
         Frame();
 
-        var draw = Assert.Single(_backend.LastFrame!.Cameras[0].Draws);
+        var draw = Assert.Single(Backend.LastFrame!.Cameras[0].Draws);
         Assert.Equal(3, draw.InstanceCount);
         Assert.Equal(new Vector3(1, 2, 3), draw.Matrices[0].Translation);
         Assert.Equal(0.5f, draw.Matrices[0].M11, 5);
@@ -145,7 +135,7 @@ public sealed class ParticleSystemTests : EngineTest
 
         system.Clear();
         Frame();
-        Assert.Empty(_backend.LastFrame!.Cameras[0].Draws);
+        Assert.Empty(Backend.LastFrame!.Cameras[0].Draws);
     }
 
     [Fact]
@@ -158,11 +148,11 @@ public sealed class ParticleSystemTests : EngineTest
         renderer.SharedMaterial = opaque;
         renderer.RenderQueueOverride = RenderQueue.Transparent;
         Frame();
-        Assert.Equal(RenderQueue.Transparent, Assert.Single(_backend.LastFrame!.Cameras[0].Draws).Queue);
+        Assert.Equal(RenderQueue.Transparent, Assert.Single(Backend.LastFrame!.Cameras[0].Draws).Queue);
         Assert.Equal(RenderQueue.Geometry, opaque.RenderQueue);
 
         renderer.RenderQueueOverride = 0;
         Frame();
-        Assert.Equal(RenderQueue.Geometry, Assert.Single(_backend.LastFrame!.Cameras[0].Draws).Queue);
+        Assert.Equal(RenderQueue.Geometry, Assert.Single(Backend.LastFrame!.Cameras[0].Draws).Queue);
     }
 }

@@ -7,24 +7,14 @@ using Engine.Tests.Core;
 namespace Engine.Tests.Rendering;
 
 [Collection(EngineStateCollection.Name)]
-public class RendererTests : EngineTest
+public class RendererTests : RenderingTest
 {
-    private readonly RecordingBackend _backend = new();
-
     public RendererTests()
     {
-        Graphics.ResetForTests();
-        Graphics.Install(_backend);
         new GameObject("Main Camera").AddComponent<Camera>();
     }
 
-    public override void Dispose()
-    {
-        Graphics.ResetForTests();
-        base.Dispose();
-    }
-
-    private List<RecordedDraw> Draws => _backend.LastFrame!.Cameras[0].Draws;
+    private List<RecordedDraw> Draws => Backend.LastFrame!.Cameras[0].Draws;
 
     [Fact]
     public void A_mesh_renderer_draws_each_submesh_with_its_material_while_enabled()
