@@ -245,15 +245,20 @@ public sealed class DistributionManager : Behaviour
     /// <summary>Keeps the "zava" part of a push payload for the scripts and tells the support chat about its messages.</summary>
     private void OnPushMessage(string message)
     {
+        ZQPushPayload? payload = null;
+        string? refusal = null;
+        try { payload = ZQPushPayload.Read(message); }
+        catch (InvalidDataException e) { refusal = e.Message; }
+        EngineConsole.Log("[DistributionManager] receive notification callback message = "
+            + (payload?.Describe() ?? $"({refusal ?? "not a JSON object"}, {message.Length} chars)"));
         try
         {
-            var payload = ZQPushPayload.Read(message);
-            EngineConsole.Log("[DistributionManager] receive notification callback message = " + (payload?.Describe() ?? $"(not a JSON object, {message.Length} chars)"));
+            if (refusal != null) throw new InvalidDataException(refusal);
             if (payload == null) return;
             if (payload.HasData) NotificationData = payload.ReadData();
             if (payload.IsSupportChat) _aiHelpResponseHandler?.Invoke(true);
         }
-        catch (Exception e) when (e is InvalidDataException or InvalidOperationException or FormatException)
+        catch (InvalidDataException e)
         {
             EngineConsole.Log("[DistributionManager] push message callback error");
             ZQDebug.LogWarning("[DistributionManager] push payload refused: " + e.Message);
