@@ -12,10 +12,10 @@ namespace Client.Tests.Update;
 /// A built demo package served by the loopback patch server, an empty install and a fresh updater per test.
 /// The files: the catalog, a small text folder, a 300 KiB folder and a 3 MiB folder.
 /// </summary>
-public abstract class UpdateTest : AssetTest, IAsyncLifetime
+public abstract class UpdateTest : AssetTest
 {
     protected const int ResVersion = 7;
-    private StandInHost? _host;
+    private readonly StandInHost _host;
 
     protected UpdateTest()
     {
@@ -35,6 +35,9 @@ public abstract class UpdateTest : AssetTest, IAsyncLifetime
         Directory.Delete(BundleFolder, true);
         Directory.CreateDirectory(BundleFolder);
         Server = new PatchStandIn(PackageFolder);
+        // Started here, on the test's thread: that thread is the engine's main thread for the whole test.
+        _host = StandInHost.StartAsync(0, Server).GetAwaiter().GetResult();
+        Server.BaseUrl = _host.BaseUrl;
     }
 
     protected string PackageFolder { get; }
@@ -43,22 +46,12 @@ public abstract class UpdateTest : AssetTest, IAsyncLifetime
     protected string PackageUrl => Server.BaseUrl + PatchStandIn.PackagePrefix + Path.GetFileName(Package.DataFile);
     protected static string Persistent => ABUtils.PersistentDataPath;
 
-    public async Task InitializeAsync()
-    {
-        _host = await StandInHost.StartAsync(0, Server);
-        Server.BaseUrl = _host.BaseUrl;
-    }
-
-    public async Task DisposeAsync()
-    {
-        if (_host != null) await _host.DisposeAsync();
-    }
-
     public override void Dispose()
     {
         FileUpdateAndDownload.ResetForTests();
         Vuk.ResourceManager.SetUpdateModeForTests(false);
         ContentUpdateDriverDefaults();
+        _host.DisposeAsync().AsTask().GetAwaiter().GetResult();
         base.Dispose();
     }
 
@@ -67,6 +60,8 @@ public abstract class UpdateTest : AssetTest, IAsyncLifetime
     /// <summary>Steps frames (sleeping a little between them) until the condition holds; fails after the limit.</summary>
     protected static void Pump(Func<bool> until, double seconds = 30)
     {
+        // xunit may construct the test on one thread and run it on another: the thread that steps frames is the main one.
+        MainThread.Attach();
         var clock = Stopwatch.StartNew();
         while (!until())
         {
@@ -82,7 +77,17 @@ public abstract class UpdateTest : AssetTest, IAsyncLifetime
         return task.GetAwaiter().GetResult();
     }
 
-    protected bool Start() => Await(FileUpdateAndDownload.Init(PackageUrl, null));
+    protected bool Start() => Await(OnMainThread(() => FileUpdateAndDownload.Init(PackageUrl, null)));
+
+    /// <summary>Starts async engine code as frame code does: under the main thread's context, so its waits resume there.</summary>
+    protected static T OnMainThread<T>(Func<T> start)
+    {
+        var previous = SynchronizationContext.Current;
+        MainThread.Attach();
+        SynchronizationContext.SetSynchronizationContext(MainThread.Context);
+        try { return start(); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
 
     protected static List<AsyncDownloadFileOperation> QueueAll() =>
         FileUpdateAndDownload.GetResourcesListNeedToUpdate(-1).Select(f => FileUpdateAndDownload.DownloadFile(f.FileRelativePath, -1)).ToList();

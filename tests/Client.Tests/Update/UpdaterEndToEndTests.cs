@@ -215,7 +215,7 @@ public sealed class UpdaterEndToEndTests : UpdateTest
     {
         FileUpdateAndDownload.MaxFailures = 3;
         File.WriteAllText(Package.HeaderFile, "<html>" + new string(' ', 100) + "</html>");
-        var init = FileUpdateAndDownload.Init(PackageUrl, null);
+        var init = OnMainThread(() => FileUpdateAndDownload.Init(PackageUrl, null));
         Pump(() => init.IsCompleted);
         Assert.True(init.IsFaulted);
     }

@@ -36,6 +36,7 @@ public enum EnumProgressCode
 /// mode it asks the patch servers for the resource version, starts the content updater on that package, requests
 /// every missing file, waits for the start-up files (reporting their progress) and then starts the asset system
 /// with the update locator. The loader owns one and calls <see cref="CheckUpdateAndDownload"/>.
+/// Call it on the main thread inside a frame (as the scripts do): its waits resume through the main thread's context.
 /// </summary>
 public sealed class ContentUpdateDriver
 {
@@ -64,7 +65,6 @@ public sealed class ContentUpdateDriver
         var config = GameUpdateConfig.Load();
         if (config == null) return;
         var patchServers = config.patchServerUrls;
-
         var (resVersion, baseUrl) = await QueryVersion(patchServers);
         string packageUrl = baseUrl + ABUtils.GetTotalPackageSaveFileName(GameUpdateConfig.appBuildNumber, resVersion);
         await FileUpdateAndDownload.Init(packageUrl, (_, message) => EngineConsole.Log("FileUpdateAndDownload.Init " + message));
@@ -82,15 +82,17 @@ public sealed class ContentUpdateDriver
         double delay = FileUpdateAndDownload.RetryDelaySeconds;
         for (int attempt = 1; ; attempt++)
         {
-            if (patchServers.Count > 0)
+            // The first server that answers a version decides; a server that fails fast must not decide for the others.
+            var pending = patchServers.Select(GetPackageUrl).ToList();
+            while (pending.Count > 0)
             {
-                var first = await Task.WhenAny(patchServers.Select(GetPackageUrl));
+                var first = await Task.WhenAny(pending);
+                pending.Remove(first);
                 var (version, url) = await first;
-                if (!string.IsNullOrEmpty(version))
-                {
-                    if (int.TryParse(version, NumberStyles.Integer, CultureInfo.InvariantCulture, out int resVersion)) return (resVersion, url);
-                    EngineConsole.Log(string.Format("从({0})获取版本号失败(err = {1})!!!", servers, $"\"{version}\" is not a 32-bit integer"));
-                }
+                if (string.IsNullOrEmpty(version)) continue;
+                if (int.TryParse(version, NumberStyles.Integer, CultureInfo.InvariantCulture, out int resVersion)) return (resVersion, url);
+                EngineConsole.Log(string.Format("从({0})获取版本号失败(err = {1})!!!", servers, $"\"{version}\" is not a 32-bit integer"));
+                break;
             }
             if (attempt >= MaxQueryAttempts)
                 throw new IOException($"no patch server of ({servers}) gave a resource version after {attempt} attempts");

@@ -12,6 +12,7 @@ namespace ABSystem.UpdateRes;
 /// Keeps the downloadable package in step with the remote one: reads the local header, compares it with the
 /// remote header record, fetches a changed file list, and downloads files by priority with ranged requests
 /// straight to disk, checked by their CRC-32 trailer and MD5 off the main thread and moved by the writer.
+/// Start it on the main thread inside a frame: its waits resume through the main thread's context.
 /// </summary>
 public sealed partial class FileUpdateAndDownload : Behaviour
 {
