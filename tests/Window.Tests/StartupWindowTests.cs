@@ -3,10 +3,8 @@ using StbImageSharp;
 namespace Window.Tests;
 
 /// <summary>The game as a player starts it: the loading frame first, then the first screen.</summary>
-public sealed class StartupWindowTests : IDisposable
+public sealed class StartupWindowTests : ScreenshotTest
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "window-tests", Guid.NewGuid().ToString("N"));
-
     public static TheoryData<string, int, byte[]> Moments() => new()
     {
         // The loading frame's backdrop, then the first screen's.
@@ -18,8 +16,7 @@ public sealed class StartupWindowTests : IDisposable
     [MemberData(nameof(Moments))]
     public void Screens_of_the_start(string moment, int frames, byte[] backdrop)
     {
-        Directory.CreateDirectory(_folder);
-        var png = Path.Combine(_folder, moment.Replace(' ', '-') + ".png");
+        var png = ScreenshotPath(moment.Replace(' ', '-') + ".png");
         var result = DesktopProcess.Run(["--frames", frames.ToString(), "--screenshot", png], TimeSpan.FromMinutes(2));
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
@@ -45,10 +42,5 @@ public sealed class StartupWindowTests : IDisposable
                 if (image.Data[i] > 200 && image.Data[i + 1] > 170 && image.Data[i + 2] < 160) return true;
             }
         return false;
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 }

@@ -6,30 +6,19 @@ using StbImageSharp;
 namespace Window.Tests;
 
 /// <summary>The desktop draws its test scene; known colours must show where the engine's own maths puts them.</summary>
-public sealed class TestSceneTests : IDisposable
+public sealed class TestSceneTests : ScreenshotTest
 {
-    private const int Tolerance = 24;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "window-tests", Guid.NewGuid().ToString("N"));
-
     [WindowFact]
     public void The_test_scene_shows_its_mesh_instanced_quads_sliced_image_slider_and_Chinese_text()
     {
-        Directory.CreateDirectory(_folder);
-        var png = Path.Combine(_folder, "test-scene.png");
+        var png = ScreenshotPath("test-scene.png");
         var result = DesktopProcess.Run(["--test-scene", "--frames", "30", "--screenshot", png], TimeSpan.FromMinutes(2));
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
         using var probes = JsonDocument.Parse(File.ReadAllText(png + ".probes.json"));
 
         var failures = new List<string>();
-        foreach (var p in probes.RootElement.GetProperty("points").EnumerateArray())
-        {
-            int x = p.GetProperty("x").GetInt32(), y = p.GetProperty("y").GetInt32();
-            var expected = (p.GetProperty("r").GetInt32(), p.GetProperty("g").GetInt32(), p.GetProperty("b").GetInt32());
-            var actual = Pixel(image, x, y);
-            if (Math.Abs(actual.R - expected.Item1) > Tolerance || Math.Abs(actual.G - expected.Item2) > Tolerance || Math.Abs(actual.B - expected.Item3) > Tolerance)
-                failures.Add($"{p.GetProperty("name").GetString()} at ({x}, {y}): expected {expected}, got {actual}");
-        }
+        CheckProbePoints(image, probes.RootElement.GetProperty("points"), failures);
         foreach (var r in probes.RootElement.GetProperty("regions").EnumerateArray())
         {
             int x0 = r.GetProperty("x").GetInt32(), y0 = r.GetProperty("y").GetInt32();
@@ -46,19 +35,6 @@ public sealed class TestSceneTests : IDisposable
                 failures.Add($"{r.GetProperty("name").GetString()}: only {fraction:P1} of the region is drawn (is a CJK font installed?)");
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + result.Output);
-    }
-
-    private static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
-    {
-        x = Math.Clamp(x, 0, image.Width - 1);
-        y = Math.Clamp(y, 0, image.Height - 1);
-        int i = (y * image.Width + x) * 4;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 }
 

@@ -2,15 +2,12 @@ using StbImageSharp;
 
 namespace Window.Tests;
 
-public sealed class WindowScreenshotTests : IDisposable
+public sealed class WindowScreenshotTests : ScreenshotTest
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "window-tests", Guid.NewGuid().ToString("N"));
-
     [WindowFact]
     public void The_desktop_runs_120_frames_and_writes_a_screenshot_that_shows_something()
     {
-        Directory.CreateDirectory(_folder);
-        var png = Path.Combine(_folder, "last-frame.png");
+        var png = ScreenshotPath("last-frame.png");
         var result = DesktopProcess.Run(["--frames", "120", "--screenshot", png], TimeSpan.FromMinutes(2));
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
@@ -27,10 +24,5 @@ public sealed class WindowScreenshotTests : IDisposable
         for (int i = 0; i + 3 < rgba.Length && seen.Count < 2; i += 4)
             seen.Add(rgba[i] | rgba[i + 1] << 8 | rgba[i + 2] << 16);
         return seen.Count;
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 }

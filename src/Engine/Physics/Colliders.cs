@@ -30,7 +30,7 @@ public abstract class Collider : Behaviour
 
     protected override void OnDisable() => Physics.Unregister(this);
 
-    protected RaycastHit Hit(Ray ray, float distance, Vector3 point, Vector3 normal) =>
+    protected RaycastHit Hit(float distance, Vector3 point, Vector3 normal) =>
         new() { Point = point, Normal = Vector3.Normalize(normal), Distance = distance, Collider = this };
 }
 
@@ -81,7 +81,7 @@ public sealed class BoxCollider : Collider
         float distance = Vector3.Distance(ray.Origin, point);
         if (distance > maxDistance) return false;
         // Normals go through the inverse transpose of the local-to-world matrix.
-        hit = Hit(ray, distance, point, Vector3.TransformNormal(localNormal, Matrix4x4.Transpose(toLocal)));
+        hit = Hit(distance, point, Vector3.TransformNormal(localNormal, Matrix4x4.Transpose(toLocal)));
         return true;
     }
 
@@ -111,7 +111,7 @@ public sealed class SphereCollider : Collider
         float t = MathF.Max(0, -b - MathF.Sqrt(discriminant));
         if (t > maxDistance) return false;
         Vector3 normal = Vector3.Normalize(ray.GetPoint(t) - centre);
-        hit = Hit(ray, t, centre + normal * own, normal);
+        hit = Hit(t, centre + normal * own, normal);
         return true;
     }
 }
@@ -132,7 +132,7 @@ public sealed class PlaneCollider : Collider
         float t = (radius - Vector3.Dot(ray.Origin - anchor, facing)) / denom;
         if (t < 0 || t > maxDistance) return false;
         Vector3 point = ray.GetPoint(t) - facing * radius;
-        hit = Hit(ray, t, point, facing);
+        hit = Hit(t, point, facing);
         return true;
     }
 }

@@ -35,12 +35,7 @@ public sealed class ShippedSoundSetTests : IDisposable
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
     }
 
-    internal static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("content");
-    }
+    internal static string ContentFolder() => Path.Combine(TableGen.RepositoryRoot.Find(), "content");
 
     private static GameObject Instantiate(string template)
     {

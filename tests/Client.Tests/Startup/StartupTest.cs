@@ -65,13 +65,7 @@ public abstract class StartupTest : PlatformTest
         File.WriteAllText(full, text);
     }
 
-    private static string ShippedContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Game.slnx")))
-                return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("the repository's content folder");
-    }
+    private static string ShippedContentFolder() => Path.Combine(TableGen.RepositoryRoot.Find(), "content");
 
     protected void Boot()
     {

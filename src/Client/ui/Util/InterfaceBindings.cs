@@ -9,13 +9,14 @@ using Engine.Ui;
 
 namespace Vuk.UI.Ext
 {
-    /// <summary>The names the interface model view and its holder go by in content files.</summary>
+    /// <summary>The names the interface model view, its holder and the grey-out component go by in content files.</summary>
     public static class UiModelContentTypes
     {
         public static void Register()
         {
             ContentTypes.Register<UIModel>("Vuk.UI.Ext.UIModel");
             ContentTypes.Register<ShowModelExtend>("Vuk.UI.Ext.ShowModelExtend");
+            ContentTypes.Register<GrayObject>("Vuk.UI.Ext.GrayObject");
         }
     }
 }

@@ -113,23 +113,7 @@ public sealed class LuaFunction : LuaRef
     internal LuaFunction(LuaEnv env, IntPtr L) : base(env, L) { }
 
     /// <summary>Calls with any arguments and returns every result (an empty array when the function returned nothing).</summary>
-    public object?[] Call(params object?[] args)
-    {
-        IntPtr L = Env.L;
-        int top = LuaNative.lua_gettop(L);
-        if (LuaNative.lua_checkstack(L, args.Length + 4) == 0) throw new LuaBindingException("too many arguments for the Lua stack");
-        Push(L);
-        try
-        {
-            foreach (object? arg in args) LuaPush.Any(L, arg);
-            Env.Call(args.Length, LuaNative.MultipleResults);
-            return LuaResults.Collect(L, top + 1, LuaNative.lua_gettop(L));
-        }
-        finally
-        {
-            LuaNative.lua_settop(L, top);
-        }
-    }
+    public object?[] Call(params object?[] args) => CallWith(args, keepResults: true)!;
 
     /// <summary>Calls with no arguments and no results; allocates nothing.</summary>
     public void Invoke()
@@ -156,7 +140,9 @@ public sealed class LuaFunction : LuaRef
     }
 
     /// <summary>Calls with the array's elements as arguments and discards the results.</summary>
-    public void Invoke(object?[] args)
+    public void Invoke(object?[] args) => CallWith(args, keepResults: false);
+
+    private object?[]? CallWith(object?[] args, bool keepResults)
     {
         IntPtr L = Env.L;
         int top = LuaNative.lua_gettop(L);
@@ -165,7 +151,8 @@ public sealed class LuaFunction : LuaRef
         try
         {
             foreach (object? arg in args) LuaPush.Any(L, arg);
-            Env.Call(args.Length, 0);
+            Env.Call(args.Length, keepResults ? LuaNative.MultipleResults : 0);
+            return keepResults ? LuaResults.Collect(L, top + 1, LuaNative.lua_gettop(L)) : null;
         }
         finally
         {
