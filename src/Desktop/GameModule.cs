@@ -29,9 +29,11 @@ internal sealed class GameModule(bool startStandIns) : IDesktopModule
         var settings = new SettingsStandIn();
         var provider = new SocialProviderStandIn();
         var passport = new PassportStandIn(Path.Combine(AppPaths.PersistentDataPath, "standin", "passport-users.json"), provider);
+        var analytics = new AnalyticsStandIn();
+        var translation = new TranslationStandIn();
         try
         {
-            _host = StandInHost.StartAsync(StandInPort, settings, provider, passport).GetAwaiter().GetResult();
+            _host = StandInHost.StartAsync(StandInPort, settings, provider, passport, analytics, translation).GetAwaiter().GetResult();
         }
         catch (IOException e)
         {
@@ -39,9 +41,12 @@ internal sealed class GameModule(bool startStandIns) : IDesktopModule
             return;
         }
         settings.Answer["AccountServerUrl"] = _host.BaseUrl;
-        settings.Answer["LogAgentServer"] = _host.BaseUrl + "/log";
+        settings.Answer["LogAgentServer"] = _host.BaseUrl + analytics.Path;
         ZQUrlPolicy.AllowLoopbackHttp = true;
         DesktopSocialKit.ProviderUrl = _host.BaseUrl;
+        var translator = LiveData.LiveEngine.Instance;
+        (translator.Scheme, translator.endpointHost) = ("http", $"127.0.0.1:{_host.Port}");
+        (translator.ProjectId, translator.SigningKey) = (translation.ProjectId, translation.SigningKey);
         EngineConsole.Log($"stand-in servers on {_host.BaseUrl}");
     }
 

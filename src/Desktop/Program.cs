@@ -32,6 +32,7 @@ public static class Program
         else if (options.UiModelScene) host.Add(new UiModelScene(options.ScreenshotPath));
         else host.Add(new GameModule(startStandIns: !options.RealServers));
         host.Add(new ConsoleOverlay(visible: options.TestScene || options.UiModelScene));
+        host.Add(new NoticeOverlay());
         host.Add(new Desktop.Audio.AudioModule());
         host.Add(new ClipboardModule());
         EngineConsole.Log($"content: {AppPaths.ContentPath}");
