@@ -98,14 +98,13 @@ public sealed class PatchStandIn(string packageFolder) : IStandInService
             context.Response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }
-        byte[] file = await File.ReadAllBytesAsync(path);
+        long fileLength = new FileInfo(path).Length;
         string? rangeText = context.Request.Headers.Range;
-        long from = 0, to = file.Length - 1;
-        bool ranged = TryParseRange(rangeText, file.Length, out from, out to);
+        bool ranged = TryParseRange(rangeText, fileLength, out long from, out long to);
         if (rangeText != null && !ranged)
         {
             context.Response.StatusCode = StatusCodes.Status416RangeNotSatisfiable;
-            context.Response.Headers.ContentRange = $"bytes */{file.Length}";
+            context.Response.Headers.ContentRange = $"bytes */{fileLength}";
             return;
         }
         _served.Enqueue($"{name} {rangeText}");
@@ -122,14 +121,20 @@ public sealed class PatchStandIn(string packageFolder) : IStandInService
             case PatchFault.IgnoreRange:
                 ranged = false;
                 from = 0;
-                to = file.Length - 1;
+                to = fileLength - 1;
                 break;
         }
-        var body = file.AsMemory((int)from, (int)(to - from + 1));
+        // Only the asked bytes are read: a package can be far larger than one file of it.
+        var body = new byte[to - from + 1].AsMemory();
+        await using (var stream = File.OpenRead(path))
+        {
+            stream.Position = from;
+            await stream.ReadExactlyAsync(body);
+        }
         if (ranged)
         {
             context.Response.StatusCode = StatusCodes.Status206PartialContent;
-            context.Response.Headers.ContentRange = $"bytes {from}-{to}/{file.Length}";
+            context.Response.Headers.ContentRange = $"bytes {from}-{to}/{fileLength}";
         }
         context.Response.ContentType = "application/octet-stream";
         context.Response.ContentLength = body.Length;

@@ -4,7 +4,7 @@ using Engine.Ui;
 // What the shell's scripts reach: the resource facade's template copies and the first screen's controls.
 [assembly: LuaBindType(typeof(Vuk.ResourceManager), "Instance", "InstantiateEx", "ReleaseInstanceEx")]
 [assembly: LuaBindType(typeof(Vuk.Loader), "Instance", "OnloadingFinished", "LoadingFrame", "LoadingProgress", "SceneManagerGO",
-    "IsAudioDone", "DoInitMusic", "WaitForSceneDescriptor", "SetEngineVolume", "SetMusicVolume", "SetAudioVolume",
+    "IsAudioDone", "DoInitMusic", "WaitForSceneDescriptor", "CheckUpdateAndDownload", "SetEngineVolume", "SetMusicVolume", "SetAudioVolume",
     "GetDefaultEngineVolume", "GetDefaultMusicVolume", "GetDefaultAudioVolume", "DefaultVolume", "MaxQueueCount")]
 [assembly: LuaBindType(typeof(Button), "OnClick")]
 [assembly: LuaBindType(typeof(UiEvent), "AddListener", "RemoveListener", "RemoveAllListeners")]

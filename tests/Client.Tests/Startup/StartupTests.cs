@@ -69,6 +69,16 @@ public sealed class StartupTests : StartupTest
     }
 
     [Fact]
+    public void Outside_update_mode_the_update_check_completes_on_the_started_asset_system()
+    {
+        Boot();
+        RunUntilFirstScreen();
+        var check = TheLoader.CheckUpdateAndDownload();
+        FramesUntil(() => check.IsCompleted, "the update check");
+        Assert.True(check.IsCompletedSuccessfully, check.Exception?.ToString());
+    }
+
+    [Fact]
     public void A_restart_comes_back_to_the_first_screen_with_a_fresh_environment()
     {
         Boot();

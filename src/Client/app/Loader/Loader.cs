@@ -55,6 +55,7 @@ public sealed partial class Loader : Behaviour
     private AsyncOperationHandle<Varnhold.SceneDescription> _sceneDescriptionHandle;
     private Varnhold.SceneDescription? _sceneDescription;
     private int _tablesFinished;
+    private readonly ContentUpdateDriver _update = new();
 
     public static Loader? Instance { get; private set; }
 
@@ -291,6 +292,17 @@ public sealed partial class Loader : Behaviour
     }
 
     public Varnhold.SceneDescription? GetSceneDescription() => _sceneDescription;
+
+    /// <summary>Brings the downloadable package up to date (in update mode), showing the start-up files' progress on the bar.</summary>
+    public Task CheckUpdateAndDownload()
+    {
+        _update.LoadingProgress = progress =>
+        {
+            if (LoadingProgress is not null)
+                LoadingProgress.Value = progress;
+        };
+        return _update.CheckUpdateAndDownload();
+    }
 
     protected override void Update()
     {
