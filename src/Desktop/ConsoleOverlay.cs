@@ -28,8 +28,9 @@ public sealed class ConsoleOverlay(bool visible) : IDesktopModule
             _lines = all.Count <= MaxLines ? all : all.Skip(all.Count - MaxLines).ToArray();
         }
         int y = 8;
-        foreach (var line in _lines)
+        for (int i = 0; i < _lines.Count; i++) // indexed: no enumerator per frame
         {
+            var line = _lines[i];
             var colour = line.StartsWith("Error", StringComparison.Ordinal) || line.StartsWith("Exception", StringComparison.Ordinal)
                 ? new RayColor(255, 120, 110, 255)
                 : line.StartsWith("Warning", StringComparison.Ordinal) ? new RayColor(250, 210, 110, 255) : new RayColor(220, 226, 235, 255);

@@ -262,8 +262,8 @@ public static class StreamUtilities
     }
 
     /// <summary>
-    /// Reads a count and checks that <paramref name="count"/> elements of at least
-    /// <paramref name="minElementBytes"/> each can still be in the stream.
+    /// Reads a count and checks that that many elements of at least <paramref name="minElementBytes"/> each can
+    /// still be in the stream.
     /// </summary>
     public static int ReadCount(Stream stream, int minElementBytes)
     {

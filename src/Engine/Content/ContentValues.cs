@@ -14,7 +14,7 @@ internal interface IReferenceResolver
     object? ResolveAsset(string key, Type type, string path);
 }
 
-/// <summary>Reads JSON values into saved fields: the inverse of <see cref="ContentValueWriter"/>.</summary>
+/// <summary>Reads JSON values into saved fields: the inverse of what <see cref="ContentWriter"/> writes.</summary>
 internal sealed class ContentValueReader(string fileName, IReferenceResolver references)
 {
     public ContentException Fault(string path, string problem, Exception? inner = null) => new(fileName, path, problem, inner);

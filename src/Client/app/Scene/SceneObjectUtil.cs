@@ -34,7 +34,7 @@ public static class SceneObjectUtil
     /// <summary>
     /// Gives every renderer on <paramref name="go"/> and below it, inactive ones included, the sorting order
     /// <paramref name="sort"/>. The engine's renderers have no sorting layers, so <paramref name="layer"/> has
-    /// nothing to set yet.
+    /// nothing to set.
     /// </summary>
     public static void ChangeObjSorting(GameObject go, int sort, int layer)
     {
