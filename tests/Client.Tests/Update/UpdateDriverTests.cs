@@ -51,6 +51,17 @@ public sealed class UpdateDriverTests : UpdateTest
     }
 
     [Fact]
+    public void Outside_update_mode_a_failed_asset_system_start_fails_the_driver()
+    {
+        Vuk.ResourceManager.SetUpdateModeForTests(false);
+        var run = OnMainThread(_driver.CheckUpdateAndDownload);
+        Pump(() => run.IsCompleted);
+        Assert.IsType<InvalidOperationException>(run.Exception!.InnerException);
+        Assert.Contains(Messages, m => m.Message == "初始化 AssetFacade 失败,无法加载资源,无法进入游戏!!!");
+        Assert.Empty(Server.Served);
+    }
+
+    [Fact]
     public void Without_a_patch_server_list_the_driver_ends_and_starts_nothing()
     {
         var run = OnMainThread(_driver.CheckUpdateAndDownload);

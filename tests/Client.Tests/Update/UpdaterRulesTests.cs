@@ -80,6 +80,19 @@ public sealed class UpdaterRulesTests : UpdateTest
     }
 
     [Fact]
+    public void A_deferred_header_save_waits_for_its_period_and_an_immediate_one_does_not()
+    {
+        Assert.True(Start());   // a fresh install saves at once
+        FileUpdateAndDownload.SuccessSaveSize = 1;
+        Assert.Null(FileUpdateAndDownload.SaveFileList(false));
+        Assert.Equal(1, FileUpdateAndDownload.SuccessSaveSize);
+        var op = FileUpdateAndDownload.SaveFileList(true);
+        Assert.NotNull(op);
+        Assert.Equal(0, FileUpdateAndDownload.SuccessSaveSize);
+        Assert.Null(FileUpdateAndDownload.SaveFileList(true));   // nothing left to save
+    }
+
+    [Fact]
     public void Limits_and_speed_texts()
     {
         FileUpdateAndDownload.SetDownLoadLimit(100000);
