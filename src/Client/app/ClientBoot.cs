@@ -13,6 +13,7 @@ public static class ClientBoot
         AudioContentTypes.Register();
         LuaContentTypes.Register();
         ShellContentTypes.Register();
+        UI.Ext.UiModelContentTypes.Register();
     }
 
     /// <summary>Loads the entry scene in place of whatever is loaded; its loader takes it from there.</summary>

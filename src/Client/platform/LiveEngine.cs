@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
+using System.Net.Security;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -57,14 +59,8 @@ public sealed class LiveEngine
     private const int MaxAnswerChars = 256 * 1024;
 
     private static readonly Lazy<LiveEngine> s_instance = new(() => new LiveEngine());
-    private static readonly HttpClient s_http = new(new SocketsHttpHandler
-    {
-        AllowAutoRedirect = false,
-        AutomaticDecompression = DecompressionMethods.GZip | DecompressionMethods.Deflate,
-        UseProxy = false,
-        UseCookies = false,
-    })
-    { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    private HttpClient? _http;
+    private X509Certificate2? _trustedRoot;
 
     public static LiveEngine Instance => s_instance.Value;
 
@@ -80,6 +76,20 @@ public sealed class LiveEngine
     public string SigningKey { get; set; } = "";
 
     public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// A root that alone vouches for the service's certificate (a private deployment or a test service); none
+    /// means the system's trust store. Certificate checks are never switched off.
+    /// </summary>
+    public X509Certificate2? TrustedRoot
+    {
+        get => _trustedRoot;
+        set
+        {
+            _trustedRoot = value;
+            _http = null;
+        }
+    }
 
     /// <summary>The UTC clock of the request time stamp.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
@@ -142,7 +152,7 @@ public sealed class LiveEngine
             request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
             request.Headers.TryAddWithoutValidation("Authorization", signature);
             request.Headers.ExpectContinue = false;
-            using var response = await s_http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            using var response = await Http().SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 EngineConsole.LogWarning($"[LiveEngine] translation answer {(int)response.StatusCode} {response.ReasonPhrase}");
@@ -225,6 +235,31 @@ public sealed class LiveEngine
             else result.Append('%').Append(b.ToString("X2", CultureInfo.InvariantCulture));
         }
         return result.ToString();
+    }
+
+    private HttpClient Http()
+    {
+        if (_http != null) return _http;
+        var handler = new SocketsHttpHandler
+        {
+            AllowAutoRedirect = false,
+            AutomaticDecompression = DecompressionMethods.GZip | DecompressionMethods.Deflate,
+            UseProxy = false,
+            UseCookies = false,
+        };
+        if (_trustedRoot is { } root) handler.SslOptions.RemoteCertificateValidationCallback = (_, certificate, _, errors) => IsVouchedFor(root, certificate, errors);
+        return _http = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    }
+
+    private static bool IsVouchedFor(X509Certificate2 root, X509Certificate? certificate, SslPolicyErrors errors)
+    {
+        if (certificate == null || (errors & ~SslPolicyErrors.RemoteCertificateChainErrors) != 0) return false;
+        using var chain = new X509Chain();
+        chain.ChainPolicy.TrustMode = X509ChainTrustMode.CustomRootTrust;
+        chain.ChainPolicy.CustomTrustStore.Add(root);
+        chain.ChainPolicy.RevocationMode = X509RevocationMode.NoCheck;
+        using var leaf = X509CertificateLoader.LoadCertificate(certificate.GetRawCertData());
+        return chain.Build(leaf);
     }
 
     private static async Task<string> ReadBounded(HttpResponseMessage response, CancellationToken token)

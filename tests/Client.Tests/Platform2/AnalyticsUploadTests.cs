@@ -78,8 +78,10 @@ public sealed class AnalyticsUploadTests : PlatformTest
     }
 
     [Fact]
-    public void A_server_that_is_down_costs_one_failed_request_per_record_and_no_retry()
+    public void A_server_that_is_down_costs_one_failed_request_per_record_no_retry_and_nothing_for_the_kit_log()
     {
+        var kitLog = new List<string>();
+        ZQSDK.GetInstance().setSDKLogHandler((_, _, text) => kitLog.Add(text));
         Analytics.Fault = StandInFault.ConnectionReset;
         var agent = Agent();
         agent.upload("core", 1, Record);
@@ -88,6 +90,18 @@ public sealed class AnalyticsUploadTests : PlatformTest
         Assert.Equal(1, agent.Failed);
         Assert.Equal(0, agent.Uploaded);
         Assert.Empty(Analytics.Accepted);
+        Assert.Empty(kitLog);
+    }
+
+    [Fact]
+    public void The_games_agent_uploads_only_the_forwarded_tags_when_some_are_named()
+    {
+        LogAgentExt.ForwardedTags = new HashSet<string> { "core" };
+        var agent = Agent();
+        agent.logTrace("custom", 1, Record);
+        agent.logTrace("core", 1, Record);
+        Settle(agent);
+        Assert.Equal(["core"], Analytics.Accepted.Select(r => r.Tag));
     }
 
     [Fact]

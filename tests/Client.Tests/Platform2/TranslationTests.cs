@@ -135,4 +135,25 @@ public sealed class TranslationTests : PlatformTest
         FramesFor(0.1);
         Assert.Equal([(true, "Bonjour", true)], answers);
     }
+
+    [Fact]
+    public async Task Over_https_the_service_is_trusted_through_its_root_and_refused_without_it()
+    {
+        var (root, server) = StandInCertificates.CreateLoopback();
+        await using var secure = await StandInHost.StartAsync(0, server, _service);
+        var engine = new LiveEngine
+        {
+            endpointHost = $"127.0.0.1:{secure.Port}", ProjectId = _service.ProjectId, SigningKey = _service.SigningKey, Timeout = TimeSpan.FromSeconds(3),
+        };
+        Assert.Equal((false, "error"), await engine.TranslateAsync("Hello", "en", "fr"));
+        Assert.Equal(0, _service.AcceptedCount);
+
+        engine.TrustedRoot = root;
+        Assert.Equal((true, "Bonjour"), await engine.TranslateAsync("Hello", "en", "fr"));
+
+        var (otherRoot, _) = StandInCertificates.CreateLoopback();
+        engine.TrustedRoot = otherRoot;
+        Assert.Equal((false, "error"), await engine.TranslateAsync("Hello", "en", "fr"));
+        Assert.Equal(1, _service.AcceptedCount);
+    }
 }

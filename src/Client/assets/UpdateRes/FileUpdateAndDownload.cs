@@ -70,7 +70,7 @@ public sealed partial class FileUpdateAndDownload : Behaviour
     private static float TimeDownloaded;
 
     internal readonly List<AsyncDownloadFileOperation> DownloadingTasks = new(4);
-    public int DownloadingTaskCount { get; private set; }
+    public int DownloadingTaskCount { get; internal set; }
     internal int BytesToAllowDownloadPerSecond = _downloadLimitSpped;
     private float TimeToResetBytesPerSecond;
     private int _pauseByEmergent;
@@ -737,8 +737,10 @@ public sealed partial class FileUpdateAndDownload : Behaviour
     /// <summary>Forgets every process-wide state of the updater (tests).</summary>
     internal static void ResetForTests()
     {
-        ResetWriterForTests();
+        // A reset writes nothing: the destroyed component finds no save pending.
+        SuccessSaveSize = 0;
         if (Owner.IsNotNull()) DestroyImmediate(Owner!);
+        ResetWriterForTests();
         Owner = null;
         Instance = null;
         LocalListFileInfos = null;
