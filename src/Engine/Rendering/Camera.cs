@@ -123,7 +123,7 @@ public sealed class Camera : Behaviour
         var toWorld = CameraToWorldMatrix;
         var near = Vector3.Transform(ViewportToCameraSpace(viewport.X, viewport.Y, NearClipPlane), toWorld);
         var direction = Orthographic
-            ? Transform.Rotation.RotateForward()
+            ? Transform.Forward
             : Vector3.Normalize(near - Transform.Position);
         return new Ray(near, direction);
     }
@@ -163,9 +163,4 @@ public sealed class Camera : Behaviour
     }
 
     internal static void ResetRegistry() => s_enabled.Clear();
-}
-
-internal static class QuaternionExtensions
-{
-    public static Vector3 RotateForward(this Quaternion q) => Vector3.Transform(Vector3.UnitZ, q);
 }

@@ -22,8 +22,6 @@ public sealed class AtlasIcon : Behaviour
     private int _loadVersion;
     private Image? _img;
 
-    internal string? CurrentAtlasName => _currentAtlasName;
-
     [LuaBind]
     public static bool SetIcon(Image image, string atlasName, string iconName) => SetIcon(image, atlasName, iconName, null, null);
 
