@@ -32,6 +32,16 @@ internal static class GlslPrograms
         out vec4 finalColor;
         """;
 
+    // The textured fragment that drops nearly transparent pixels (sprites).
+    private const string AlphaTestedTextureFragment = FragmentHeader + """
+        uniform sampler2D _MainTex;
+        void main() {
+            vec4 c = texture(_MainTex, fragTexCoord) * fragColor;
+            if (c.a < 0.004) discard;
+            finalColor = c;
+        }
+        """;
+
     /// <summary>Vertex and fragment bodies by program name (without the version line and defines).</summary>
     public static (string Vertex, string Fragment)? Source(string program) => program switch
     {
@@ -67,14 +77,7 @@ internal static class GlslPrograms
                 fragColor = vertexColor * instance0;
                 gl_Position = viewProj * instanceModel * vec4(vertexPosition, 1.0);
             }
-            """, FragmentHeader + """
-            uniform sampler2D _MainTex;
-            void main() {
-                vec4 c = texture(_MainTex, fragTexCoord) * fragColor;
-                if (c.a < 0.004) discard;
-                finalColor = c;
-            }
-            """),
+            """, AlphaTestedTextureFragment),
         // instance0 = _Offset (uv rect x, y, w, h), instance1 = _Scale (quad size; negative x mirrors), instance2 = _Color.
         "sprite-instanced" => (MeshVertexHeader + """
             void main() {
@@ -83,14 +86,7 @@ internal static class GlslPrograms
                 vec3 p = vec3(vertexPosition.xy * instance1.xy, vertexPosition.z);
                 gl_Position = viewProj * instanceModel * vec4(p, 1.0);
             }
-            """, FragmentHeader + """
-            uniform sampler2D _MainTex;
-            void main() {
-                vec4 c = texture(_MainTex, fragTexCoord) * fragColor;
-                if (c.a < 0.004) discard;
-                finalColor = c;
-            }
-            """),
+            """, AlphaTestedTextureFragment),
         // Clip space travels as x, y, w so the fragment divides after interpolation.
         "particle" => (MeshVertexHeader + """
             out vec3 clipPosition;
