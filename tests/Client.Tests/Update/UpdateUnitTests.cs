@@ -287,6 +287,41 @@ public sealed class BackgroundWriterTests : AssetTest
     }
 
     [Fact]
+    public void The_writer_is_busy_from_six_waiting_requests_and_says_so_once_in_two_seconds()
+    {
+        MainThread.Attach();   // the busy warning is a main-thread console message
+        Directory.CreateDirectory(ABUtils.PersistentDataPath);
+        using var gate = new ManualResetEventSlim(false);
+        using var holding = new ManualResetEventSlim(false);
+        FileUpdateAndDownload.WriteFault = _ =>
+        {
+            holding.Set();
+            gate.Wait();
+            return null;
+        };
+        void Request(int i) => FileUpdateAndDownload.WriteToFile($"w{i}.ab", null, 0, new AsyncDownloadFileOperation(0, $"w{i}.ab", 0, 0, false));
+        try
+        {
+            Request(0);
+            Assert.True(holding.Wait(5000));   // the writer holds the first request
+            for (int i = 1; i <= 5; i++) Request(i);
+            Assert.Equal(5, FileUpdateAndDownload.WaitToWriteFileCount);
+            Assert.False(FileUpdateAndDownload.IsWriteThreadBusy());
+            Request(6);
+            EngineLoop.Step(3f);   // the warning waits for two seconds after the last one (the clock starts at 0)
+            Assert.True(FileUpdateAndDownload.IsWriteThreadBusy());
+            Assert.True(FileUpdateAndDownload.IsWriteThreadBusy());
+            Assert.Single(Messages, m => m.Message == "后台写入线程太繁忙了(count: 6)");
+        }
+        finally
+        {
+            // Never leave the process's one writer blocked.
+            gate.Set();
+        }
+        Assert.Equal(7, DrainFinished(7).Count);
+    }
+
+    [Fact]
     public void The_block_pool_hands_out_its_blocks_and_drops_odd_sized_ones()
     {
         var pool = FileUpdateAndDownload.FileDownloadDataPool;
