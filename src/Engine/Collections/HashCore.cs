@@ -142,6 +142,28 @@ internal static unsafe class HashCore<TKey, TValue>
         return -1;
     }
 
+    /// <summary>Every live key, in the walking order of <see cref="NextInOrder"/>.</summary>
+    public static NativeArray<TKey> KeyArray(HashData* h, Allocator allocator)
+    {
+        var result = new NativeArray<TKey>(Count(h), allocator, NativeArrayOptions.UninitializedMemory);
+        var n = 0;
+        var position = -1;
+        for (var s = NextInOrder(h, ref position); s >= 0; s = NextInOrder(h, ref position))
+            result[n++] = Key(h, s);
+        return result;
+    }
+
+    /// <summary>Every live value, in the walking order of <see cref="NextInOrder"/>.</summary>
+    public static NativeArray<TValue> ValueArray(HashData* h, Allocator allocator)
+    {
+        var result = new NativeArray<TValue>(Count(h), allocator, NativeArrayOptions.UninitializedMemory);
+        var n = 0;
+        var position = -1;
+        for (var s = NextInOrder(h, ref position); s >= 0; s = NextInOrder(h, ref position))
+            result[n++] = Value(h, s);
+        return result;
+    }
+
     /// <summary>First live slot holding the key at or after <paramref name="from"/> in its chain, or -1.</summary>
     public static int FindFrom(HashData* h, int from, in TKey key)
     {

@@ -67,27 +67,9 @@ public unsafe struct NativeHashMap<TKey, TValue> : IDisposable
 
     public readonly void Clear() => HashCore<TKey, TValue>.Clear(Data);
 
-    public readonly NativeArray<TKey> GetKeyArray(Allocator allocator)
-    {
-        var h = Data;
-        var result = new NativeArray<TKey>(Count, allocator, NativeArrayOptions.UninitializedMemory);
-        var n = 0;
-        var position = -1;
-        for (var s = HashCore<TKey, TValue>.NextInOrder(h, ref position); s >= 0; s = HashCore<TKey, TValue>.NextInOrder(h, ref position))
-            result[n++] = HashCore<TKey, TValue>.Key(h, s);
-        return result;
-    }
+    public readonly NativeArray<TKey> GetKeyArray(Allocator allocator) => HashCore<TKey, TValue>.KeyArray(Data, allocator);
 
-    public readonly NativeArray<TValue> GetValueArray(Allocator allocator)
-    {
-        var h = Data;
-        var result = new NativeArray<TValue>(Count, allocator, NativeArrayOptions.UninitializedMemory);
-        var n = 0;
-        var position = -1;
-        for (var s = HashCore<TKey, TValue>.NextInOrder(h, ref position); s >= 0; s = HashCore<TKey, TValue>.NextInOrder(h, ref position))
-            result[n++] = HashCore<TKey, TValue>.Value(h, s);
-        return result;
-    }
+    public readonly NativeArray<TValue> GetValueArray(Allocator allocator) => HashCore<TKey, TValue>.ValueArray(Data, allocator);
 
     public readonly HashEnumerator<TKey, TValue> GetEnumerator()
     {
