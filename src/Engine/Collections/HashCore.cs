@@ -327,36 +327,36 @@ internal static unsafe class HashCore<TKey, TValue>
         h->Stamps[slot] = thread.NextStamp();
     }
 
-    /// <summary>Lock-free unique insert at the bucket head; a key present (or raced in) rejects the write.</summary>
+    /// <summary>Striped spin locks for unique parallel inserts, keyed by container and bucket.</summary>
+    private static readonly int[] TryAddLocks = new int[1024];
+
+    /// <summary>
+    /// Unique insert at the bucket head. Writers of one bucket take turns under a striped spin lock, so a key can
+    /// neither be accepted twice nor lost to a racing writer; a key already present rejects the write.
+    /// </summary>
     public static bool ParallelTryAdd(HashData* h, in TKey key, in TValue value, Type container)
     {
-        // Look before reserving, so rejected duplicates do not use up the capacity.
         var b = Bucket(h, key);
-        var head = Volatile.Read(ref h->Buckets[b]);
-        for (var s = head; s >= 0; s = Volatile.Read(ref h->Next[s]))
-            if (Key(h, s).Equals(key)) return false;
-        var thread = WriterThread.Current;
-        var slot = Reserve(h, container, thread);
-        if (slot < 0) return false;
-        Key(h, slot) = key;
-        Value(h, slot) = value;
-        h->Stamps[slot] = thread.NextStamp();
-        var scannedUpTo = -1;
-        while (true)
+        ref var gate = ref TryAddLocks[(int)(((ulong)h >> 6) * 31 + (ulong)b) & (TryAddLocks.Length - 1)];
+        var spin = new SpinWait();
+        while (Interlocked.CompareExchange(ref gate, 1, 0) != 0) spin.SpinOnce();
+        try
         {
-            for (var s = head; s != scannedUpTo && s >= 0; s = Volatile.Read(ref h->Next[s]))
-            {
-                if (Key(h, s).Equals(key))
-                {
-                    h->Stamps[slot] = new WriteStamp(DeadJob, 0, 0);
-                    return false;
-                }
-            }
-            Volatile.Write(ref h->Next[slot], head);
-            var seen = Interlocked.CompareExchange(ref h->Buckets[b], slot, head);
-            if (seen == head) return true;
-            scannedUpTo = head;
-            head = seen;
+            for (var s = Volatile.Read(ref h->Buckets[b]); s >= 0; s = Volatile.Read(ref h->Next[s]))
+                if (Key(h, s).Equals(key)) return false;
+            var thread = WriterThread.Current;
+            var slot = Reserve(h, container, thread);
+            if (slot < 0) return false;
+            Key(h, slot) = key;
+            Value(h, slot) = value;
+            h->Stamps[slot] = thread.NextStamp();
+            Volatile.Write(ref h->Next[slot], h->Buckets[b]);
+            Volatile.Write(ref h->Buckets[b], slot);
+            return true;
+        }
+        finally
+        {
+            Volatile.Write(ref gate, 0);
         }
     }
 

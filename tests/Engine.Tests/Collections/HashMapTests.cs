@@ -44,17 +44,21 @@ public class HashMapTests
     [Fact]
     public void Parallel_try_add_from_many_threads_keeps_each_key_once()
     {
-        var map = new NativeHashMap<int, int>(20000, Allocator.Persistent);
-        var writer = map.AsParallelWriter();
-        var accepted = 0;
-        Parallel.For(0, 40000, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i =>
+        // Races are rare per run: many rounds make a lost or doubled key show.
+        for (var round = 0; round < 100; round++)
         {
-            if (writer.TryAdd(i % 10000, i)) Interlocked.Increment(ref accepted);
-        });
-        Assert.Equal(10000, accepted);
-        Assert.Equal(10000, map.Count);
-        for (var k = 0; k < 10000; k++) Assert.True(map.TryGetValue(k, out var v) && v % 10000 == k);
-        map.Dispose();
+            var map = new NativeHashMap<int, int>(20000, Allocator.Persistent);
+            var writer = map.AsParallelWriter();
+            var accepted = 0;
+            Parallel.For(0, 40000, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i =>
+            {
+                if (writer.TryAdd(i % 10000, i)) Interlocked.Increment(ref accepted);
+            });
+            Assert.Equal(10000, accepted);
+            Assert.Equal(10000, map.Count);
+            for (var k = 0; k < 10000; k++) Assert.True(map.TryGetValue(k, out var v) && v % 10000 == k);
+            map.Dispose();
+        }
     }
 
     [Fact]
