@@ -15,7 +15,7 @@ internal sealed class GameModule(bool startStandIns) : IDesktopModule
     /// <summary>The port the bundled settings file names for the settings server.</summary>
     public const int StandInPort = 18400;
 
-    private StandInHost? _host;
+    private DemoStandIns? _standIns;
 
     public void Start()
     {
@@ -26,29 +26,24 @@ internal sealed class GameModule(bool startStandIns) : IDesktopModule
 
     private void StartStandIns()
     {
-        var settings = new SettingsStandIn();
-        var provider = new SocialProviderStandIn();
-        var passport = new PassportStandIn(Path.Combine(AppPaths.PersistentDataPath, "standin", "passport-users.json"), provider);
-        var analytics = new AnalyticsStandIn();
-        var translation = new TranslationStandIn();
         try
         {
-            _host = StandInHost.StartAsync(StandInPort, settings, provider, passport, analytics, translation).GetAwaiter().GetResult();
+            _standIns = DemoStandIns.StartAsync(StandInPort, Path.Combine(AppPaths.PersistentDataPath, "standin", "passport-users.json"))
+                .GetAwaiter().GetResult();
         }
         catch (IOException e)
         {
             EngineConsole.LogError($"stand-in servers did not start on port {StandInPort}: {e.Message}");
             return;
         }
-        settings.Answer["AccountServerUrl"] = _host.BaseUrl;
-        settings.Answer["LogAgentServer"] = _host.BaseUrl + analytics.Path;
+        var host = _standIns.Host;
         ZQUrlPolicy.AllowLoopbackHttp = true;
-        DesktopSocialKit.ProviderUrl = _host.BaseUrl;
+        DesktopSocialKit.ProviderUrl = host.BaseUrl;
         var translator = LiveData.LiveEngine.Instance;
-        (translator.Scheme, translator.endpointHost) = ("http", $"127.0.0.1:{_host.Port}");
-        (translator.ProjectId, translator.SigningKey) = (translation.ProjectId, translation.SigningKey);
-        EngineConsole.Log($"stand-in servers on {_host.BaseUrl}");
+        (translator.Scheme, translator.endpointHost) = ("http", $"127.0.0.1:{host.Port}");
+        (translator.ProjectId, translator.SigningKey) = (_standIns.Translation.ProjectId, _standIns.Translation.SigningKey);
+        EngineConsole.Log($"stand-in servers on {host.BaseUrl}");
     }
 
-    public void Stop() => _host?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Stop() => _standIns?.DisposeAsync().AsTask().GetAwaiter().GetResult();
 }
