@@ -14,8 +14,10 @@ public static class SoldierSheet
 {
     private static readonly byte[][] Belts = [[230, 40, 40], [40, 90, 230], [40, 200, 60]];
 
+    /// <summary>The sheet's assets, when the source has the soldier folder.</summary>
     public static IEnumerable<ContentBuild.SourceAsset> Assets(string sourceRoot)
     {
+        if (!Directory.Exists(Path.Combine(sourceRoot, SoldierArt.Folder))) yield break;
         var (page, sprites) = Draw();
         var description = new JsonObject { ["tag"] = "Soldier", ["sprites"] = sprites };
         string atlasFile = Path.Combine(sourceRoot, SoldierArt.AtlasPath);
