@@ -1,0 +1,4 @@
+using Engine.Ecs;
+
+/// <summary>Visible at level of detail 4.</summary>
+public struct Lod4 : IComponentData;

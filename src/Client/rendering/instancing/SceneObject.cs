@@ -1,0 +1,7 @@
+using Engine.Ecs;
+
+/// <summary>Marks a map scene object; the flag says it is about to be destroyed.</summary>
+public struct SceneObject : IComponentData
+{
+    public bool WillDelete;
+}
