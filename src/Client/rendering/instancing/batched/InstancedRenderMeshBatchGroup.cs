@@ -28,6 +28,7 @@ public sealed partial class InstancedRenderMeshBatchGroup : IDisposable
     private readonly BatchRendererGroup _group;
     private Matrix4x4[] _visibleMatrices = new Matrix4x4[BatchPlanner.MaxBatchInstances];
     private JobHandle _culling;
+    private readonly Dictionary<Camera, (int Visible, int Draws)> _lastCounts = new(ReferenceEqualityComparer.Instance);
 
     public InstancedRenderMeshBatchGroup() => _group = new BatchRendererGroup(OnPerformCulling);
 
@@ -108,21 +109,32 @@ public sealed partial class InstancedRenderMeshBatchGroup : IDisposable
 
     private void OnPerformCulling(Camera camera, RenderCommandList commands)
     {
-        if (_batches.Count == 0) return;
+        if (_batches.Count == 0)
+        {
+            _lastCounts.Remove(camera);
+            return;
+        }
         var planes = new FrustumPlanes();
         camera.CalculateFrustumPlanes(planes.AsSpan());
         _culling = new CullJob { Batches = _batches, Planes = planes }.Schedule(_batches.Count, 1);
         _culling.Complete();
+        int visible = 0, draws = 0;
         foreach (var batch in _batches)
         {
             if (batch.VisibleCount == 0) continue;
+            visible += batch.VisibleCount;
+            draws += (batch.VisibleCount + RenderCommandList.MaxInstancesPerCall - 1) / RenderCommandList.MaxInstancesPerCall;
             if (_visibleMatrices.Length < batch.VisibleCount) _visibleMatrices = new Matrix4x4[batch.Matrices.Length];
             for (int i = 0; i < batch.VisibleCount; i++) _visibleMatrices[i] = batch.Matrices[batch.Visible[i]];
             var rm = batch.RenderMesh;
             commands.DrawMeshInstanced(rm.mesh!, rm.subMesh, batch.Material, _visibleMatrices.AsSpan(0, batch.VisibleCount), null,
                 rm.castShadows, rm.receiveShadows, rm.layer, camera);
         }
+        _lastCounts[camera] = (visible, draws);
     }
+
+    /// <summary>What the last render culled to for <paramref name="camera"/>: visible instances and draws.</summary>
+    public (int Visible, int Draws) LastCounts(Camera camera) => _lastCounts.GetValueOrDefault(camera);
 
     public void Dispose()
     {
