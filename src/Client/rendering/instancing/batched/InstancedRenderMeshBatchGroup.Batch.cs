@@ -26,6 +26,8 @@ public sealed partial class InstancedRenderMeshBatchGroup
         public AABB[] InstanceBounds { get; private set; } = [];
         public ChunkRange[] Chunks { get; private set; } = [];
         public int[] Visible { get; private set; } = [];
+        /// <summary>The visible instances' matrices, gathered by the culling job for the draw.</summary>
+        public Matrix4x4[] VisibleMatrices { get; private set; } = [];
         public int VisibleCount { get; internal set; }
 
         internal void Reset(int sceneTag, in RenderMesh renderMesh, Material material, bool flipped, int instances, int chunks)
@@ -42,6 +44,7 @@ public sealed partial class InstancedRenderMeshBatchGroup
                 Matrices = new Matrix4x4[instances];
                 InstanceBounds = new AABB[instances];
                 Visible = new int[instances];
+                VisibleMatrices = new Matrix4x4[instances];
             }
             if (Chunks.Length < chunks) Chunks = new ChunkRange[chunks];
         }
@@ -73,8 +76,11 @@ public sealed partial class InstancedRenderMeshBatchGroup
                 var test = Test(planes, range.Bounds);
                 if (test == Containment.Outside) continue;
                 for (int i = range.Start; i < range.Start + range.Count; i++)
-                    if (test == Containment.Inside || Test(planes, batch.InstanceBounds[i]) != Containment.Outside)
-                        batch.Visible[visible++] = i;
+                {
+                    if (test != Containment.Inside && Test(planes, batch.InstanceBounds[i]) == Containment.Outside) continue;
+                    batch.VisibleMatrices[visible] = batch.Matrices[i];
+                    batch.Visible[visible++] = i;
+                }
             }
             batch.VisibleCount = visible;
         }

@@ -26,7 +26,6 @@ public sealed partial class InstancedRenderMeshBatchGroup : IDisposable
     private readonly List<Batch> _batches = new();
     private readonly Stack<Batch> _spare = new();
     private readonly BatchRendererGroup _group;
-    private Matrix4x4[] _visibleMatrices = new Matrix4x4[BatchPlanner.MaxBatchInstances];
     private JobHandle _culling;
     private readonly Dictionary<Camera, (int Visible, int Draws)> _lastCounts = new(ReferenceEqualityComparer.Instance);
 
@@ -124,10 +123,8 @@ public sealed partial class InstancedRenderMeshBatchGroup : IDisposable
             if (batch.VisibleCount == 0) continue;
             visible += batch.VisibleCount;
             draws += (batch.VisibleCount + RenderCommandList.MaxInstancesPerCall - 1) / RenderCommandList.MaxInstancesPerCall;
-            if (_visibleMatrices.Length < batch.VisibleCount) _visibleMatrices = new Matrix4x4[batch.Matrices.Length];
-            for (int i = 0; i < batch.VisibleCount; i++) _visibleMatrices[i] = batch.Matrices[batch.Visible[i]];
             var rm = batch.RenderMesh;
-            commands.DrawMeshInstanced(rm.mesh!, rm.subMesh, batch.Material, _visibleMatrices.AsSpan(0, batch.VisibleCount), null,
+            commands.DrawMeshInstanced(rm.mesh!, rm.subMesh, batch.Material, batch.VisibleMatrices.AsSpan(0, batch.VisibleCount), null,
                 rm.castShadows, rm.receiveShadows, rm.layer, camera);
         }
         _lastCounts[camera] = (visible, draws);
