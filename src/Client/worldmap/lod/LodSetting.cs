@@ -1,6 +1,6 @@
 using Engine.Content;
 using Engine.Core;
-using Vuk;
+using Vuk.ThirdParty.Util;
 
 namespace Varnhold;
 
@@ -43,7 +43,7 @@ public sealed class LodSetting : DataAsset
         return LodLevel.Lod5;
     }
 
-    protected internal override void OnLoaded()
+    protected override void OnLoaded()
     {
         for (int i = 1; i < LodDistances.Length; i++)
         {

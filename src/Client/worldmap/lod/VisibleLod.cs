@@ -9,11 +9,12 @@ public sealed class VisibleLod : Behaviour
 {
     public int Lod;
     public float Zoom;
-    [SerializeField] private Mesh? _mesh;
-    [SerializeField] private MeshFilter? _meshFilter;
+    [SerializeField] private Mesh? _mesh = null;
+    [SerializeField] private MeshFilter? _meshFilter = null;
     private Vector3 _initScale;
 
     public Mesh? Mesh => _mesh;
+    public MeshFilter? MeshFilter => _meshFilter;
     public Vector3 InitScale => _initScale;
 
     protected override void Start() => _initScale = Transform.LocalScale;
