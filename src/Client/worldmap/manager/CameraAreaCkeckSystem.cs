@@ -6,7 +6,8 @@ using Engine.Rendering;
 /// <summary>
 /// Once a frame at levels 0 and 1, tests every world effect's ground circle against the camera's trapezoid on the
 /// workers and leaves this frame's entries and exits in <see cref="CacheColliderResult"/> for the effect registry.
-/// In other frames no map exists and nothing changes.
+/// In other frames no map exists and nothing changes. The map's memory is kept from frame to frame and emptied at
+/// each step, so a steady frame allocates nothing; to readers it is this frame's map or none.
 /// </summary>
 [UpdateInGroup(typeof(InitializationSystemGroup))]
 [AlwaysUpdateSystem]
@@ -18,29 +19,39 @@ public sealed class CameraAreaCkeckSystem : JobComponentSystem
 
     private EntityQuery _unitEntityGroup = null!;
     private NativeMultiHashMap<Entity, bool> _result;
+    private bool _checkedThisFrame;
 
     /// <summary>This frame's changes (true entered, false left); none in frames that ran no check.</summary>
-    public NativeMultiHashMap<Entity, bool>? CacheColliderResult => _result.IsCreated ? _result : null;
+    public NativeMultiHashMap<Entity, bool>? CacheColliderResult => _checkedThisFrame && _result.IsCreated ? _result : null;
 
     protected override void OnCreate() =>
         _unitEntityGroup = GetEntityQuery(ComponentType.ReadOnly<ColliderDataForCameraArea>(), ComponentType.ReadWrite<ColliderStatusForCameraArea>());
 
     protected override JobHandle OnUpdate(JobHandle inputDeps)
     {
-        DisposeResult(inputDeps);
+        if (_checkedThisFrame)
+        {
+            inputDeps.Complete();
+            _checkedThisFrame = false;
+        }
         var camera = Camera.Main;
         if (camera is null || LodManager.Instance is not { } lod || lod.IsDestroyed
             || lod.GetLodFromSystem() is not (LodLevel.Lod0 or LodLevel.Lod1))
             return inputDeps;
 
         // Each effect reports at most once, so a map as large as the query never drops a change.
-        _result = new NativeMultiHashMap<Entity, bool>(Math.Max(MaxEffectEstimate, _unitEntityGroup.CalculateEntityCount()), Allocator.TempJob);
+        int capacity = Math.Max(MaxEffectEstimate, _unitEntityGroup.CalculateEntityCount());
+        if (_result.IsCreated && _result.Capacity < capacity) _result.Dispose();
+        if (_result.IsCreated) _result.Clear();
+        else _result = new NativeMultiHashMap<Entity, bool>(capacity, Allocator.Persistent);
+        _checkedThisFrame = true;
         CameraAreaInfoCache.GetCameraAreaInfo(camera.Transform.Position, MaxEffectH, out var info, out var infoPlus);
         var job = new CameraColliderAreaCheckJob
         {
             cameraAreaInfo = info,
             cameraAreaInfoPlus = infoPlus,
             ColliderResult = _result.AsParallelWriter(),
+            Shape = new Varnhold.CameraAreaShape(info, infoPlus),
         };
         return job.ScheduleParallel(_unitEntityGroup, inputDeps);
     }
@@ -54,13 +65,10 @@ public sealed class CameraAreaCkeckSystem : JobComponentSystem
         return Varnhold.SceneGridManager.CircleMeetsArea(Pos, Radius, info, infoPlus);
     }
 
-    protected override void OnDestroy() => DisposeResult(default);
-
-    private void DisposeResult(JobHandle pending)
+    protected override void OnDestroy()
     {
-        if (!_result.IsCreated) return;
-        pending.Complete();
-        _result.Dispose();
-        _result = default;
+        World.CompleteAllJobs();
+        _checkedThisFrame = false;
+        if (_result.IsCreated) _result.Dispose();
     }
 }

@@ -9,10 +9,12 @@ public struct CameraColliderAreaCheckJob : IJobForEachWithEntity<ColliderDataFor
     public Vector3 cameraAreaInfo;
     public Vector2 cameraAreaInfoPlus;
     public NativeMultiHashMap<Entity, bool>.ParallelWriter ColliderResult;
+    /// <summary>The area prepared once for the whole run.</summary>
+    public CameraAreaShape Shape;
 
     public void Execute(Entity entity, int index, ref ColliderDataForCameraArea data, ref ColliderStatusForCameraArea status)
     {
-        bool inside = SceneGridManager.CircleMeetsArea(data.Pos, data.Radius, cameraAreaInfo, cameraAreaInfoPlus);
+        bool inside = Shape.Meets(data.Pos, data.Radius);
         if (inside == status.ActivePast) return;
         ColliderResult.Add(entity, inside);
         status.ActivePast = inside;

@@ -50,37 +50,7 @@ public static class SceneGridManager
     private static float FarHalfWidth(float h, float aspect, float near) =>
         aspect * near * MathF.Tan(Phi) / (near / MathF.Cos(Phi) / (h / MathF.Sin(Theta - Phi)));
 
-    /// <summary>
-    /// Whether a ground circle meets the trapezoid: outside when past any edge by more than the radius, or in a
-    /// corner's region beyond both edges that meet there and farther than the radius from the corner.
-    /// </summary>
-    public static bool CircleMeetsArea(Vector2 centre, float radius, Vector3 info, Vector2 infoPlus)
-    {
-        var p0 = new Vector2(info.Z - infoPlus.X, info.X);
-        var p1 = new Vector2(info.Z + infoPlus.X, info.X);
-        var p2 = new Vector2(info.Z - infoPlus.Y, info.Y);
-        var p3 = new Vector2(info.Z + infoPlus.Y, info.Y);
-        // Walk p0 -> p2 -> p3 -> p1 -> p0: left, far, right, near.
-        var left = p2 - p0;
-        var far = p3 - p2;
-        var right = p1 - p3;
-        var near = p0 - p1;
-        if (Beyond(centre, p0, left, radius) || Beyond(centre, p2, far, radius)
-            || Beyond(centre, p3, right, radius) || Beyond(centre, p1, near, radius))
-            return false;
-        return !(OutsideCorner(centre, p0, near, left, radius) || OutsideCorner(centre, p2, left, far, radius)
-            || OutsideCorner(centre, p3, far, right, radius) || OutsideCorner(centre, p1, right, near, radius));
-    }
-
-    private static bool Beyond(Vector2 p, Vector2 start, Vector2 edge, float radius)
-    {
-        var normal = Vector2.Normalize(new Vector2(-edge.Y, edge.X));
-        return Vector2.Dot(p - start, normal) > radius;
-    }
-
-    private static bool OutsideCorner(Vector2 p, Vector2 corner, Vector2 arriving, Vector2 leaving, float radius)
-    {
-        var d = p - corner;
-        return Vector2.Dot(d, leaving) < 0 && Vector2.Dot(d, -arriving) < 0 && d.Length() > radius;
-    }
+    /// <summary>Whether a ground circle meets the trapezoid (see <see cref="CameraAreaShape.Meets"/>).</summary>
+    public static bool CircleMeetsArea(Vector2 centre, float radius, Vector3 info, Vector2 infoPlus) =>
+        new CameraAreaShape(info, infoPlus).Meets(centre, radius);
 }
