@@ -15,6 +15,8 @@ public static class ClientBoot
         ShellContentTypes.Register();
         UI.Ext.UiModelContentTypes.Register();
         Varnhold.WorldMapContentTypes.Register();
+        ZQ.TA.ScreenEffectContentTypes.Register();
+        Quillmere.Parlix.DialogueContentTypes.Register();
     }
 
     /// <summary>Loads the entry scene in place of whatever is loaded; its loader takes it from there.</summary>
