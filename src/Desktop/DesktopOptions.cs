@@ -1,15 +1,16 @@
 namespace Desktop;
 
-/// <summary>Command line: --frames N, --screenshot FILE, --content DIR, --width W, --height H, --test-scene, --ui-model-scene, --real-servers.</summary>
+/// <summary>Command line: --frames N, --screenshot FILE, --content DIR, --width W, --height H, --test-scene, --ui-model-scene, --real-servers, --demo NAME.</summary>
 public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? ContentPath, int Width, int Height, bool TestScene = false,
-    bool UiModelScene = false, bool RealServers = false)
+    bool UiModelScene = false, bool RealServers = false, string Demo = "")
 {
-    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--content DIR] [--width W] [--height H] [--test-scene] [--ui-model-scene] [--real-servers]";
+    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--content DIR] [--width W] [--height H] [--test-scene] [--ui-model-scene] [--real-servers] [--demo NAME]";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         int? frames = null;
         string? screenshot = null, content = null;
+        string demo = "";
         int width = 1280, height = 720;
         bool testScene = false, uiModelScene = false, realServers = false;
         for (int i = 0; i < args.Count; i++)
@@ -25,10 +26,11 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string?
                 case "--test-scene": testScene = true; break;
                 case "--ui-model-scene": uiModelScene = true; break;
                 case "--real-servers": realServers = true; break;
+                case "--demo": demo = Value(); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
-        return new DesktopOptions(frames, screenshot, content, width, height, testScene, uiModelScene, realServers);
+        return new DesktopOptions(frames, screenshot, content, width, height, testScene, uiModelScene, realServers, demo);
     }
 
     private static int PositiveInt(string text, string option) =>

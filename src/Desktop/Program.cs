@@ -30,7 +30,11 @@ public static class Program
         host.Add(new RenderModule());
         if (options.TestScene) host.Add(new TestScene(options.ScreenshotPath));
         else if (options.UiModelScene) host.Add(new UiModelScene(options.ScreenshotPath));
-        else host.Add(new GameModule(startStandIns: !options.RealServers));
+        else
+        {
+            Vuk.DemoLaunch.Requested = options.Demo;
+            host.Add(new GameModule(startStandIns: !options.RealServers));
+        }
         host.Add(new ConsoleOverlay(visible: options.TestScene || options.UiModelScene));
         host.Add(new NoticeOverlay());
         host.Add(new Desktop.Audio.AudioModule());

@@ -4,20 +4,20 @@ using Engine.Jobs;
 
 namespace Benchmarks.Ecs;
 
-/// <summary>A per-entity parallel job over 100,000 entities on one worker and on all of them.</summary>
+/// <summary>A per-entity parallel job over 100,000 entities inline (the one-thread reference), on one worker and on eight (the waiting thread helps).</summary>
 [MemoryDiagnoser]
 public class ParallelJobBenchmarks
 {
     private World _world = null!;
     private EntityQuery _query = null!;
 
-    [Params(1, 14)]
+    [Params(0, 1, 8)]
     public int Workers { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
-        JobScheduler.Configure(Math.Min(Workers, Math.Max(1, Environment.ProcessorCount - 1)));
+        JobScheduler.Configure(Workers);
         _world = new World("parallel");
         var manager = _world.EntityManager;
         manager.CreateEntity(manager.CreateArchetype(typeof(BenchPosition), typeof(BenchVelocity)), 100_000, Engine.Collections.Allocator.Temp).Dispose();

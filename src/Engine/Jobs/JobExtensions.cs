@@ -41,7 +41,7 @@ internal sealed class ParallelForNode<TJob> : JobNode where TJob : struct, IJobP
 
     protected override void ExecuteRange(int start, int end)
     {
-        // One stamp index per batch start: batches are cut at fixed positions, so this equals a sequential run's order.
+        // One stamp index per range start: sorted by (index, sequence) that is a sequential run's order however ranges are cut.
         WriteOrder.Enter(Order, start);
         for (var i = start; i < end; i++) _job.Execute(i);
     }

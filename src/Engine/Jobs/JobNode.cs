@@ -3,8 +3,9 @@ using Engine.Collections;
 namespace Engine.Jobs;
 
 /// <summary>
-/// One scheduled job: its dependencies, its range of work claimed in batches, and the jobs waiting for it.
-/// Nodes are pooled per job type; a handle's generation tells an old handle that its node has moved on.
+/// One scheduled job: its dependencies, its batches split into claim ranges (one per thread that may help), and the
+/// jobs waiting for it. Nodes are pooled per job type; a handle's generation tells an old handle that its node has
+/// moved on.
 /// </summary>
 internal abstract class JobNode
 {
@@ -13,9 +14,11 @@ internal abstract class JobNode
     private List<JobNode> _firing = new();
     private int _state;
     private int _pendingDependencies;
-    internal int NextIndex;
+    private int _runnable;
     internal int Remaining;
     internal int References;
+    internal int ActiveSlot = -1;
+    internal BatchRanges Ranges = new();
 
     public int Generation { get; private set; }
     public long Order { get; private set; }
@@ -26,6 +29,9 @@ internal abstract class JobNode
     private const int Finished = 2;
 
     public bool IsFinished(int generation) => generation != Generation || Volatile.Read(ref _state) == Finished;
+
+    /// <summary>Whether the node's batches may be claimed (set when it is handed to the workers).</summary>
+    internal bool IsRunnable => Volatile.Read(ref _runnable) != 0;
 
     /// <summary>Runs once on the thread that makes the job ready, before any batch (for example to gather work).</summary>
     protected virtual void Prepare() { }
@@ -60,11 +66,10 @@ internal abstract class JobNode
         Order = WriteOrder.NextOrder();
         Total = total;
         BatchSize = Math.Max(1, batchSize);
-        NextIndex = 0;
         Remaining = total;
-        References = 1;
         _pendingDependencies = 1;
         Volatile.Write(ref _state, Scheduled);
+        Volatile.Write(ref References, 1);
         var handle = new JobHandle(this);
         foreach (var dependency in dependencies)
         {
@@ -82,6 +87,8 @@ internal abstract class JobNode
     /// finished its last dependency, which saves a hand-over.
     /// </summary>
     internal virtual int InlineSize => -1;
+
+    internal int BatchCount => (Total + BatchSize - 1) / BatchSize;
 
     private bool AddContinuation(JobNode next, int generation)
     {
@@ -110,9 +117,43 @@ internal abstract class JobNode
         else JobScheduler.Enqueue(this);
     }
 
+    /// <summary>Splits the batches over <paramref name="parts"/> claim ranges and opens them to the workers.</summary>
+    internal void OpenRanges(int parts)
+    {
+        Ranges.Split(BatchCount, parts);
+        Volatile.Write(ref _runnable, 1);
+    }
+
+    /// <summary>
+    /// Claims and runs batches, starting in the range of <paramref name="home"/> and then taking from the others;
+    /// returns how many items it ran. The runner that brings the remaining count to zero finishes the job.
+    /// </summary>
+    internal int Participate(int home)
+    {
+        var done = 0;
+        var parts = Ranges.Count;
+        for (var k = 0; k < parts; k++)
+        {
+            var part = (home + k) % parts;
+            while (Ranges.TryClaim(part, out var batch, out var batches))
+            {
+                // A run of batches is one range: every job stamps its writes by the index where a range starts (or
+                // per item), so the stamped order is the same however the batches were grouped.
+                var start = batch * BatchSize;
+                var end = (int)Math.Min((long)(batch + batches) * BatchSize, Total);
+                RunRange(start, end);
+                done += end - start;
+            }
+        }
+        JobScheduler.Deactivate(this);
+        if (done > 0 && Interlocked.Add(ref Remaining, -done) == 0) Finish();
+        return done;
+    }
+
     /// <summary>Called by the thread that finished the last batch.</summary>
     internal void Finish()
     {
+        JobScheduler.Deactivate(this);
         lock (_gate)
         {
             Volatile.Write(ref _state, Finished);
@@ -124,30 +165,27 @@ internal abstract class JobNode
         Release();
     }
 
-    internal void Retain() => Interlocked.Increment(ref References);
+    /// <summary>Takes a reference unless the node is back in its pool (a stale sighting from the ready table).</summary>
+    internal bool TryRetain()
+    {
+        var references = Volatile.Read(ref References);
+        while (references > 0)
+        {
+            var seen = Interlocked.CompareExchange(ref References, references + 1, references);
+            if (seen == references) return true;
+            references = seen;
+        }
+        return false;
+    }
 
     internal void Release()
     {
         if (Interlocked.Decrement(ref References) != 0) return;
         Generation++;
+        Volatile.Write(ref _runnable, 0);
+        ActiveSlot = -1;
         Volatile.Write(ref _state, 0);
         Recycle();
-    }
-}
-
-/// <summary>A per-type free list of nodes, so scheduling allocates nothing in steady state.</summary>
-internal static class NodePool<TNode> where TNode : JobNode, new()
-{
-    private static readonly Stack<TNode> Free = new();
-
-    public static TNode Rent()
-    {
-        lock (Free) return Free.Count > 0 ? Free.Pop() : new TNode();
-    }
-
-    public static void Return(TNode node)
-    {
-        lock (Free) Free.Push(node);
     }
 }
 

@@ -1,17 +1,27 @@
-using Engine.Collections;
+using System.Diagnostics;
 
 namespace Engine.Jobs;
 
 /// <summary>
-/// A fixed pool of worker threads pulling batches from ready jobs. With zero workers every job runs on the
-/// scheduling thread at once, which tests use for a single-threaded reference run.
+/// A fixed pool of worker threads helping with ready jobs. Ready jobs sit in a small lock-free table; a helper claims
+/// batches from its own range of a job and then from the others' (see <see cref="BatchRanges"/>), spins a little
+/// when it finds nothing, then sleeps until a job with work for it arrives. Only as many sleepers are woken as a
+/// job has batches. With zero workers every job runs on the scheduling thread at once, which tests use for a
+/// single-threaded reference run.
 /// </summary>
 public static class JobScheduler
 {
-    private static readonly object Gate = new();
-    private static readonly List<JobNode> Ready = new();
+    private const int TableSize = 1024;
+    private static readonly JobNode?[] Active = new JobNode?[TableSize];
+    private static readonly object FinishGate = new();
+    private static readonly long WorkerSpinTicks = Stopwatch.Frequency / 20_000;
+    private static readonly long WaiterSpinTicks = Stopwatch.Frequency / 10_000;
+    private static int _scanLimit;
+    private static int _sleepers;
+    private static int _waiters;
+    private static volatile bool _stopping;
+    private static SemaphoreSlim _wake = new(0);
     private static Thread[] _workers = [];
-    private static bool _stopping;
 
     [ThreadStatic] private static int _workerIndex;
 
@@ -40,13 +50,12 @@ public static class JobScheduler
     public static void Configure(int workerCount)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(workerCount);
-        lock (Gate)
-        {
-            _stopping = true;
-            Monitor.PulseAll(Gate);
-        }
+        _stopping = true;
+        _wake.Release(_workers.Length + 1);
         foreach (var worker in _workers) worker.Join();
-        lock (Gate) _stopping = false;
+        _wake = new SemaphoreSlim(0);
+        _sleepers = 0;
+        _stopping = false;
         WorkerCount = workerCount;
         _workers = new Thread[workerCount];
         for (var i = 0; i < workerCount; i++)
@@ -64,84 +73,162 @@ public static class JobScheduler
             RunAll(node);
             return;
         }
-        lock (Gate)
+        var batches = node.BatchCount;
+        node.OpenRanges(Math.Min(batches, WorkerCount + 1));
+        if (!TryActivate(node))
         {
-            Ready.Add(node);
-            Monitor.PulseAll(Gate);
+            // More ready jobs than the table holds: this one runs here rather than wait for a free place.
+            node.Participate(_workerIndex);
+            return;
         }
+        Wake(Math.Min(batches, WorkerCount));
     }
 
     private static void RunAll(JobNode node)
     {
         node.RunRange(0, node.Total);
         node.Remaining = 0;
-        node.NextIndex = node.Total;
         node.Finish();
+    }
+
+    private static bool TryActivate(JobNode node)
+    {
+        for (var i = 0; i < TableSize; i++)
+        {
+            if (Volatile.Read(ref Active[i]) is not null) continue;
+            // The place is set before the node is published, so whoever sees it there can also take it out.
+            node.ActiveSlot = i;
+            if (Interlocked.CompareExchange(ref Active[i], node, null) is not null) continue;
+            var limit = Volatile.Read(ref _scanLimit);
+            while (limit <= i)
+            {
+                var seen = Interlocked.CompareExchange(ref _scanLimit, i + 1, limit);
+                if (seen == limit) break;
+                limit = seen;
+            }
+            return true;
+        }
+        node.ActiveSlot = -1;
+        return false;
+    }
+
+    /// <summary>Takes the node out of the ready table (once all its batches are claimed; later calls do nothing).</summary>
+    internal static void Deactivate(JobNode node)
+    {
+        var slot = node.ActiveSlot;
+        if (slot >= 0) Interlocked.CompareExchange(ref Active[slot], null, node);
+    }
+
+    private static void Wake(int wanted)
+    {
+        while (wanted > 0)
+        {
+            var sleepers = Volatile.Read(ref _sleepers);
+            if (sleepers == 0) return;
+            var take = Math.Min(wanted, sleepers);
+            if (Interlocked.CompareExchange(ref _sleepers, sleepers - take, sleepers) != sleepers) continue;
+            _wake.Release(take);
+            return;
+        }
     }
 
     internal static void WaitFor(JobNode node, int generation)
     {
+        var home = _workerIndex;
+        var spinStart = 0L;
         while (!node.IsFinished(generation))
         {
-            if (TryRunOneBatch()) continue;
-            lock (Gate)
+            if (TryWork(home))
             {
-                if (!node.IsFinished(generation) && Ready.Count == 0) Monitor.Wait(Gate, 1);
+                spinStart = 0;
+                continue;
             }
+            if (spinStart == 0) spinStart = Stopwatch.GetTimestamp();
+            if (Stopwatch.GetTimestamp() - spinStart < WaiterSpinTicks)
+            {
+                Thread.SpinWait(20);
+                continue;
+            }
+            Interlocked.Increment(ref _waiters);
+            lock (FinishGate)
+            {
+                if (!node.IsFinished(generation) && !HasWork()) Monitor.Wait(FinishGate, 1);
+            }
+            Interlocked.Decrement(ref _waiters);
         }
     }
 
+    /// <summary>Wakes threads blocked in <see cref="WaitFor"/>, if any (the check is a fence and a read).</summary>
     internal static void NotifyFinished()
     {
-        lock (Gate) Monitor.PulseAll(Gate);
+        Interlocked.MemoryBarrier();
+        if (Volatile.Read(ref _waiters) == 0) return;
+        lock (FinishGate) Monitor.PulseAll(FinishGate);
     }
 
     internal static void ReportFailure(JobNode node, Exception e) =>
         ErrorSink(new InvalidOperationException($"A job of type {node.GetType().Name} failed: {e.Message}", e));
 
-    private static bool TryRunOneBatch()
+    /// <summary>Helps with one ready job; false when there was nothing to claim.</summary>
+    private static bool TryWork(int home)
     {
-        JobNode node;
-        lock (Gate)
+        var limit = Volatile.Read(ref _scanLimit);
+        for (var i = 0; i < limit; i++)
         {
-            if (Ready.Count == 0) return false;
-            node = Ready[0];
-            node.Retain();
+            var node = Volatile.Read(ref Active[i]);
+            if (node is null || !node.TryRetain()) continue;
+            var ran = node.IsRunnable && node.Participate(home) > 0;
+            node.Release();
+            if (ran) return true;
         }
-        RunClaim(node);
-        return true;
+        return false;
+    }
+
+    private static bool HasWork()
+    {
+        var limit = Volatile.Read(ref _scanLimit);
+        for (var i = 0; i < limit; i++)
+            if (Volatile.Read(ref Active[i]) is { } node && node.IsRunnable && node.Ranges.AnyLeft()) return true;
+        return false;
     }
 
     private static void WorkerLoop(int index)
     {
         _workerIndex = index;
+        var wake = _wake;
         while (true)
         {
-            JobNode node;
-            lock (Gate)
+            if (TryWork(index)) continue;
+            if (_stopping) return;
+            if (SpinForWork()) continue;
+            Interlocked.Increment(ref _sleepers);
+            if (HasWork() || _stopping)
             {
-                while (Ready.Count == 0 && !_stopping) Monitor.Wait(Gate);
-                if (Ready.Count == 0) return;
-                node = Ready[0];
-                node.Retain();
+                if (TryLeaveSleepers()) continue;
             }
-            RunClaim(node);
+            wake.Wait();
         }
     }
 
-    /// <summary>Claims and runs one batch; whoever claims the last batch takes the job off the ready list.</summary>
-    private static void RunClaim(JobNode node)
+    private static bool SpinForWork()
     {
-        var batch = node.BatchSize;
-        var start = Interlocked.Add(ref node.NextIndex, batch) - batch;
-        if (start < node.Total)
+        var start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetTimestamp() - start < WorkerSpinTicks)
         {
-            var end = Math.Min(start + batch, node.Total);
-            if (end == node.Total)
-                lock (Gate) Ready.Remove(node);
-            node.RunRange(start, end);
-            if (Interlocked.Add(ref node.Remaining, start - end) == 0) node.Finish();
+            if (HasWork() || _stopping) return true;
+            Thread.SpinWait(30);
         }
-        node.Release();
+        return false;
+    }
+
+    /// <summary>Undoes a sleeper count; false when a waker already took it (its release is then ours to consume).</summary>
+    private static bool TryLeaveSleepers()
+    {
+        while (true)
+        {
+            var sleepers = Volatile.Read(ref _sleepers);
+            if (sleepers == 0) return false;
+            if (Interlocked.CompareExchange(ref _sleepers, sleepers - 1, sleepers) == sleepers) return true;
+        }
     }
 }
