@@ -38,6 +38,7 @@ public static class EngineRuntime
         SceneObjects.Clear();
         Destruction.Clear();
         BehaviourRunner.Clear();
+        Animation.AnimatorRunner.Clear();
         RoutineScheduler.Clear();
         SceneManager.Reset();
         EngineLoop.Reset();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.Tests.App;
+using Engine.Animation;
 using Engine.Core;
 using Engine.Gestures;
 using Vuk;
@@ -50,9 +51,18 @@ public class SmallComponentTests
         var order = new List<string>();
         Messenger.AddListener("hero.model.idle2.animator.start", () => order.Add("bus start"));
         Messenger.AddListener("hero.model.idle2.animator.end", () => order.Add("bus end"));
-        var state = new HeroIdle2Behaviour { stateEnter = () => order.Add("enter"), stateExit = () => order.Add("exit") };
-        state.OnStateEnter(0);
-        state.OnStateExit(0);
+        var controller = new AnimatorController
+        {
+            layers = [new AnimatorControllerLayer { states = [new AnimatorState { name = "Idle2", behaviours = [new HeroIdle2Behaviour()] }, new AnimatorState { name = "Show" }] }],
+        };
+        var animator = new GameObject("hero").AddComponent<Animator>();
+        animator.Controller = controller;
+        var state = animator.GetBehaviour<HeroIdle2Behaviour>()!;
+        state.stateEnter = () => order.Add("enter");
+        state.stateExit = () => order.Add("exit");
+        EngineLoop.Step(0.016f);
+        animator.Play("Show");
+        EngineLoop.Step(0.016f);
         Assert.Equal(["enter", "bus start", "exit", "bus end"], order);
     }
 }

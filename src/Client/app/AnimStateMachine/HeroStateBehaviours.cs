@@ -10,16 +10,16 @@ public abstract class HeroAnimatorStateBehaviour(string enterEvent, string exitE
     public Action? stateEnter;
     public Action? stateExit;
 
-    public override void OnStateEnter(int layerIndex)
+    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        base.OnStateEnter(layerIndex);
+        base.OnStateEnter(animator, stateInfo, layerIndex);
         stateEnter?.Invoke();
         Messenger.Broadcast(enterEvent);
     }
 
-    public override void OnStateExit(int layerIndex)
+    public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        base.OnStateExit(layerIndex);
+        base.OnStateExit(animator, stateInfo, layerIndex);
         stateExit?.Invoke();
         Messenger.Broadcast(exitEvent);
     }

@@ -1,0 +1,9 @@
+namespace Engine.Animation;
+
+public enum TransformCurveProperty
+{
+    LocalPosition,
+    /// <summary>Degrees, blended as a rotation.</summary>
+    LocalEulerAngles,
+    LocalScale,
+}
