@@ -1,3 +1,5 @@
+namespace ZQ.Tech;
+
 /// <summary>The process-wide scene filter; the city-move mode sets <see cref="SceneFilterTagCustom.MoveCity"/> while it is open.</summary>
 public static class SceneFilterDescriptor
 {

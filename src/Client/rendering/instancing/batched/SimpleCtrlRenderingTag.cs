@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Scripting;
+using ZQ.Tech;
 
 /// <summary>The city-move rendering switch, bound to controls and animation events in the content; it outlives scene loads.</summary>
 [LuaBind]

@@ -1,5 +1,7 @@
 using Engine.Ecs;
 
+namespace ZQ.Tech;
+
 /// <summary>The grid section of a static map object; it only splits entities into chunks per section.</summary>
 public struct SceneGrid : ISharedComponentData, IEquatable<SceneGrid>
 {

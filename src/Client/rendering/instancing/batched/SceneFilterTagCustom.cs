@@ -1,3 +1,5 @@
+namespace ZQ.Tech;
+
 /// <summary>Which map decorations the batched renderer shows besides the plain ones.</summary>
 public enum SceneFilterTagCustom
 {
