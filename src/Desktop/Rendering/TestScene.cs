@@ -63,7 +63,7 @@ public sealed class TestScene(string? screenshotPath) : IDesktopModule
             var centre = QuadCentre(col, row);
             _matrices[i] = Matrix4x4.CreateTranslation(centre);
             offsets[i] = new Vector4(0, 0, 1, 1);
-            scales[i] = new Vector4(Cell, Cell, 1, 1);
+            scales[i] = new Vector4(0, 0, Cell, Cell);
             colours[i] = col < Columns / 2 ? Green : Cyan;
         }
         _block.SetVectorArray("_Offset", offsets);

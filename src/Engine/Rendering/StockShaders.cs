@@ -9,6 +9,8 @@ public static class StockShaders
     public const string UnlitColorProgram = "unlit-color";
     public const string SpriteProgram = "sprite";
     public const string SpriteInstancedProgram = "sprite-instanced";
+    public const string PlainInstancedProgram = "plain-instanced";
+    public const string BloodboardInstancedProgram = "bloodboard-instanced";
     public const string InterfaceProgram = "ui";
     public const string InterfaceGreyscaleProgram = "ui-greyscale";
     public const string ParticleProgram = "particle";
@@ -24,6 +26,10 @@ public static class StockShaders
     public static Shader UnlitColor => Shader.Find("Unlit/Color")!;
     public static Shader Sprite => Shader.Find("Sprites/Default")!;
     public static Shader SpriteInstanced => Shader.Find("Instanced/Sprite")!;
+    /// <summary>Instanced textured meshes (shadows, tombs, arrows), alpha-blended, tinted per instance by "_Color".</summary>
+    public static Shader PlainInstanced => Shader.Find("Instanced/Plain")!;
+    /// <summary>Instanced health boards: the quad's left "_Percent" (per instance) in "_Color", the rest dark.</summary>
+    public static Shader BloodboardInstanced => Shader.Find("Instanced/Bloodboard")!;
     public static Shader Interface => Shader.Find("UI/Default")!;
     /// <summary>Interface graphics turned grey by "_GreyAmount" (0 keeps the colours, 1 is fully grey).</summary>
     public static Shader InterfaceGreyscale => Shader.Find("UI/Greyscale")!;
@@ -47,12 +53,20 @@ public static class StockShaders
         Shader.Register(new Shader("Sprites/Default", SpriteProgram,
             [new("_MainTex", ShaderPropertyType.Texture), new("_Color", ShaderPropertyType.Color, white, PerInstance: true)],
             RenderState.AlphaBlended, RenderQueue.Transparent, passes: ["FORWARD"]));
-        // Per instance: "_Offset" (uv x, y, w, h of the frame), "_Scale" (quad size, mirrored by a negative x), "_Color".
+        // Per instance: "_Offset" (uv x, y, w, h of the frame; a negative w samples it mirrored), "_Scale" (the visible
+        // part's centre x, y inside the unit quad and its width and height factors), "_Color".
         Shader.Register(new Shader("Instanced/Sprite", SpriteInstancedProgram,
             [new("_MainTex", ShaderPropertyType.Texture),
              new("_Offset", ShaderPropertyType.Vector, new Vector4(0, 0, 1, 1), PerInstance: true),
-             new("_Scale", ShaderPropertyType.Vector, new Vector4(1, 1, 1, 1), PerInstance: true),
+             new("_Scale", ShaderPropertyType.Vector, new Vector4(0, 0, 1, 1), PerInstance: true),
              new("_Color", ShaderPropertyType.Color, white, PerInstance: true)],
+            RenderState.AlphaBlended, RenderQueue.Transparent, passes: ["FORWARD"]));
+        Shader.Register(new Shader("Instanced/Plain", PlainInstancedProgram,
+            [new("_MainTex", ShaderPropertyType.Texture), new("_Color", ShaderPropertyType.Color, white, PerInstance: true)],
+            RenderState.AlphaBlended, RenderQueue.Transparent, passes: ["FORWARD"]));
+        Shader.Register(new Shader("Instanced/Bloodboard", BloodboardInstancedProgram,
+            [new("_Color", ShaderPropertyType.Color, white, PerInstance: true),
+             new("_Percent", ShaderPropertyType.Float, Vector4.UnitX, PerInstance: true)],
             RenderState.AlphaBlended, RenderQueue.Transparent, passes: ["FORWARD"]));
         Shader.Register(new Shader("Particles/Alpha Blended", ParticleProgram,
             [new("_MainTex", ShaderPropertyType.Texture), new("_Color", ShaderPropertyType.Color, white, PerInstance: true),
