@@ -75,6 +75,9 @@ public readonly unsafe partial struct CellGrid : IDisposable
         }
     }
 
+    /// <summary>Empties the grid (no units, no cells) until the next frame's units are hashed.</summary>
+    public void Clear() => BeginFrame(0);
+
     /// <summary>Records unit <paramref name="index"/>'s cell key and side bit (0 for no side); safe from parallel writers of distinct indices.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void SetUnit(int index, int key, byte sideBit)
