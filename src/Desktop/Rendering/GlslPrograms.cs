@@ -134,6 +134,30 @@ internal static class GlslPrograms
                 finalColor = c;
             }
             """),
+        // The grab is a copy of the whole camera target, so the fragment's own clip position is its place in it.
+        "distortion" => (MeshVertexHeader + """
+            out vec3 clipPosition;
+            void main() {
+                fragTexCoord = vertexTexCoord;
+                fragColor = vertexColor;
+                gl_Position = viewProj * instanceModel * vec4(vertexPosition, 1.0);
+                clipPosition = gl_Position.xyw;
+            }
+            """, FragmentHeader + """
+            in vec3 clipPosition;
+            uniform sampler2D _MainTex;
+            uniform sampler2D _GrabScreen;
+            uniform vec4 _Shift;
+            uniform vec4 _Wave;
+            uniform vec4 _Time;
+            void main() {
+                float mask = texture(_MainTex, fragTexCoord).a;
+                vec2 screen = clipPosition.xy / clipPosition.z * 0.5 + 0.5;
+                vec2 shift = _Shift.xy + vec2(_Wave.x * sin(screen.y * _Wave.y + _Time.y * _Wave.z), 0.0);
+                vec4 c = texture(_GrabScreen, screen + shift * mask);
+                finalColor = vec4(c.rgb, mask * fragColor.a);
+            }
+            """),
         // Batch programs: drawn through raylib's batch (quads of interface graphics and sprites).
         "ui-greyscale" => (BatchVertexBody, BatchFragmentHeader + """
             void main() {

@@ -14,6 +14,7 @@ public static class StockShaders
     public const string InterfaceProgram = "ui";
     public const string InterfaceGreyscaleProgram = "ui-greyscale";
     public const string ParticleProgram = "particle";
+    public const string DistortionProgram = "distortion";
     /// <summary>Switches a particle material's clipping to "_ClipRect" (x min, y min, x max, y max in clip space).</summary>
     public const string ClipKeyword = "_CLIP_ON";
 
@@ -35,6 +36,12 @@ public static class StockShaders
     public static Shader InterfaceGreyscale => Shader.Find("UI/Greyscale")!;
     /// <summary>Alpha-blended particles, per-instance "_Color"; with "_CLIP_ON" only what falls inside "_ClipRect" draws.</summary>
     public static Shader Particles => Shader.Find("Particles/Alpha Blended")!;
+    /// <summary>
+    /// Shows the global "_GrabScreen" (the camera's image before its transparent draws) shifted in screen space by
+    /// "_Shift" (xy, in fractions of the screen) plus a wave ("_Wave": amplitude, spatial frequency, speed, by "_Time");
+    /// the alpha of "_MainTex" scales the shift and the coverage, so the edges of a mask fade out.
+    /// </summary>
+    public static Shader Distortion => Shader.Find("Effects/Distortion")!;
 
     internal static void EnsureRegistered()
     {
@@ -72,6 +79,11 @@ public static class StockShaders
             [new("_MainTex", ShaderPropertyType.Texture), new("_Color", ShaderPropertyType.Color, white, PerInstance: true),
              new("_ClipRect", ShaderPropertyType.Vector, new Vector4(-1, -1, 1, 1))],
             RenderState.AlphaBlended, RenderQueue.Transparent, [ClipKeyword], ["FORWARD"]));
+        Shader.Register(new Shader("Effects/Distortion", DistortionProgram,
+            [new("_MainTex", ShaderPropertyType.Texture), new("_GrabScreen", ShaderPropertyType.Texture),
+             new("_Shift", ShaderPropertyType.Vector, new Vector4(0.01f, 0, 0, 0)), new("_Wave", ShaderPropertyType.Vector),
+             new("_Time", ShaderPropertyType.Vector)],
+            RenderState.AlphaBlended, RenderQueue.Transparent, passes: ["FORWARD"]));
         Shader.Register(new Shader("UI/Default", InterfaceProgram,
             [new("_MainTex", ShaderPropertyType.Texture), new("_Color", ShaderPropertyType.Color, white)],
             RenderState.Overlay, RenderQueue.Transparent, passes: ["FORWARD"]));
