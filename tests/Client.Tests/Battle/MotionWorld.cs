@@ -79,6 +79,6 @@ internal sealed class MotionWorld : IDisposable
     {
         World.CompleteAllJobs();
         World.Dispose();
-        SharedDataContainer.ClearMotion();
+        SharedDataContainer.Clear();
     }
 }

@@ -165,7 +165,7 @@ public sealed class CrowdCheckScene : Behaviour
             if (world.EntityManager.Exists(_obstacle)) world.EntityManager.DestroyEntity(_obstacle);
         }
         _units.Clear();
-        SharedDataContainer.ClearMotion();
+        SharedDataContainer.Clear();
         if (Camera.IsNotNull()) EngineObject.Destroy(Camera!.GameObject);
     }
 }

@@ -2,8 +2,10 @@ using Engine.Ecs;
 using Engine.Jobs;
 
 /// <summary>Puts every living avoiding soldier (not heroes) back on the ground at the start of the frame.</summary>
-[DisableAutoCreation, AlwaysUpdateSystem]
-public sealed class RestoreHeightSystem : JobComponentSystem
+[DisableAutoCreation]
+[AlwaysUpdateSystem]
+[UpdateBefore(typeof(ReportSpawnSystem))]
+public sealed partial class RestoreHeightSystem : JobComponentSystem
 {
     private EntityQuery _soldiers = null!;
 

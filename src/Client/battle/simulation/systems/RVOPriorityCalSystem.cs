@@ -6,7 +6,7 @@ using Engine.Jobs;
 /// steps; no avoidance behaviour depends on it.
 /// </summary>
 [DisableAutoCreation]
-public sealed class RVOPriorityCalSystem : JobComponentSystem
+public sealed partial class RVOPriorityCalSystem : JobComponentSystem
 {
     public float cellRadius = 4f;
     public float minX = -800f;

@@ -7,6 +7,8 @@ using Engine.Jobs;
 /// grow with the crowd, so a large search distance cannot overflow them.
 /// </summary>
 [DisableAutoCreation]
+[UpdateAfter(typeof(HashPositionSystem))]
+[UpdateBefore(typeof(RVOSystem))]
 public sealed partial class UpdateNeighborSystem : JobComponentSystem
 {
     public float NeightbourSearchDist = 5f;

@@ -9,6 +9,10 @@ using Engine.Jobs;
 /// neighbours and the obstacles, then moves the unit; heroes are placed on their goal inside the level rectangle.
 /// </summary>
 [DisableAutoCreation]
+[UpdateBefore(typeof(ArrowSystem))]
+[UpdateBefore(typeof(SpriteAnimationSystem))]
+[UpdateBefore(typeof(BloodboardSystem))]
+[UpdateBefore(typeof(TransformSystem))]
 public sealed partial class RVOSystem : JobComponentSystem
 {
     public float timeHorizonObst_ = 1f;

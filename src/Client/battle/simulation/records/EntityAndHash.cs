@@ -1,6 +1,6 @@
 using Engine.Ecs;
 
-/// <summary>One hashed unit of the frame: its cell key, its iteration index and the unit.</summary>
+/// <summary>A unit of this frame's unit list: its grid cell key, its index and its entity.</summary>
 public struct EntityAndHash
 {
     public int Hash;

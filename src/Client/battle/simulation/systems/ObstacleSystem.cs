@@ -3,6 +3,8 @@ using Engine.Jobs;
 
 /// <summary>Every frame, records for each avoiding unit the obstacle edges within its reach that it faces.</summary>
 [DisableAutoCreation]
+[UpdateAfter(typeof(HashPositionSystem))]
+[UpdateBefore(typeof(RVOSystem))]
 public sealed partial class ObstacleSystem : JobComponentSystem
 {
     public float timeHorizonObst_ = 1f;

@@ -8,7 +8,10 @@ using Engine.Jobs;
 /// this system's query, and the obstacle query, the neighbour lists and the avoidance step all address units by it.
 /// The same pass copies what the avoidance step reads of each unit into <see cref="Agents"/>.
 /// </summary>
-[DisableAutoCreation, AlwaysUpdateSystem]
+[DisableAutoCreation]
+[AlwaysUpdateSystem]
+[UpdateAfter(typeof(LowLevelSteerFormationAI))]
+[UpdateBefore(typeof(UnitApproachSystem))]
 public sealed partial class HashPositionSystem : JobComponentSystem
 {
     public float cellRadius = 4f;

@@ -2,8 +2,12 @@ using Engine.Ecs;
 using Engine.Jobs;
 
 /// <summary>Lifts the knocked-up soldiers to their beat-fly height after the frame's movement.</summary>
-[DisableAutoCreation, AlwaysUpdateSystem]
-public sealed class ChangeHeightSystem : JobComponentSystem
+[DisableAutoCreation]
+[AlwaysUpdateSystem]
+[UpdateAfter(typeof(SpriteAnimationSystem))]
+[UpdateAfter(typeof(RestoreHeightSystem))]
+[UpdateAfter(typeof(UnitBeatFlystem))]
+public sealed partial class ChangeHeightSystem : JobComponentSystem
 {
     private EntityQuery _soldiers = null!;
 

@@ -7,8 +7,10 @@ using Engine.Jobs;
 /// entities' positions and may therefore write only the shadow's relation, the second writes the shadow's position.
 /// A dead soldier's shadow stays where it was.
 /// </summary>
-[DisableAutoCreation, AlwaysUpdateSystem]
-public sealed class ShadowFollowSystem : JobComponentSystem
+[DisableAutoCreation]
+[AlwaysUpdateSystem]
+[UpdateAfter(typeof(RVOSystem))]
+public sealed partial class ShadowFollowSystem : JobComponentSystem
 {
     /// <summary>x is added to the soldier's x, y to its z.</summary>
     public Vector2 ShadowOffset;
