@@ -14,6 +14,10 @@ public static class ClientBoot
         LuaContentTypes.Register();
         ShellContentTypes.Register();
         UI.Ext.UiModelContentTypes.Register();
+        Varnhold.WorldMapContentTypes.Register();
+        global::BattleContentTypes.Register();
+        ZQ.TA.ScreenEffectContentTypes.Register();
+        Quillmere.Parlix.DialogueContentTypes.Register();
     }
 
     /// <summary>Loads the entry scene in place of whatever is loaded; its loader takes it from there.</summary>
