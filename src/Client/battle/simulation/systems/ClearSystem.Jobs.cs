@@ -8,9 +8,10 @@ public sealed partial class ClearSystem
     {
         handles[0] = Clear(SharedDataContainer._obstacleNeighbors, inputDeps);
         handles[1] = Clear(SharedDataContainer._damage, inputDeps);
-        handles[2] = Clear(SharedDataContainer._hashMap, inputDeps);
-        handles[3] = Clear(SharedDataContainer._neighbor, inputDeps);
-        handles[4] = new ClearMapJob<int, byte> { Map = SharedDataContainer._map }.Schedule(inputDeps);
+        // The spatial hash, its neighbour lists and side masks are one grid: one job empties all three.
+        handles[2] = new ClearGridJob { Grid = SharedDataContainer._hashMap }.Schedule(inputDeps);
+        handles[3] = inputDeps;
+        handles[4] = inputDeps;
         handles[5] = new ClearJob6
         {
             Input = SharedDataContainer.InputCache,
@@ -55,14 +56,11 @@ public sealed partial class ClearSystem
         public void Execute() => Map.Clear();
     }
 
-    private struct ClearMapJob<TKey, TValue> : IJob where TKey : unmanaged, IEquatable<TKey> where TValue : unmanaged
+    private struct ClearGridJob : IJob
     {
-        public NativeHashMap<TKey, TValue> Map;
+        public CellGrid Grid;
 
-        public void Execute()
-        {
-            if (Map.IsCreated) Map.Clear();
-        }
+        public void Execute() => Grid.Clear();
     }
 
     /// <summary>

@@ -32,9 +32,7 @@ public sealed partial class ClearSystem : JobComponentSystem
 
     protected override JobHandle OnUpdate(JobHandle inputDeps)
     {
-        if (!SharedDataContainer._obstacleNeighbors.IsCreated || !SharedDataContainer._hashMap.IsCreated
-            || !SharedDataContainer._neighbor.IsCreated || !SharedDataContainer._map.IsCreated)
-            return inputDeps;
+        if (!SharedDataContainer._obstacleNeighbors.IsCreated || !SharedDataContainer._hashMap.IsCreated) return inputDeps;
         ScheduleClearJobs(_handles, inputDeps);
         clearJobHandle = JobHandle.CombineDependencies(_handles);
         return clearJobHandle;
