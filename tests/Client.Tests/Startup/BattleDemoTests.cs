@@ -8,6 +8,15 @@ namespace Client.Tests.Startup;
 [Collection(ShellStatics.Name)]
 public sealed class BattleDemoTests : StartupTest
 {
+    // A world left by an earlier test is no longer stepped by the reset frame loop; the loader makes a fresh one.
+    public BattleDemoTests() => Vuk.ClientWorld.Dispose();
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Vuk.ClientWorld.Dispose();
+    }
+
     private static void Click(string path) =>
         (GameObject.Find(path)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no button at {path}")).OnClick.Invoke();
 
