@@ -14,6 +14,7 @@ public static class ClientBoot
         LuaContentTypes.Register();
         ShellContentTypes.Register();
         UI.Ext.UiModelContentTypes.Register();
+        Varnhold.WorldMapContentTypes.Register();
         global::BattleContentTypes.Register();
         ZQ.TA.ScreenEffectContentTypes.Register();
         Quillmere.Parlix.DialogueContentTypes.Register();

@@ -78,6 +78,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.Scissor((int)r.X, (int)r.Y, (int)r.Z, (int)r.W);
         var c = view.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox ? view.BackgroundColor : new Engine.Core.Color(0, 0, 0, 0);
         Rlgl.ClearColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+        // A draw without depth writes may have left the mask off, and GL clears no depth through it.
+        Rlgl.EnableDepthMask();
         Rlgl.ClearScreenBuffers();
         Rlgl.DisableScissorTest();
         _viewProjection = view.ViewProjection;

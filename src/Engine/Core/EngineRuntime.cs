@@ -40,9 +40,11 @@ public static class EngineRuntime
         BehaviourRunner.Clear();
         Animation.AnimatorRunner.Clear();
         RoutineScheduler.Clear();
+        Physics.TriggerVolumes.Reset();
         SceneManager.Reset();
         EngineLoop.Reset();
         Input.Reset();
+        Ui.Gui.Reset();
         Screen.Reset();
         Application.Reset();
         EngineConsole.Reset();
