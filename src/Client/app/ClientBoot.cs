@@ -14,6 +14,7 @@ public static class ClientBoot
         LuaContentTypes.Register();
         ShellContentTypes.Register();
         UI.Ext.UiModelContentTypes.Register();
+        UI.Ext.InterfaceBehaviourContentTypes.Register();
     }
 
     /// <summary>Loads the entry scene in place of whatever is loaded; its loader takes it from there.</summary>
