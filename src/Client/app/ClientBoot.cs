@@ -15,6 +15,7 @@ public static class ClientBoot
         ShellContentTypes.Register();
         UI.Ext.UiModelContentTypes.Register();
         UI.Ext.InterfaceBehaviourContentTypes.Register();
+        Quillmere.Parlix.DialogueContentTypes.Register();
     }
 
     /// <summary>Loads the entry scene in place of whatever is loaded; its loader takes it from there.</summary>

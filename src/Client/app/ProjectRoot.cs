@@ -17,6 +17,7 @@ public sealed class ProjectRoot : Behaviour
     private const string UIControllerChunk = "local uiController = require('ui.base.UIController') return uiController.Init";
 
     private Callback? _onPlayerEntityCreate;
+    private bool _guideListenerRequested;
 
     protected override void Awake()
     {
@@ -43,12 +44,17 @@ public sealed class ProjectRoot : Behaviour
                 using var doc = JsonDocument.Parse(File.ReadAllText(path));
                 root = doc.RootElement.Clone();
             }
-            catch (JsonException)
+            catch (JsonException e)
             {
+                LoggerHelper.Warning($"custom.cfg is not JSON, no log switch: {e.Message}");
                 return;
             }
             if (root.ValueKind != JsonValueKind.Object)
-                throw new InvalidCastException("custom.cfg does not hold a JSON object");
+            {
+                // A stray value must not stop the first-frame step: the timer pump is added after this.
+                LoggerHelper.Warning("custom.cfg does not hold a JSON object, no log switch");
+                return;
+            }
             if (root.TryGetProperty("ShowLog", out var showLog) && TextForm(showLog) == "true")
                 LoggerHelper.CurrentLogLevels = (LogLevel)63;
             return;
@@ -99,12 +105,18 @@ public sealed class ProjectRoot : Behaviour
         init.Call();
     }
 
-    private static void PreLoadUI() =>
+    /// <summary>One guide listener per root object: a later broadcast reuses the one asked for first.</summary>
+    private void PreLoadUI()
+    {
+        if (_guideListenerRequested)
+            return;
+        _guideListenerRequested = true;
         ResourceManager.Instance.InstantiateEx(GuideListenerTemplate, null, (go, ok) =>
         {
             if (ok && go is not null)
                 SceneUtil.AddToNoDestroy(go);
         });
+    }
 
     protected override void OnDestroy()
     {

@@ -6,15 +6,15 @@ namespace ABSystem;
 /// <summary>The patch-server list packaged with the app ("gameupdateconfig.txt": {"patchServerUrls": [...]}).</summary>
 public partial class GameUpdateConfig
 {
-    private static readonly Lazy<int> s_appBuildNumber = new(CalcAppBuildNumber);
-
     public List<string> patchServerUrls = [];
 
     public GameUpdateConfig() { }
 
     public GameUpdateConfig(string urls) => patchServerUrls = [.. urls.Split(',')];
 
-    public static int appBuildNumber => s_appBuildNumber.Value;
+    /// <summary>The build number of the app version; a version without one throws each time it is asked.</summary>
+    /// <exception cref="FormatException">The app version has no build number.</exception>
+    public static int appBuildNumber => CalcAppBuildNumber();
 
     /// <summary>The packaged list, or none when the file is missing or is not the expected JSON object.</summary>
     public static GameUpdateConfig? Load()

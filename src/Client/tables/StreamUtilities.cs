@@ -255,9 +255,13 @@ public static class StreamUtilities
     }
 
     /// <summary>Reads <paramref name="length"/> int32 values without a count into <paramref name="values"/>.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The run is longer than the array; nothing is read.</exception>
     public static void Read(Stream stream, int[] values, int length)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(length);
+        ArgumentNullException.ThrowIfNull(values);
+        // Checked before reading, so a caller's mistake does not consume the stream.
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(length, values.Length);
         for (int i = 0; i < length; i++) Read(stream, out values[i]);
     }
 

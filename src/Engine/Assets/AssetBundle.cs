@@ -55,6 +55,23 @@ public sealed class AssetBundle
         return request;
     }
 
+    /// <summary>Starts opening a file whose bytes must pass <paramref name="check"/> first; a refused file opens as null.</summary>
+    public static AssetBundleCreateRequest LoadFromFileAsync(string path, BundleFileCheck check)
+    {
+        var request = new AssetBundleCreateRequest(() =>
+        {
+            var data = ReadFile(path);
+            if (data != null && !check(data))
+            {
+                EngineConsole.LogError($"Bundle {path} failed its check");
+                return null;
+            }
+            return Open(data, path, 0);
+        });
+        AssetRequestQueue.Enqueue(request);
+        return request;
+    }
+
     public static AssetBundle? LoadFromMemory(byte[] data, uint crc = 0) => Open(data, "memory", crc);
 
     private static byte[]? ReadFile(string path)

@@ -30,6 +30,7 @@ internal sealed class ContentValueReader(string fileName, IReferenceResolver ref
                 ?? throw Fault($"{path}.{property.Name}", $"type \"{TypeName(target.GetType())}\" has no saved field \"{property.Name}\"");
             field.Set(target, Read(property.Value, field.Type, $"{path}.{property.Name}"));
         }
+        (target as ISavedStateCallbacks)?.OnAfterLoad();
     }
 
     private static SavedField? Find(SavedField[] fields, string name)
@@ -64,6 +65,7 @@ internal sealed class ContentValueReader(string fileName, IReferenceResolver ref
         if (type.IsPrimitive || type == typeof(decimal)) return ReadNumber(e, type, path);
         if (typeof(EngineObject).IsAssignableFrom(type) && !typeof(DataAsset).IsAssignableFrom(type)) return ReadObjectReference(e, type, path);
         if (type == typeof(object)) return ReadUntypedReference(e, path);
+        if (typeof(DataAsset).IsAssignableFrom(type) && IsInline(e)) return ReadInlineAsset(e, type, path);
         if (type.IsArray) return ReadArray(e, type.GetElementType()!, path);
         if (SerializedFields.IsList(type))
         {
@@ -80,6 +82,32 @@ internal sealed class ContentValueReader(string fileName, IReferenceResolver ref
             return ReadRecord(e, type, path, Activator.CreateInstance(type, nonPublic: true)!);
         }
         return ReadAssetReference(e, type, path);
+    }
+
+    private static bool IsInline(JsonElement e) => e.ValueKind == JsonValueKind.Object && e.TryGetProperty(InlineTypeKey, out _);
+
+    public const string InlineTypeKey = "$type";
+
+    /// <summary>A data asset owned by the asset that holds it: {"$type": "RegisteredName", ...its saved fields}.</summary>
+    private DataAsset ReadInlineAsset(JsonElement e, Type declared, string path)
+    {
+        var typeElement = e.GetProperty(InlineTypeKey);
+        if (typeElement.ValueKind != JsonValueKind.String) throw Fault($"{path}.{InlineTypeKey}", "a type name must be a string");
+        var name = typeElement.GetString()!;
+        if (!ContentTypes.TryResolve(name, out var type) || !declared.IsAssignableFrom(type))
+            throw Fault($"{path}.{InlineTypeKey}", $"\"{name}\" is not a registered kind of {declared.Name}");
+        var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
+        var saved = SerializedFields.Of(type);
+        foreach (var property in e.EnumerateObject())
+        {
+            if (property.Name == InlineTypeKey) continue;
+            var field = Find(saved, property.Name)
+                ?? throw Fault($"{path}.{property.Name}", $"type \"{name}\" has no saved field \"{property.Name}\"");
+            field.Set(asset, Read(property.Value, field.Type, $"{path}.{property.Name}"));
+        }
+        (asset as ISavedStateCallbacks)?.OnAfterLoad();
+        asset.OnLoaded();
+        return asset;
     }
 
     private object? ReadObjectReference(JsonElement e, Type type, string path)
@@ -158,6 +186,7 @@ internal sealed class ContentValueReader(string fileName, IReferenceResolver ref
                 fields[i].Set(instance, Read(item, fields[i].Type, $"{path}[{i}]"));
                 i++;
             }
+            (instance as ISavedStateCallbacks)?.OnAfterLoad();
             return instance;
         }
         if (e.ValueKind != JsonValueKind.Object) throw Fault(path, $"expected an object for a {type.Name}, found {Kind(e)}");

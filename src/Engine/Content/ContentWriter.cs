@@ -105,6 +105,7 @@ public static class ContentWriter
     {
         public void WriteFields(Utf8JsonWriter json, object target, string path)
         {
+            (target as ISavedStateCallbacks)?.OnBeforeSave();
             json.WriteStartObject();
             foreach (var field in SerializedFields.Of(target.GetType()))
             {
@@ -163,10 +164,29 @@ public static class ContentWriter
                 WriteFields(json, value, path);
                 return;
             }
-            var key = assetKeyOf?.Invoke(value)
-                ?? throw new InvalidOperationException($"{path}: {type.Name} \"{(value as EngineObject)?.Name}\" is outside the written objects and has no asset key");
+            var key = assetKeyOf?.Invoke(value);
+            if (key is null && value is DataAsset owned && ContentTypes.NameOf(type) is { } kind)
+            {
+                WriteInline(json, owned, kind, path);
+                return;
+            }
+            if (key is null) throw new InvalidOperationException($"{path}: {type.Name} \"{(value as EngineObject)?.Name}\" is outside the written objects and has no asset key");
             json.WriteStartObject();
             json.WriteString("asset", key);
+            json.WriteEndObject();
+        }
+
+        /// <summary>A registered data asset without an asset key belongs to its holder and is written in place.</summary>
+        private void WriteInline(Utf8JsonWriter json, DataAsset asset, string kind, string path)
+        {
+            json.WriteStartObject();
+            json.WriteString(ContentValueReader.InlineTypeKey, kind);
+            (asset as ISavedStateCallbacks)?.OnBeforeSave();
+            foreach (var field in SerializedFields.Of(asset.GetType()))
+            {
+                json.WritePropertyName(field.Name);
+                Write(json, field.Get(asset), $"{path}.{field.Name}");
+            }
             json.WriteEndObject();
         }
     }

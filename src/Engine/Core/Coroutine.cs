@@ -40,11 +40,20 @@ public sealed class Coroutine : IYieldInstruction
         return _stack.Count > 0;
     }
 
+    /// <summary>True while one of its routines is inside MoveNext; a stop from there disposes them once it returns.</summary>
+    internal bool Stepping;
+
     internal void Finish()
     {
         if (IsDone) return;
         IsDone = true;
         Instruction = null;
+        if (!Stepping) DisposeRoutines();
+    }
+
+    /// <summary>Disposes every routine so their finally blocks run; a routine is never disposed from inside its own step.</summary>
+    internal void DisposeRoutines()
+    {
         for (int i = _stack.Count - 1; i >= 0; i--)
         {
             if (_stack[i] is IDisposable d)

@@ -63,8 +63,10 @@ internal static class ObjectCloner
 
     private static void CopyFields(object source, object copy, Dictionary<EngineObject, EngineObject> map)
     {
+        (source as ISavedStateCallbacks)?.OnBeforeSave();
         foreach (var field in SerializedFields.Of(source.GetType()))
             field.Set(copy, CopyValue(field.Get(source), map));
+        (copy as ISavedStateCallbacks)?.OnAfterLoad();
     }
 
     private static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map)

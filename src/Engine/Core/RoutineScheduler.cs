@@ -79,14 +79,25 @@ internal static class RoutineScheduler
             var top = c.Top;
             if (top is null) { End(c); return; }
             bool moved;
+            bool outer = !c.Stepping;
+            c.Stepping = true;
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
                 EngineConsole.LogException(e);
+                if (outer) c.Stepping = false;
                 End(c);
+                if (outer) c.DisposeRoutines();
                 return;
             }
-            if (c.IsDone) { End(c); return; } // stopped from inside
+            if (outer) c.Stepping = false;
+            if (c.IsDone)
+            {
+                // stopped from inside its own step
+                End(c);
+                if (outer) c.DisposeRoutines();
+                return;
+            }
             if (!moved)
             {
                 if (c.Pop()) continue;

@@ -31,6 +31,57 @@ public static class SceneManager
 
     public static event Action<Scene>? SceneUnloaded;
 
+    /// <summary>(previous, new) whenever another scene becomes the active one.</summary>
+    public static event Action<Scene, Scene>? ActiveSceneChanged;
+
+    private static readonly List<string> s_buildScenes = new();
+
+    /// <summary>The scenes addressed by build index, in index order.</summary>
+    public static int SceneCountInBuildSettings => s_buildScenes.Count;
+
+    public static void SetBuildScenes(IEnumerable<string> names)
+    {
+        s_buildScenes.Clear();
+        s_buildScenes.AddRange(names);
+    }
+
+    public static string? GetSceneNameByBuildIndex(int buildIndex) =>
+        buildIndex >= 0 && buildIndex < s_buildScenes.Count ? s_buildScenes[buildIndex] : null;
+
+    /// <summary>Loads the scene at <paramref name="buildIndex"/>; an index outside the list is logged and nothing happens.</summary>
+    public static bool LoadScene(int buildIndex, LoadSceneMode mode)
+    {
+        var name = GetSceneNameByBuildIndex(buildIndex);
+        if (name is null || !s_builders.ContainsKey(name))
+        {
+            EngineConsole.LogError($"Scene with build index {buildIndex} couldn't be loaded: it is not in the build list");
+            return false;
+        }
+        LoadScene(name, mode);
+        return true;
+    }
+
+    /// <summary>Unloads the loaded scene of <paramref name="buildIndex"/> at once; logged and false when there is none.</summary>
+    public static bool UnloadScene(int buildIndex)
+    {
+        var name = GetSceneNameByBuildIndex(buildIndex);
+        var scene = name is null ? null : GetSceneByName(name);
+        if (scene is null || scene == s_kept)
+        {
+            EngineConsole.LogError($"Scene with build index {buildIndex} couldn't be unloaded: it is not loaded");
+            return false;
+        }
+        UnloadSceneAsync(scene);
+        return true;
+    }
+
+    private static void SetActive(Scene scene)
+    {
+        var previous = s_active;
+        s_active = scene;
+        if (previous != scene) Raise(() => ActiveSceneChanged?.Invoke(previous, scene));
+    }
+
     /// <summary>Raised by <see cref="UnloadUnusedAssets"/>; asset owners release what nothing uses.</summary>
     public static event Action? UnloadingUnusedAssets;
 
@@ -73,7 +124,7 @@ public static class SceneManager
     public static bool SetActiveScene(Scene scene)
     {
         if (!scene.IsLoaded || scene == s_kept) return false;
-        s_active = scene;
+        SetActive(scene);
         return true;
     }
 
@@ -127,7 +178,7 @@ public static class SceneManager
         var operation = new AsyncOperation();
         if (!scene.IsLoaded || scene == s_kept) throw new ArgumentException($"scene \"{scene.Name}\" cannot be unloaded", nameof(scene));
         Unload(scene);
-        if (s_active == scene) s_active = FirstOrNewActive();
+        if (s_active == scene) SetActive(FirstOrNewActive());
         EngineLoop.AddFrameHook(() => { operation.Complete(); return false; });
         return operation;
     }
@@ -172,12 +223,14 @@ public static class SceneManager
         }
         var scene = new Scene(name);
         s_loaded.Add(scene);
+        var previous = s_active;
         if (mode == LoadSceneMode.Single || s_active == s_kept || !s_active.IsLoaded) s_active = scene;
         s_building = scene;
         try { s_builders[name](scene); }
         catch (Exception e) { EngineConsole.LogException(e); }
         finally { s_building = null; }
         Raise(() => SceneLoaded?.Invoke(scene, mode));
+        if (s_active == scene && previous != scene) Raise(() => ActiveSceneChanged?.Invoke(previous, scene));
     }
 
     private static void Unload(Scene scene)
@@ -214,5 +267,7 @@ public static class SceneManager
         SceneLoaded = null;
         SceneUnloaded = null;
         UnloadingUnusedAssets = null;
+        ActiveSceneChanged = null;
+        s_buildScenes.Clear();
     }
 }

@@ -43,15 +43,13 @@ public sealed class StartUpTests : PlatformTest
         var helper = ZQSdkHelper.Instance!;
         AccountManager.Instance!.SetZQUserData(login.User);
         helper.PassportUserLoggedIn(login.User.UserId, login.User.UserIdCreateTs);
-        helper.GameServerUserLoggedIn(login.User.UserId, login.User.UserIdCreateTs.ToString(), "1001", "60", "10", "zh-cn");
-        helper.AdjustTETutorialComplete();
         Assert.Equal(login.User.SessionKey, AccountManager.Instance.GetZQUserSessionKey());
         Assert.False(AccountManager.Instance.AnyAccountBinded());
         var events = ZQLog.GetInstance().Agent!.Records.Select(r => r.EventName).ToArray();
         Assert.Contains("service_monitoring", events);
-        Assert.Contains("session_start", events);
-        Assert.Contains("launch_end", events);
-        Assert.Equal(["dskfst", "dsktut"], DesktopAttribution.Events.Select(e => e.Token));
+        // The game-server session starts when the scripts report the game-server login.
+        Assert.DoesNotContain("session_start", events);
+        Assert.Equal(["dskfst"], DesktopAttribution.Events.Select(e => e.Token));
         Assert.NotNull(helper.GetDeviceToken());
     }
 

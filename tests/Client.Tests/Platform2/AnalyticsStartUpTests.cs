@@ -17,7 +17,8 @@ public sealed class AnalyticsStartUpTests : PlatformTest
         var helper = ZQSdkHelper.Instance!;
         AccountManager.Instance!.SetZQUserData(login.User);
         helper.PassportUserLoggedIn(login.User!.UserId, login.User.UserIdCreateTs);
-        helper.GameServerUserLoggedIn(login.User.UserId, login.User.UserIdCreateTs.ToString(), "1001", "60", "10", "zh-cn");
+        // The scripts report the game-server login with the player's real values.
+        helper.GameServerUserLoggedIn(login.User.UserId, login.User.UserIdCreateTs.ToString(), "s7", "12", "3", "en");
         FramesUntil(() => Analytics.Accepted.Any(r => r.EventName == "launch_end"), "the login's records at the analytics server");
 
         var accepted = Analytics.Accepted;
@@ -27,7 +28,7 @@ public sealed class AnalyticsStartUpTests : PlatformTest
         Assert.Equal("Passport_Login", monitoring.Body["properties"]!["service_name"]!.GetValue<string>());
         var session = accepted.Single(r => r.EventName == "session_start");
         Assert.Equal(login.User.UserId, session.Body["user_id"]!.GetValue<string>());
-        Assert.Equal("1001", session.Body["properties"]!["gameserver_id"]!.GetValue<string>());
+        Assert.Equal("s7", session.Body["properties"]!["gameserver_id"]!.GetValue<string>());
         Assert.DoesNotContain(accepted, r => r.Body.ToJsonString().Contains(login.User.SessionKey, StringComparison.Ordinal));
     }
 

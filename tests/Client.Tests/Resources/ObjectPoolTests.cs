@@ -80,7 +80,7 @@ public sealed class ObjectPoolTests : AssetTest
     }
 
     [Fact]
-    public void A_second_despawn_calls_the_hooks_but_parks_once_and_a_second_dispose_does_nothing()
+    public void A_second_despawn_is_ignored_and_a_second_dispose_does_nothing()
     {
         var pool = new CommonObjectPool("t", 0);
         pool.AddTemplate("hero", Template("hero"));
@@ -95,8 +95,8 @@ public sealed class ObjectPoolTests : AssetTest
         marker.Dispose();
 
         Assert.Single(pool.pools["hero"]);
-        Assert.Equal(2, despawnHooks);
-        Assert.Equal([$"spawn {copy.Name} p", $"unspawn {copy.Name} p", $"unspawn {copy.Name} p"], callback.Calls);
+        Assert.Equal(1, despawnHooks);
+        Assert.Equal([$"spawn {copy.Name} p", $"unspawn {copy.Name} p"], callback.Calls);
     }
 
     [Fact]

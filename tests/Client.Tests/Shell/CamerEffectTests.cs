@@ -81,4 +81,30 @@ public class CamerEffectTests
         EngineLoop.Step(0.1f);
         Assert.Empty(completed);
     }
+
+    [Fact]
+    public void A_new_fade_replaces_the_running_one_and_a_paused_game_still_finishes_it()
+    {
+        using var scope = new LogScope();
+        var (effect, completed) = NewFade(1);
+        try
+        {
+            Time.TimeScale = 0;
+            effect.StartFade(false);
+            EngineLoop.Step(0.5f);
+            effect.StartFade(true);
+            var alphas = new List<float>();
+            for (int frame = 0; frame < 4; frame++)
+            {
+                EngineLoop.Step(0.5f);
+                alphas.Add(effect.fadeMaterial!.Color.A);
+            }
+            Assert.Equal([0.5f, 0f, 0f, 0f], alphas);
+            Assert.Equal([true], completed);
+        }
+        finally
+        {
+            Time.TimeScale = 1;
+        }
+    }
 }

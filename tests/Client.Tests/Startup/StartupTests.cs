@@ -53,15 +53,17 @@ public sealed class StartupTests : StartupTest
         Assert.Empty(Errors);
         Assert.NotNull(TheLoader.GetSceneDescription());
 
-        // The bar closes half the distance to its target every frame; the target counts the items left.
+        // The bar closes half the distance to its target every frame; the target counts the items left, is 0 until
+        // the queue is filled, and counts the script item that joins later.
         for (int i = 1; i < frames.Count; i++)
         {
             var (before, now) = (frames[i - 1], frames[i]);
             if (float.IsNaN(before.Bar) || float.IsNaN(now.Bar)) continue;
-            float target = (now.Max - now.Queued) / (float)now.Max;
+            float target = now.Max == int.MaxValue ? 0f : (now.Max - now.Queued) / (float)now.Max;
             Assert.True(Math.Abs(Math.Clamp((before.Bar + target) * 0.5f, 0f, 1f) - now.Bar) < 1e-5f, $"frame {i}: {before} -> {now}");
+            Assert.True(now.Max != int.MaxValue || now.Bar <= before.Bar, $"the bar moved before the queue was filled at frame {i}: {before} -> {now}");
         }
-        Assert.Contains(frames, f => f.Max == 4);
+        Assert.Equal(5, frames[^1].Max);
 
         LoggerHelper.Flush();
         string log = Directory.GetFiles(Path.Combine(AppPaths.PersistentDataPath, "log"), "log_*.txt").Single();

@@ -140,7 +140,10 @@ public class StreamUtilitiesTests
         Assert.Equal(0, stream.Position);
         StreamUtilities.Read(stream, values, 3);
         Assert.Equal([1, 2, 3, 0], values);
-        Assert.Throws<IndexOutOfRangeException>(() => StreamUtilities.Read(From("01 00 00 00 02 00 00 00"), new int[1], 2));
+        // A run longer than the array is refused before anything is read.
+        MemoryStream shortTarget = From("01 00 00 00 02 00 00 00");
+        Assert.Throws<ArgumentOutOfRangeException>(() => StreamUtilities.Read(shortTarget, new int[1], 2));
+        Assert.Equal(0, shortTarget.Position);
     }
 
     [Fact]

@@ -48,6 +48,55 @@ public sealed class UpdateDriverTests : UpdateTest
         var load = AssetFacade.LoadAssetAsync<TextAsset>("_Res/Big/big.bytes");
         Pump(() => load.IsDone);
         Assert.Equal(3 * 1024 * 1024, load.Result!.Bytes.Length);
+
+        // A second run counts its start-up files once, not on top of the first run's, and the bar never passes 1.
+        var again = OnMainThread(_driver.CheckUpdateAndDownload);
+        Pump(() => again.IsCompleted);
+        Assert.True(again.IsCompletedSuccessfully, again.Exception?.ToString());
+        Assert.InRange(_driver.allFileSizeOf, 0u, (uint)Package.Files.Sum(f => f.FileSizeCompressed));
+        Assert.All(_progress, p => Assert.InRange(p, 0f, 1f));
+    }
+
+    [Fact]
+    public void A_downloaded_bundle_damaged_on_disk_is_refused_on_open_and_fetched_again()
+    {
+        WriteConfig(VersionUrl);
+        var run = OnMainThread(_driver.CheckUpdateAndDownload);
+        Pump(() => run.IsCompleted);
+        Assert.True(run.IsCompletedSuccessfully, run.Exception?.ToString());
+        var mid = FileNamed("-mid.ab");
+        string onDisk = Persistent + mid.FileRelativePath;
+        byte[] bytes = File.ReadAllBytes(onDisk);
+        bytes[bytes.Length / 2] ^= 0x01;
+        File.WriteAllBytes(onDisk, bytes);
+        Assert.Equal(1, RequestsFor(mid));
+
+        var load = AssetFacade.LoadAssetAsync<TextAsset>("_Res/Mid/mid.bytes");
+        Pump(() => load.IsDone);
+        Assert.Equal(new string('m', 300 * 1024), load.Result!.Text);
+        Assert.Equal(2, RequestsFor(mid));
+        Assert.Contains(Messages, m => m.Message.Contains($"the downloaded file {mid.FileRelativePath} is damaged", StringComparison.Ordinal));
+        Assert.Equal(EPackageFileDownloadState.Downloaded, FileUpdateAndDownload.LocalListFileInfos![mid.FileRelativePath].DownloadState);
+    }
+
+    [Fact]
+    public void An_app_version_without_a_build_number_fails_the_update_at_its_start_and_says_why()
+    {
+        string version = Application.Version;
+        Application.Version = "1.0";
+        try
+        {
+            WriteConfig(VersionUrl);
+            var run = OnMainThread(_driver.CheckUpdateAndDownload);
+            Pump(() => run.IsCompleted);
+            Assert.IsType<FormatException>(run.Exception!.InnerException);
+            Assert.Contains("app version '1.0' has no build number", FileUpdateAndDownload.LastError);
+            Assert.Equal(0, Server.VersionQueries);
+        }
+        finally
+        {
+            Application.Version = version;
+        }
     }
 
     [Fact]
@@ -62,13 +111,15 @@ public sealed class UpdateDriverTests : UpdateTest
     }
 
     [Fact]
-    public void Without_a_patch_server_list_the_driver_ends_and_starts_nothing()
+    public void Without_a_patch_server_list_the_driver_says_so_and_starts_the_asset_system_on_the_installed_content()
     {
+        // This install carries no bundles, so the start on the installed content fails, and says so.
         var run = OnMainThread(_driver.CheckUpdateAndDownload);
         Pump(() => run.IsCompleted);
-        Assert.True(run.IsCompletedSuccessfully);
-        Assert.False(AssetFacade.Impl.m_InitializationOperation.IsValid);
+        Assert.IsType<InvalidOperationException>(run.Exception!.InnerException);
+        Assert.Contains(Messages, m => m.Message == "初始化 AssetFacade 失败,无法加载资源,无法进入游戏!!!");
         Assert.Null(FileUpdateAndDownload.Instance);
+        Assert.Contains(Messages, m => m.Type == LogType.Error && m.Message.Contains("no patch-server list", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -80,6 +131,7 @@ public sealed class UpdateDriverTests : UpdateTest
         var run = OnMainThread(_driver.CheckUpdateAndDownload);
         Pump(() => run.IsCompleted);
         Assert.IsType<IOException>(run.Exception!.InnerException);
+        Assert.Contains("no patch server", FileUpdateAndDownload.LastError);
         Assert.True(3 == Server.VersionQueries, string.Join("\n", Messages.Select(m => m.Message)));
         Assert.True(3 == Messages.Count(m => m.Message.StartsWith("从(" + VersionUrl + ")获取版本号失败(err = ", StringComparison.Ordinal)), string.Join("\n", Messages.Select(m => m.Message)));
     }
@@ -168,5 +220,12 @@ public sealed class MetaDownloadTests : UpdateTest
         Assert.False(File.Exists(Persistent + name));
         Assert.False(MetaDownload.m_bCanLoadMeta);
         MetaDownload.MaxAttempts = 8;
+    }
+
+    [Fact]
+    public void A_missing_patch_archive_is_a_logged_failure()
+    {
+        FrameTaskUtil.SyncWait(MetaDownload.UnDownloadZipFile(Persistent + "gone.zip", Persistent));
+        Assert.Contains(Messages, m => m.Type == LogType.Error && m.Message.StartsWith($"meta patch file {Persistent}gone.zip cannot be read", StringComparison.Ordinal));
     }
 }

@@ -64,6 +64,9 @@ public sealed class DownloadHeapTests
         queue.Update(new AsyncDownloadFileOperation(5, "a", 0, 1, false));
         Assert.Equal(10000, a.Priority);
         Assert.Equal("更新优先队列时无此健值", Assert.Throws<ArgumentOutOfRangeException>(() => queue.Update(new AsyncDownloadFileOperation(1, "zz", 0, 1, false))).Message.Split(" (")[0].Split(Environment.NewLine)[0]);
+        // A key is queued once: a second push would leave the first element unreachable by key.
+        Assert.Throws<ArgumentException>(() => queue.Push(new AsyncDownloadFileOperation(7, "a", 0, 1, false)));
+        Assert.Equal(1, queue.Count);
         queue.Pop();
         Assert.Equal("优先队列为空", Assert.Throws<InvalidOperationException>(() => queue.Top()).Message);
     }

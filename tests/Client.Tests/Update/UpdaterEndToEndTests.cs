@@ -211,12 +211,27 @@ public sealed class UpdaterEndToEndTests : UpdateTest
     }
 
     [Fact]
-    public void A_damaged_remote_header_record_is_retried_and_then_fails_the_start()
+    public void A_damaged_remote_header_record_is_asked_for_again_until_it_is_mended_and_each_failure_is_reported()
     {
-        FileUpdateAndDownload.MaxFailures = 3;
+        byte[] header = File.ReadAllBytes(Package.HeaderFile);
         File.WriteAllText(Package.HeaderFile, "<html>" + new string(' ', 100) + "</html>");
-        var init = OnMainThread(() => FileUpdateAndDownload.Init(PackageUrl, null));
-        Pump(() => init.IsCompleted);
-        Assert.True(init.IsFaulted);
+        var steps = new List<string>();
+        double longest = FileUpdateAndDownload.MaxRetryDelaySeconds;
+        FileUpdateAndDownload.MaxRetryDelaySeconds = 0.05;
+        try
+        {
+            var init = OnMainThread(() => FileUpdateAndDownload.Init(PackageUrl, (_, message) => steps.Add(message)));
+            Pump(() => steps.Count(s => s == "Patch_QueryFileListMd5_Failed") > FileUpdateAndDownload.MaxFailures);
+            Assert.False(init.IsCompleted);
+            Assert.Contains("Patch_QueryFileListMd5_Failed", FileUpdateAndDownload.LastError);
+
+            File.WriteAllBytes(Package.HeaderFile, header);
+            Assert.True(Await(init));
+            Assert.Null(FileUpdateAndDownload.LastError);
+        }
+        finally
+        {
+            FileUpdateAndDownload.MaxRetryDelaySeconds = longest;
+        }
     }
 }

@@ -24,6 +24,7 @@ public sealed class CamerEffect : Behaviour
 
     private Camera? _camera;
     private Callback<bool>? _listener;
+    private Coroutine? _running;
 
     protected override void Awake()
     {
@@ -33,7 +34,12 @@ public sealed class CamerEffect : Behaviour
         _camera = GetComponent<Camera>();
     }
 
-    public void StartFade(bool isFadeIn) => StartCoroutine(Fade(isFadeIn));
+    /// <summary>A new fade replaces the running one: two would write the colour in turn and both report.</summary>
+    public void StartFade(bool isFadeIn)
+    {
+        StopCoroutine(_running);
+        _running = StartCoroutine(Fade(isFadeIn));
+    }
 
     private IEnumerator Fade(bool fadeIn)
     {
@@ -46,7 +52,8 @@ public sealed class CamerEffect : Behaviour
         while (elapsed < duration)
         {
             yield return fadeInstruction;
-            elapsed += Time.DeltaTime;
+            // Unscaled: a paused game still finishes its fade.
+            elapsed += Time.UnscaledDeltaTime;
             color.A = fadeIn ? 1f - Math.Clamp(elapsed / fadeInTime, 0f, 1f) : Math.Clamp(elapsed / fadeOutTime, 0f, 1f);
             fadeMaterial.Color = color;
         }

@@ -109,10 +109,9 @@ public sealed partial class Loader : Behaviour
         }
         AccountManager.Instance!.SetZQUserData(user);
         var helper = ZQSdkHelper.Instance;
+        // The game-server login, the tutorial and the first launch are reported by the scripts and the
+        // attribution helper, which know the real values; the loader has none to send.
         helper?.PassportUserLoggedIn(user.UserId, user.UserIdCreateTs);
-        helper?.GameServerUserLoggedIn(user.UserId, user.UserIdCreateTs.ToString(System.Globalization.CultureInfo.InvariantCulture), "1001", "60", "10", "zh-cn");
-        helper?.AdjustTEAppFirst();
-        helper?.AdjustTETutorialComplete();
         LoadAssetBeforeEntryVarnhold();
     }
 
@@ -163,6 +162,8 @@ public sealed partial class Loader : Behaviour
     {
         var item = new LoadingItem { Name = name, Callback = callback };
         LoadingQueue.Enqueue(item);
+        if (MaxQueueCount != int.MaxValue)
+            MaxQueueCount++;
         return item;
     }
 
@@ -301,6 +302,7 @@ public sealed partial class Loader : Behaviour
             if (LoadingProgress is not null)
                 LoadingProgress.Value = progress;
         };
+        _update.ReportFailure = ShowOnLoadingFrame;
         return _update.CheckUpdateAndDownload();
     }
 
@@ -317,7 +319,8 @@ public sealed partial class Loader : Behaviour
                 });
         }
 
-        float target = (MaxQueueCount - LoadingQueue.Count) / (float)MaxQueueCount;
+        // Nothing is done before the queue is filled; an item that joins later counts in the total.
+        float target = MaxQueueCount == int.MaxValue ? 0f : Math.Clamp((MaxQueueCount - LoadingQueue.Count) / (float)MaxQueueCount, 0f, 1f);
         if (LoadingProgress is not null)
         {
             LoadingProgress.Value = (LoadingProgress.Value + target) * 0.5f;
@@ -347,8 +350,13 @@ public sealed partial class Loader : Behaviour
     private void ReportStartFailure(string reason)
     {
         LoggerHelper.Error("start-up: " + reason);
+        ShowOnLoadingFrame(reason);
+    }
+
+    private void ShowOnLoadingFrame(string text)
+    {
         if (LoadingMessage is not null)
-            LoadingMessage.Value = reason;
+            LoadingMessage.Value = text;
     }
 
     public void SetEngineVolume(float? volume = null) => StoredVolume.Engine.Apply(volume, EngineVolumeName, _sdkInitDone, DefaultVolume);

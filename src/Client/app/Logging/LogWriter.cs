@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Threading.Channels;
 using Engine.Core;
@@ -27,6 +28,8 @@ public sealed class LogWriter : IDisposable
     private readonly TaskCompletionSource m_opened = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Task m_pump;
     private StreamWriter? m_sw;
+    private long m_bytes;
+    private bool m_cut;
     private volatile string m_error = "";
 
     public LogWriter(string directoryname, string filename, FileMode mode = FileMode.Append)
@@ -38,6 +41,12 @@ public sealed class LogWriter : IDisposable
         m_pump = Task.Run(PumpAsync);
         WriteLog("start.....", LogLevel.DEBUG, false);
     }
+
+    /// <summary>Days of dated files ("log_yyyyMMdd.txt") kept in the folder, the current one included.</summary>
+    public static int KeepDays = 7;
+
+    /// <summary>The most a file grows to; past it, one last line says the rest was cut.</summary>
+    public static long MaxFileBytes = 64L * 1024 * 1024;
 
     public string LogPath => m_logPath;
     public string LogFileName => m_logFileName;
@@ -127,7 +136,9 @@ public sealed class LogWriter : IDisposable
         try
         {
             Directory.CreateDirectory(m_logPath);
+            RemoveOldFiles();
             var fs = new FileStream(m_logFilePath, m_mode, FileAccess.Write, FileShare.ReadWrite);
+            m_bytes = fs.Length;
             m_sw = new StreamWriter(fs, Utf8NoBom) { NewLine = "\n", AutoFlush = false };
             m_error = "success";
         }
@@ -149,12 +160,49 @@ public sealed class LogWriter : IDisposable
         {
             if (writeEditorLog && level <= LogLevel.ERROR)
                 EchoToConsole(msg, level);
-            m_sw?.WriteLine(msg);
+            if (m_sw is null || m_cut)
+                return;
+            m_bytes += Utf8NoBom.GetByteCount(msg) + 1;
+            if (m_bytes > MaxFileBytes)
+            {
+                m_cut = true;
+                m_sw.WriteLine($"log cut: the file reached its {MaxFileBytes}-byte cap; later lines of this run are not written");
+                return;
+            }
+            m_sw.WriteLine(msg);
         }
         catch (Exception e)
         {
             ReportFailure(e);
         }
+    }
+
+    /// <summary>Deletes the dated files older than the last <see cref="KeepDays"/> days, counted from this file's date.</summary>
+    private void RemoveOldFiles()
+    {
+        if (!TryFileDate(m_logFileName, out var today))
+            return;
+        var oldest = today.AddDays(1 - KeepDays);
+        foreach (string file in Directory.EnumerateFiles(m_logPath, "log_*.txt"))
+        {
+            if (!TryFileDate(Path.GetFileName(file), out var date) || date >= oldest)
+                continue;
+            try
+            {
+                File.Delete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ReportFailure(e);
+            }
+        }
+    }
+
+    private static bool TryFileDate(string name, out DateOnly date)
+    {
+        date = default;
+        return name.StartsWith("log_", StringComparison.Ordinal)
+            && DateOnly.TryParseExact(Path.GetFileNameWithoutExtension(name).AsSpan(4), "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
     }
 
     private static void EchoToConsole(string msg, LogLevel level)

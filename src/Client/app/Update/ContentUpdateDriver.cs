@@ -48,12 +48,16 @@ public sealed class ContentUpdateDriver
     public readonly List<PackageFileInfo> insureNeedFileInfo = [];
     private Stopwatch? mErrorTimer;
 
-    /// <summary>Set to the loader's bar: the start-up files' share of the bytes downloaded so far (can pass 1).</summary>
+    /// <summary>Set to the loader's bar: the start-up files' share of the bytes downloaded so far, 0 to 1.</summary>
     public Action<float>? LoadingProgress { get; set; }
 
+    /// <summary>Set to the loader's message line: each failure of the update's start, as it happens.</summary>
+    public Action<string>? ReportFailure { get; set; }
+
     /// <summary>
-    /// The whole driver. Completes when the asset system is started (or, without a patch-server list, at once);
-    /// fails with the error when the servers never give a version, the updater's start or the asset system's start fails.
+    /// The whole driver. Completes when the asset system is started (without a patch-server list, with the default
+    /// locator); fails with the error when the app has no build number, the servers never give a version, or the
+    /// updater's start or the asset system's start fails.
     /// </summary>
     public async Task CheckUpdateAndDownload()
     {
@@ -62,12 +66,25 @@ public sealed class ContentUpdateDriver
             await AssetFacadeInit(null);
             return;
         }
+        allFileSizeOf = 0;
+        insureNeedFileInfo.Clear();
+        int appBuild = CheckAppBuildNumber();
         var config = GameUpdateConfig.Load();
-        if (config == null) return;
+        if (config == null)
+        {
+            EngineConsole.LogError($"content update: no patch-server list ({ABUtils.AbsGameUpdateConfigFileName}); starting on the installed content");
+            await AssetFacadeInit(null);
+            return;
+        }
         var patchServers = config.patchServerUrls;
         var (resVersion, baseUrl) = await QueryVersion(patchServers);
-        string packageUrl = baseUrl + ABUtils.GetTotalPackageSaveFileName(GameUpdateConfig.appBuildNumber, resVersion);
-        await FileUpdateAndDownload.Init(packageUrl, (_, message) => EngineConsole.Log("FileUpdateAndDownload.Init " + message));
+        string packageUrl = baseUrl + ABUtils.GetTotalPackageSaveFileName(appBuild, resVersion);
+        await FileUpdateAndDownload.Init(packageUrl, (_, message) =>
+        {
+            EngineConsole.Log("FileUpdateAndDownload.Init " + message);
+            if (message.EndsWith("_Failed", StringComparison.Ordinal))
+                ReportFailure?.Invoke("content update: " + message);
+        });
 
         var files = FileUpdateAndDownload.GetResourcesListNeedToUpdate(-1);
         var progress = InsureNeedFileTask(files);
@@ -95,7 +112,13 @@ public sealed class ContentUpdateDriver
                 break;
             }
             if (attempt >= MaxQueryAttempts)
-                throw new IOException($"no patch server of ({servers}) gave a resource version after {attempt} attempts");
+            {
+                string error = $"no patch server of ({servers}) gave a resource version after {attempt} attempts";
+                FileUpdateAndDownload.ReportStartFailure(error);
+                ReportFailure?.Invoke("content update: " + error);
+                throw new IOException(error);
+            }
+            ReportFailure?.Invoke($"content update: no patch server answered (attempt {attempt}), retrying");
             // Every server failing must not become a hot loop of requests.
             var due = Stopwatch.GetTimestamp() + (long)(delay * Stopwatch.Frequency);
             await EngineAwait.Until(() => Stopwatch.GetTimestamp() >= due);
@@ -148,6 +171,21 @@ public sealed class ContentUpdateDriver
         return ("", "");
     }
 
+    /// <summary>The app's build number names the package; without one no update can start, so it fails here and says why.</summary>
+    private int CheckAppBuildNumber()
+    {
+        try
+        {
+            return GameUpdateConfig.appBuildNumber;
+        }
+        catch (FormatException e)
+        {
+            FileUpdateAndDownload.ReportStartFailure(e.Message);
+            ReportFailure?.Invoke("content update: " + e.Message);
+            throw;
+        }
+    }
+
     private static string TextOf(JsonElement value) => value.ValueKind == JsonValueKind.String ? value.GetString()! : value.GetRawText();
 
     /// <summary>Picks the start-up files; returns the wait for them, or none when there are none.</summary>
@@ -186,7 +224,8 @@ public sealed class ContentUpdateDriver
                     all = false;
                     break;
                 }
-            LoadingProgress?.Invoke(allFileSizeOf == 0 ? 1f : (float)FileUpdateAndDownload.DownloadedTotalBytes / allFileSizeOf);
+            // The downloaded total also counts the other files, so the share is clamped.
+            LoadingProgress?.Invoke(allFileSizeOf == 0 ? 1f : Math.Clamp((float)FileUpdateAndDownload.DownloadedTotalBytes / allFileSizeOf, 0f, 1f));
             if (all)
             {
                 insureNeedFileInfo.Clear();

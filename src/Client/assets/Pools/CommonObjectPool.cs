@@ -106,8 +106,9 @@ public sealed class CommonObjectPool : IObjectPool
 
     public void Despawn(PoolSceneObject? marker)
     {
-        if (marker.IsNull()) return;
-        var obj = marker!.GameObject;
+        // A parked copy is despawned once: a second call must not run the hooks again.
+        if (marker.IsNull() || marker!.disposed) return;
+        var obj = marker.GameObject;
         marker.h?.OnModelUnSpawn(obj);
         if (!idMaps.TryGetValue(obj.InstanceId, out var id) || root.IsNull())
         {
@@ -122,8 +123,6 @@ public sealed class CommonObjectPool : IObjectPool
             catch (Exception e) { LoggerHelper.Except(e, "on despawn :" + id); }
         }
         if (!pools.TryGetValue(id, out var idle)) pools[id] = idle = [];
-        // A parked marker is exactly one in its id's idle list: the flag answers without a walk of the list.
-        if (marker.disposed) return;
         marker.disposed = true;
         PoolMessages.Broadcast<IPoolDespawnReceiver>(obj, r => r.OnDespawn());
         obj.SetActive(false);

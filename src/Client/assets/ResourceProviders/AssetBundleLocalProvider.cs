@@ -1,3 +1,4 @@
+using ABSystem.UpdateRes;
 using Engine.Assets;
 using Engine.Core;
 
@@ -11,6 +12,8 @@ public sealed class AssetBundleResource : IAssetBundleResource
     internal ProvideHandle m_ProvideHandle;
     internal object? m_Options;
     internal string m_path = "";
+    private string m_relativePath = "";
+    private bool m_fromPackage;
 
     public AssetBundle? GetAssetBundle() => m_AssetBundle;
 
@@ -18,15 +21,24 @@ public sealed class AssetBundleResource : IAssetBundleResource
     {
         m_ProvideHandle = provideHandle;
         m_Options = provideHandle.Location.Data;
+        m_relativePath = provideHandle.Location.InternalId;
         var deps = ObjectListPool.Query();
         provideHandle.GetDependencies(deps);
+        m_fromPackage = deps.Count > 0 && deps[0] is string;
         m_path = deps.Count > 0 && deps[0] is string localPath ? localPath : ABUtils.RuntimePath + provideHandle.Location.InternalId;
         ObjectListPool.Return(deps);
+        provideHandle.SetProgressCallback(() => m_RequestOperation?.Progress ?? 0f);
+        Open();
+    }
 
-        var request = AssetBundle.LoadFromFileAsync(m_path);
+    /// <summary>A downloaded copy carries its CRC-32: it is checked on every open, so a copy damaged on disk is never served.</summary>
+    private void Open()
+    {
+        var request = m_fromPackage && FileUpdateAndDownload.IsDownloadedCopy(m_relativePath)
+            ? AssetBundle.LoadFromFileAsync(m_path, PackageCrc.IsIntact)
+            : AssetBundle.LoadFromFileAsync(m_path);
         m_RequestOperation = request;
         AssetBundleLocalProvider.m_AssetBundleRequestsSet.Add(request);
-        provideHandle.SetProgressCallback(() => m_RequestOperation?.Progress ?? 0f);
         request.Completed += OnOpened;
     }
 
@@ -34,9 +46,34 @@ public sealed class AssetBundleResource : IAssetBundleResource
     {
         AssetBundleLocalProvider.m_AssetBundleRequestsSet.Remove((AssetBundleCreateRequest)request);
         m_AssetBundle = ((AssetBundleCreateRequest)request).AssetBundle;
-        if (m_AssetBundle == null)
-            EngineConsole.LogError("AssetBundleResource 加载资源文件(" + m_path + ")失败!");
-        m_ProvideHandle.Complete(this, m_AssetBundle != null, null);
+        if (m_AssetBundle != null)
+        {
+            m_ProvideHandle.Complete(this, true, null);
+            return;
+        }
+        if (m_fromPackage && FileUpdateAndDownload.RefetchDamaged(m_relativePath) is { } refetch)
+        {
+            if (refetch.IsDone) OnRefetched(refetch);
+            else refetch.Downloaded += OnRefetched;
+            return;
+        }
+        EngineConsole.LogError("AssetBundleResource 加载资源文件(" + m_path + ")失败!");
+        string why = m_fromPackage && !m_path.StartsWith(ABUtils.PersistentDataPath, StringComparison.Ordinal)
+            ? $"the installed content file {m_path} is damaged or missing; the game needs to be installed again"
+            : $"the bundle file {m_path} is damaged or missing";
+        m_ProvideHandle.Complete(this, false, new InvalidDataException(why));
+    }
+
+    private void OnRefetched(AsyncDownloadFileOperation op)
+    {
+        op.Downloaded -= OnRefetched;
+        if (op.HasError || FileUpdateAndDownload.GetFileLoadPath(m_relativePath) is not { } path)
+        {
+            m_ProvideHandle.Complete(this, false, new InvalidDataException($"the damaged bundle file {m_relativePath} could not be fetched again: {op.Error}"));
+            return;
+        }
+        m_path = path;
+        Open();
     }
 
     internal void Unload()

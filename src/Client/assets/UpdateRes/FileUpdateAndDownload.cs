@@ -33,7 +33,7 @@ public sealed partial class FileUpdateAndDownload : Behaviour
     public static bool PauseNormalDownloading;
     public static bool ShowSpeedStr;
 
-    /// <summary>Failures in a row after which a file download, or the start, gives up with an error.</summary>
+    /// <summary>Failures in a row after which a file download gives up with an error.</summary>
     public static int MaxFailures = 8;
     /// <summary>The first pause after a failure; it doubles with every further failure up to <see cref="MaxRetryDelaySeconds"/>.</summary>
     public static double RetryDelaySeconds = 0.5;
@@ -105,21 +105,31 @@ public sealed partial class FileUpdateAndDownload : Behaviour
 
     // ---- Start ----
 
-    /// <summary>Starts the updater on a package; true when the local list is in step with the remote one.</summary>
-    /// <exception cref="InvalidDataException">The remote header or list cannot be had or read after the bounded retries.</exception>
+    /// <summary>
+    /// Starts the updater on a package; true when the local list is in step with the remote one. A header or list
+    /// that cannot be had is asked for again, with growing pauses, for as long as it takes; every failure is reported
+    /// through the step callback and kept in <see cref="LastError"/> until the start succeeds.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The remote header record or file list arrived but cannot be read.</exception>
     public static async Task<bool> Init(string packageUrl, OnInitStepCallback? stepCallback)
     {
         CheckAndCreateInstance();
         RemotePackageUrl = packageUrl;
+        LastError = null;
         string headerUrl = packageUrl + ABUtils.AbsPackageFileHeaderFileSuffix;
         void Report(int step, string text)
         {
             EngineConsole.Log(text);
             stepCallback?.Invoke(step, text);
         }
+        void Failed(int step, string text)
+        {
+            LastError = $"{text}: {headerUrl}";
+            Report(step, text);
+        }
 
         Report(0, "Patch_QueryFileListMd5_Begin");
-        var recordTask = DownloadRemoteHeaderData(headerUrl, () => Report(1, "Patch_QueryFileListMd5_Failed"));
+        var recordTask = DownloadRemoteHeaderData(headerUrl, () => Failed(1, "Patch_QueryFileListMd5_Failed"));
         SuccessSaveSize = 0;
         var local = ChooseLocalHeader();
         var record = await recordTask;
@@ -131,7 +141,7 @@ public sealed partial class FileUpdateAndDownload : Behaviour
             SuccessSaveSize += 1;
             ResLocalVersion = record.ResVersion;
             Report(2, "Patch_DownloadFileList_Begin");
-            var remote = await DownloadRemoteFileList(headerUrl, record, () => Report(3, "Patch_DownloadFileList_Failed"));
+            var remote = await DownloadRemoteFileList(headerUrl, record, () => Failed(3, "Patch_DownloadFileList_Failed"));
             Report(3, "Patch_DownloadFileList_Succeed");
             LocalListFileInfos = MergeLocalListFileInfos(local.PackFileInfoMap, remote, out _);
         }
@@ -142,8 +152,16 @@ public sealed partial class FileUpdateAndDownload : Behaviour
         }
         if (CheckDownloadedFilesOnDisk(LocalListFileInfos)) SuccessSaveSize += 1;
         TotalResSize = 0;
+        LastError = null;
         SaveFileList(true);
         return true;
+    }
+
+    /// <summary>A start that cannot go on (no version from any server, no build number): kept for the interface.</summary>
+    public static void ReportStartFailure(string error)
+    {
+        EngineConsole.LogError(error);
+        LastError = error;
     }
 
     /// <summary>Picks the packaged or the persistent header by version and loads it whole.</summary>
@@ -238,7 +256,7 @@ public sealed partial class FileUpdateAndDownload : Behaviour
             if (ok && record is { } found) return found;
             onFailed();
             EngineConsole.LogError("从(" + headerUrl + ")下载远端的文件列表md5失败,再次重试 ..." + (problem != null ? " (" + problem + ")" : ""));
-            await backoff.FailedAsync($"the package header record at {headerUrl} could not be had");
+            await backoff.FailedAsync();
         }
     }
 
@@ -265,7 +283,7 @@ public sealed partial class FileUpdateAndDownload : Behaviour
                 }
                 collected.SetLength(received);
                 onFailed();
-                await backoff.FailedAsync($"the file list at {headerUrl} could not be had");
+                await backoff.FailedAsync();
             }
             byte[] bytes = collected.ToArray();
             string md5 = Convert.ToHexStringLower(MD5.HashData(bytes));
@@ -273,7 +291,7 @@ public sealed partial class FileUpdateAndDownload : Behaviour
             {
                 EngineConsole.LogError($"the file list from {headerUrl} has the MD5 {md5}, not {record.FileListMd5}; fetching it again");
                 onFailed();
-                await backoff.FailedAsync($"the file list at {headerUrl} does not match its MD5");
+                await backoff.FailedAsync();
                 continue;
             }
             try
@@ -749,6 +767,7 @@ public sealed partial class FileUpdateAndDownload : Behaviour
         RemoteFileListMd5 = null;
         packageHeaderInBuildIsExit = true;
         LastError = null;
+        s_refetched.Clear();
         while (ToDownloadPriorityQueue.Count > 0) ToDownloadPriorityQueue.Pop();
         UpdateOp = null;
         SuccessSaveSize = 0;
@@ -768,6 +787,9 @@ public sealed partial class FileUpdateAndDownload : Behaviour
 public static class PackageCrc
 {
     public const uint Residue = 0x2144DF1C;
+
+    /// <summary>Whether a stored package file (content, then its CRC-32) is intact.</summary>
+    public static bool IsIntact(ReadOnlySpan<byte> file) => Crc32.HashToUInt32(file) == Residue;
 }
 
 /// <summary>Growing pauses between failed attempts on a monotonic clock, and a bound on failures in a row.</summary>
@@ -787,12 +809,10 @@ internal sealed class RetryBackoff
         _due = Stopwatch.GetTimestamp() + (long)(delay * Stopwatch.Frequency);
     }
 
-    /// <summary>Counts a failure, throws once too many came in a row, else waits out the pause (in frames).</summary>
-    /// <exception cref="IOException">Too many failures in a row.</exception>
-    public async Task FailedAsync(string what)
+    /// <summary>Counts a failure and waits out the pause (in frames); a start is retried for as long as it takes.</summary>
+    public async Task FailedAsync()
     {
         Failed();
-        if (_failures >= FileUpdateAndDownload.MaxFailures) throw new IOException($"{what} after {_failures} attempts");
         await EngineAwait.Until(() => Ready);
     }
 }

@@ -50,8 +50,12 @@ public sealed class KeyedPriorityQueue<T, K, V> where K : notnull
         return false;
     }
 
+    /// <summary>Adds an element; its key must not be queued yet (the key map finds one element per key).</summary>
+    /// <exception cref="ArgumentException">An element with the same key is already queued.</exception>
     public void Push(T v)
     {
+        if (hasKey && keys.ContainsKey(kver!.GetKey(v)))
+            throw new ArgumentException($"the key {kver.GetKey(v)} is already queued", nameof(v));
         if (Count >= heap.Length) Array.Resize(ref heap, Count * 2);
         if (hasKey) keys[kver!.GetKey(v)] = Count;
         heap[Count] = v;

@@ -31,7 +31,7 @@ public static class MetaDownload
             yield return DownloadTask(baseUrl + patchName + ".zip", m_strDownloadFile!, m_patchFileMd5, result => ok = result);
             if (!ok) yield break;
             yield return UnDownloadZipFile(m_strDownloadFile!, ABUtils.PersistentDataPath);
-            RenameFile(ABUtils.PersistentDataPath + patchName, ABUtils.PersistentDataPath + m_nMetaVersion + ".zip");
+            if (!RenameFile(ABUtils.PersistentDataPath + patchName, ABUtils.PersistentDataPath + m_nMetaVersion + ".zip")) yield break;
         }
         m_bCanLoadMeta = true;
     }
@@ -59,10 +59,20 @@ public static class MetaDownload
 
     public static bool IsHaveFile(string path) => File.Exists(path);
 
-    public static void RenameFile(string oldPath, string newPath)
+    /// <summary>False, with the reason logged, when the file cannot be moved (locked, or the folder is not writable).</summary>
+    public static bool RenameFile(string oldPath, string newPath)
     {
-        if (File.Exists(newPath)) File.Delete(newPath);
-        if (File.Exists(oldPath)) File.Move(oldPath, newPath);
+        try
+        {
+            if (File.Exists(newPath)) File.Delete(newPath);
+            if (File.Exists(oldPath)) File.Move(oldPath, newPath);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineConsole.LogError($"meta patch {oldPath} could not be kept as {newPath}: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>GETs the address into the file; an archive whose MD5 differs from the name's is deleted and fetched again.</summary>
@@ -94,8 +104,22 @@ public static class MetaDownload
 
     private static bool Md5Matches(string path, string md5)
     {
-        using var file = File.OpenRead(path);
-        return Convert.ToHexStringLower(MD5.HashData(file)).Equals(md5, StringComparison.OrdinalIgnoreCase);
+        using var file = OpenOrLog(path);
+        return file is not null && Convert.ToHexStringLower(MD5.HashData(file)).Equals(md5, StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>The file for reading, or none with the reason logged when it is missing or locked.</summary>
+    private static FileStream? OpenOrLog(string path)
+    {
+        try
+        {
+            return File.OpenRead(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineConsole.LogError($"meta patch file {path} cannot be read: {e.Message}");
+            return null;
+        }
     }
 
     public static IEnumerator UnDownloadZipFile(string archive, string folder) => UnzipFile(archive, folder, null);
@@ -104,8 +128,10 @@ public static class MetaDownload
     public static IEnumerator UnzipFile(string path, string folder, string? password)
     {
         if (string.IsNullOrEmpty(path) || string.IsNullOrEmpty(folder)) yield break;
-        using var stream = File.OpenRead(path);
-        yield return UnzipFile(stream, folder, password);
+        var stream = OpenOrLog(path);
+        if (stream is null) yield break;
+        using (stream)
+            yield return UnzipFile(stream, folder, password);
     }
 
     public static IEnumerator UnzipFile(byte[]? bytes, string folder, string? password)

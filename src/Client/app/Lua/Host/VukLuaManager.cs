@@ -48,7 +48,14 @@ public sealed class LuaManager
     }
 
     /// <summary>Files a script asset under its module path: "&amp;" in the asset name stands for "/".</summary>
-    public static void CacheScriptAsset(string assetName, byte[] source) => LuaCode[assetName.Replace('&', '/')] = source;
+    public static void CacheScriptAsset(string assetName, byte[] source)
+    {
+        // Stored in lower case, as require looks them up.
+        string key = assetName.Replace('&', '/').ToLowerInvariant();
+        if (LuaCode.ContainsKey(key))
+            LoggerHelper.Warning($"two script assets share the key \"{key}\"; \"{assetName}\" replaces the first");
+        LuaCode[key] = source;
+    }
 
     /// <summary>
     /// Maps a <c>require</c> name to a module path ("a.b.c" → "a/b/c.lua"; a name ending in ".lua" is kept) and returns

@@ -1,0 +1,7 @@
+namespace Quillmere.Parlix;
+
+/// <summary>Plays the event's sounds on named layers.</summary>
+public interface IAudioHandler
+{
+    bool IsLayerPlaying(string layerId);
+}

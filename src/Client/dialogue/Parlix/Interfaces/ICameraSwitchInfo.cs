@@ -1,0 +1,8 @@
+namespace Quillmere.Parlix;
+
+public interface ICameraSwitchInfo
+{
+    bool ShouldSwitch { get; }
+
+    string TargetCameraId { get; }
+}

@@ -1,0 +1,10 @@
+using Engine.Rendering;
+
+namespace Quillmere.Parlix;
+
+public interface ICameraTransitionHandler
+{
+    Camera? ActiveCamera { get; }
+
+    void SwitchCamera(ICameraSwitchInstruction instruction);
+}

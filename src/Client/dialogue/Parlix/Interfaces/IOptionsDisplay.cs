@@ -1,0 +1,6 @@
+namespace Quillmere.Parlix;
+
+/// <summary>The choice panel.</summary>
+public interface IOptionsDisplay : IEventComponent
+{
+}

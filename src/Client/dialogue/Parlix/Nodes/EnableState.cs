@@ -1,0 +1,8 @@
+namespace Quillmere.Parlix;
+
+public enum EnableState
+{
+    Toggle = 0,
+    Enable = 1,
+    Disable = 2,
+}

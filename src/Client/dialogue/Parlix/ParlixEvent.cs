@@ -1,0 +1,80 @@
+using Engine.Content;
+using Engine.Core;
+using Quillmere.Parlix.Graph;
+
+namespace Quillmere.Parlix;
+
+/// <summary>
+/// An event graph: the data asset that owns every node of one conversation or scripted scene. In a content file
+/// the nodes sit inline in "_actions", each naming its kind in "$type"; links between them are node ids.
+/// Loading resolves the links and refuses a graph that <see cref="EventGraphValidator"/> finds faulty.
+/// </summary>
+public sealed class ParlixEvent : DataAsset
+{
+    public event StringEventHandler? DisplayNameChanged;
+
+    [SerializeField] private ID _id = new(ID.IDMode.Guid, 9);
+    [SerializeField] private ParlixAction[] _actions = [];
+    [SerializeField] private string _displayName = "New Event";
+
+    [NonSerialized] private Entry? _entry;
+
+    public string Id => _id;
+
+    public string DisplayName => _displayName;
+
+    public IReadOnlyList<ParlixAction> Actions => _actions;
+
+    /// <summary>The entry node, cached on first read (a later <see cref="SerializeActions"/> does not renew it).</summary>
+    public Entry? Entry
+    {
+        get
+        {
+            if (_entry is not null) return _entry;
+            foreach (var action in _actions)
+            {
+                if (action is Entry entry) return _entry = entry;
+            }
+            return null;
+        }
+    }
+
+    public void SetDisplayName(string newName)
+    {
+        _displayName = newName;
+        DisplayNameChanged.InvokeSafe(newName);
+    }
+
+    public void SerializeActions(ParlixAction[] actions) => _actions = actions ?? [];
+
+    public ParlixAction? FindAction(string id)
+    {
+        foreach (var action in _actions)
+        {
+            if (action is not null && action.Id == id) return action;
+        }
+        return null;
+    }
+
+    /// <summary>Binds every node to this event and resolves their links by id.</summary>
+    public void LinkActions()
+    {
+        var byId = new Dictionary<string, ParlixAction>(StringComparer.Ordinal);
+        foreach (var action in _actions)
+        {
+            if (action is null) continue;
+            action.AttachTo(this);
+            byId.TryAdd(action.Id, action);
+        }
+        foreach (var action in _actions)
+            action?.ResolveLinks(id => byId.GetValueOrDefault(id));
+    }
+
+    protected override void OnLoaded()
+    {
+        _actions ??= [];
+        LinkActions();
+        var problems = EventGraphValidator.Check(this);
+        if (problems.Count > 0) throw new ContentException(Name, "$.fields._actions", string.Join("; ", problems));
+    }
+}

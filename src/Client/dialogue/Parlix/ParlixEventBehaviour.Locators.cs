@@ -1,0 +1,13 @@
+namespace Quillmere.Parlix;
+
+public partial class ParlixEventBehaviour
+{
+    /// <summary>
+    /// Start-up call, made once after the game has loaded and before any event starts: the running game works on
+    /// copies of the built-in databases.
+    /// </summary>
+    public static void RegisterRuntimeLocators()
+    {
+        Preferences.RegisterLocator(new RuntimeResourcePreferenceLocator());
+    }
+}

@@ -1,0 +1,3 @@
+namespace Quillmere;
+
+public delegate void EventHandler();

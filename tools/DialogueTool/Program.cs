@@ -1,0 +1,3 @@
+using DialogueTool;
+
+return DialogueCommands.Run(args, Console.Out, Console.Error);
