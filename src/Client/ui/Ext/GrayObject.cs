@@ -55,10 +55,10 @@ public sealed class GrayObject : Behaviour, IRecyclable
             _images.Clear();
             return;
         }
-        GameObject.GetComponentsInChildren(false, _imageScratch);
+        GameObject.GetComponentsInChildren(true, _imageScratch);
         foreach (var image in _imageScratch)
         {
-            if (_images.Contains(image)) continue;
+            if (!ActiveBelow(image) || _images.Contains(image)) continue;
             GreyedParts.GreyImage(image, s_shader, DefaultMaterial);
             _images.Add(image);
         }
@@ -74,10 +74,10 @@ public sealed class GrayObject : Behaviour, IRecyclable
             _texts.Clear();
             return;
         }
-        GameObject.GetComponentsInChildren(false, _textScratch);
+        GameObject.GetComponentsInChildren(true, _textScratch);
         foreach (var text in _textScratch)
         {
-            if (text is MeshText || _texts.Contains(text)) continue;
+            if (text is MeshText || !ActiveBelow(text) || _texts.Contains(text)) continue;
             GreyedParts.GreyText(text, GrayColor);
             _texts.Add(text);
         }
@@ -93,14 +93,28 @@ public sealed class GrayObject : Behaviour, IRecyclable
             _meshTexts.Clear();
             return;
         }
-        GameObject.GetComponentsInChildren(false, _textScratch);
+        GameObject.GetComponentsInChildren(true, _textScratch);
         foreach (var text in _textScratch)
         {
-            if (text is not MeshText mesh || _meshTexts.Contains(mesh)) continue;
+            if (text is not MeshText mesh || !ActiveBelow(mesh) || _meshTexts.Contains(mesh)) continue;
             GreyedParts.GreyMeshText(mesh, GrayColor, GrayFace);
             _meshTexts.Add(mesh);
         }
         _textScratch.Clear();
+    }
+
+    /// <summary>
+    /// Whether the part is active as far as this object's subtree goes. Asked of the saved flags rather than the
+    /// hierarchy flag, which children only get after this component's own enable while the tree is being activated.
+    /// </summary>
+    private bool ActiveBelow(Component part)
+    {
+        for (var t = part.Transform; t is not null; t = t.Parent)
+        {
+            if (!t.GameObject.ActiveSelf) return false;
+            if (t == Transform) return true;
+        }
+        return false;
     }
 
     /// <summary>Restores the object and switches the component off, for reuse from a pool.</summary>
