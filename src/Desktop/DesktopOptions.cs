@@ -1,10 +1,10 @@
 namespace Desktop;
 
-/// <summary>Command line: --frames N, --screenshot FILE, --content DIR, --width W, --height H, --test-scene, --ui-model-scene, --real-servers, --demo NAME.</summary>
+/// <summary>Command line: --frames N, --screenshot FILE, --content DIR, --width W, --height H, --test-scene [NAME], --ui-model-scene, --real-servers, --demo NAME.</summary>
 public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? ContentPath, int Width, int Height, bool TestScene = false,
-    bool UiModelScene = false, bool RealServers = false, string Demo = "")
+    bool UiModelScene = false, bool RealServers = false, string Demo = "", string? TestSceneName = null)
 {
-    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--content DIR] [--width W] [--height H] [--test-scene] [--ui-model-scene] [--real-servers] [--demo NAME]";
+    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--content DIR] [--width W] [--height H] [--test-scene [soldiers]] [--ui-model-scene] [--real-servers] [--demo NAME]";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -13,6 +13,7 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string?
         string demo = "";
         int width = 1280, height = 720;
         bool testScene = false, uiModelScene = false, realServers = false;
+        string? testSceneName = null;
         for (int i = 0; i < args.Count; i++)
         {
             string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -23,14 +24,21 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string?
                 case "--content": content = Path.GetFullPath(Value()); break;
                 case "--width": width = PositiveInt(Value(), "--width"); break;
                 case "--height": height = PositiveInt(Value(), "--height"); break;
-                case "--test-scene": testScene = true; break;
+                case "--test-scene":
+                    testScene = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        testSceneName = args[++i];
+                        if (testSceneName != "soldiers") throw new ArgumentException($"--test-scene has no scene \"{testSceneName}\"");
+                    }
+                    break;
                 case "--ui-model-scene": uiModelScene = true; break;
                 case "--real-servers": realServers = true; break;
                 case "--demo": demo = Value(); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
-        return new DesktopOptions(frames, screenshot, content, width, height, testScene, uiModelScene, realServers, demo);
+        return new DesktopOptions(frames, screenshot, content, width, height, testScene, uiModelScene, realServers, demo, testSceneName);
     }
 
     private static int PositiveInt(string text, string option) =>

@@ -28,14 +28,15 @@ public static class Program
         if (!host.OpenWindow()) return 2;
         host.Add(new RaylibInput());
         host.Add(new RenderModule());
-        if (options.TestScene) host.Add(new TestScene(options.ScreenshotPath));
+        if (options.TestSceneName == "soldiers") host.Add(new SoldierTestScene(options.ScreenshotPath));
+        else if (options.TestScene) host.Add(new TestScene(options.ScreenshotPath));
         else if (options.UiModelScene) host.Add(new UiModelScene(options.ScreenshotPath));
         else
         {
             Vuk.DemoLaunch.Requested = options.Demo;
             host.Add(new GameModule(startStandIns: !options.RealServers));
         }
-        host.Add(new ConsoleOverlay(visible: options.TestScene || options.UiModelScene));
+        host.Add(new ConsoleOverlay(visible: (options.TestScene && options.TestSceneName is null) || options.UiModelScene));
         host.Add(new NoticeOverlay());
         host.Add(new Desktop.Audio.AudioModule());
         host.Add(new ClipboardModule());

@@ -19,6 +19,7 @@ public sealed class RaylibInput : IDesktopModule
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) Input.AddScroll(wheel);
         foreach (var (engineKey, raylibKey) in Keys) Input.SetKey(engineKey, Raylib.IsKeyDown(raylibKey));
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed()) Input.AddText(char.ConvertFromUtf32(c));
         Application.IsFocused = Raylib.IsWindowFocused();
     }
 

@@ -15,6 +15,9 @@ public static class ClientBoot
         ShellContentTypes.Register();
         UI.Ext.UiModelContentTypes.Register();
         UI.Ext.InterfaceBehaviourContentTypes.Register();
+        Varnhold.WorldMapContentTypes.Register();
+        global::BattleContentTypes.Register();
+        ZQ.TA.ScreenEffectContentTypes.Register();
         Quillmere.Parlix.DialogueContentTypes.Register();
     }
 

@@ -78,15 +78,39 @@ internal static class GlslPrograms
                 gl_Position = viewProj * instanceModel * vec4(vertexPosition, 1.0);
             }
             """, AlphaTestedTextureFragment),
-        // instance0 = _Offset (uv rect x, y, w, h), instance1 = _Scale (quad size; negative x mirrors), instance2 = _Color.
+        // instance0 = _Offset (uv rect x, y, w, h; a negative w mirrors), instance1 = _Scale (centre x, y of the visible
+        // part in the unit quad, its width and height factors), instance2 = _Color.
         "sprite-instanced" => (MeshVertexHeader + """
             void main() {
                 fragTexCoord = instance0.xy + vertexTexCoord * instance0.zw;
                 fragColor = vertexColor * instance2;
-                vec3 p = vec3(vertexPosition.xy * instance1.xy, vertexPosition.z);
+                vec3 p = vec3(vertexPosition.xy * instance1.zw + instance1.xy, vertexPosition.z);
                 gl_Position = viewProj * instanceModel * vec4(p, 1.0);
             }
             """, AlphaTestedTextureFragment),
+        // instance0 = _Color.
+        "plain-instanced" => (MeshVertexHeader + """
+            void main() {
+                fragTexCoord = vertexTexCoord;
+                fragColor = vertexColor * instance0;
+                gl_Position = viewProj * instanceModel * vec4(vertexPosition, 1.0);
+            }
+            """, AlphaTestedTextureFragment),
+        // instance0 = _Color, instance1.x = _Percent: the board is filled from its left edge.
+        "bloodboard-instanced" => (MeshVertexHeader + """
+            flat out float fragPercent;
+            void main() {
+                fragTexCoord = vertexTexCoord;
+                fragColor = instance0;
+                fragPercent = instance1.x;
+                gl_Position = viewProj * instanceModel * vec4(vertexPosition, 1.0);
+            }
+            """, FragmentHeader + """
+            flat in float fragPercent;
+            void main() {
+                finalColor = fragTexCoord.x <= fragPercent ? fragColor : vec4(0.08, 0.08, 0.08, 0.85);
+            }
+            """),
         // Clip space travels as x, y, w so the fragment divides after interpolation.
         "particle" => (MeshVertexHeader + """
             out vec3 clipPosition;
@@ -108,6 +132,30 @@ internal static class GlslPrograms
                 vec4 c = texture(_MainTex, fragTexCoord) * fragColor;
                 if (c.a < 0.004) discard;
                 finalColor = c;
+            }
+            """),
+        // The grab is a copy of the whole camera target, so the fragment's own clip position is its place in it.
+        "distortion" => (MeshVertexHeader + """
+            out vec3 clipPosition;
+            void main() {
+                fragTexCoord = vertexTexCoord;
+                fragColor = vertexColor;
+                gl_Position = viewProj * instanceModel * vec4(vertexPosition, 1.0);
+                clipPosition = gl_Position.xyw;
+            }
+            """, FragmentHeader + """
+            in vec3 clipPosition;
+            uniform sampler2D _MainTex;
+            uniform sampler2D _GrabScreen;
+            uniform vec4 _Shift;
+            uniform vec4 _Wave;
+            uniform vec4 _Time;
+            void main() {
+                float mask = texture(_MainTex, fragTexCoord).a;
+                vec2 screen = clipPosition.xy / clipPosition.z * 0.5 + 0.5;
+                vec2 shift = _Shift.xy + vec2(_Wave.x * sin(screen.y * _Wave.y + _Time.y * _Wave.z), 0.0);
+                vec4 c = texture(_GrabScreen, screen + shift * mask);
+                finalColor = vec4(c.rgb, mask * fragColor.a);
             }
             """),
         // Batch programs: drawn through raylib's batch (quads of interface graphics and sprites).

@@ -73,6 +73,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.Scissor((int)r.X, (int)r.Y, (int)r.Z, (int)r.W);
         var c = view.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox ? view.BackgroundColor : new Engine.Core.Color(0, 0, 0, 0);
         Rlgl.ClearColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+        // A draw without depth writes may have left the mask off, and GL clears no depth through it.
+        Rlgl.EnableDepthMask();
         Rlgl.ClearScreenBuffers();
         Rlgl.DisableScissorTest();
         _viewProjection = view.ViewProjection;
@@ -190,20 +192,19 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         ApplyState(shader.State, item.HasClip, item.ClipRect);
 
         var properties = shader.Properties;
-        uint textureId = 0;
-        for (int i = 0; i < properties.Count; i++)
-            if (properties[i].Type == ShaderPropertyType.Texture && properties[i].Id == ShaderProperty.MainTex)
-                textureId = _resources.Texture(DrawResolver.Texture(list, item, properties[i].Id, Globals));
-
         Rlgl.EnableShader(program.Shader.Id);
         Rlgl.SetUniformMatrix(program.ViewProjLocation, MatrixConvention.ToRaylib(_viewProjection));
+        // Each sampler the program uses gets its own unit, in property order; a missing texture samples white.
+        int units = 0;
         for (int i = 0; i < properties.Count; i++)
         {
             var p = properties[i];
             if (p.PerInstance || !program.Uniforms.TryGetValue(p.Id, out int loc) || loc < 0) continue;
             if (p.Type == ShaderPropertyType.Texture)
             {
-                int unit = 0;
+                int unit = units++;
+                Rlgl.ActiveTextureSlot(unit);
+                Rlgl.EnableTexture(_resources.Texture(DrawResolver.Texture(list, item, p.Id, Globals)));
                 Rlgl.SetUniform(loc, &unit, RlglGl.UniformInt, 1);
                 continue;
             }
@@ -211,7 +212,6 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             Rlgl.SetUniform(loc, &v, p.Type == ShaderPropertyType.Float ? RlglGl.UniformFloat : RlglGl.UniformVec4, 1);
         }
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(textureId != 0 ? textureId : _resources.Texture(null));
 
         int stride = FillInstances(list, item, shader, out int arrayMask);
         Rlgl.EnableVertexArray(gpu.Vao);
@@ -246,7 +246,11 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.DrawVertexArrayElementsInstanced(sub.IndexStart, sub.IndexCount, null, item.InstanceCount);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
-        Rlgl.DisableTexture();
+        for (int unit = units - 1; unit >= 0; unit--)
+        {
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.DisableTexture();
+        }
         Rlgl.DisableShader();
         RestoreBatchState();
     }

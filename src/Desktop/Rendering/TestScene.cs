@@ -12,7 +12,7 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// The window check's scene: a textured box, 5,000 instanced quads in two colours, a nine-sliced frame, a slider
-/// at 75 %, a Chinese label, a half-transparent image, a greyed image, and a small quad showing a screen grab taken before the transparent draws. Beside the screenshot it writes where known colours must appear ("*.probes.json"),
+/// at 75 %, a Chinese label, a half-transparent image, a greyed image, and a small quad showing a screen grab taken before the transparent draws, and a striped board half under a distortion. Beside the screenshot it writes where known colours must appear ("*.probes.json"),
 /// computed by the engine's own camera and layout maths, so the check also proves the GPU agrees with them.
 /// </summary>
 public sealed class TestScene(string? screenshotPath) : IDesktopModule
@@ -31,6 +31,7 @@ public sealed class TestScene(string? screenshotPath) : IDesktopModule
     private readonly Matrix4x4[] _matrices = new Matrix4x4[Columns * Rows];
     private readonly MaterialPropertyBlock _block = new();
     private Camera? _camera;
+    private readonly DistortionCheck _distortion = new();
     private static readonly Vector3 GrabQuadCentre = new(4.8f, 2f, 0);
     private static readonly Vector2 GrabQuadSize = new(3.2f, 1.8f);
 
@@ -63,7 +64,7 @@ public sealed class TestScene(string? screenshotPath) : IDesktopModule
             var centre = QuadCentre(col, row);
             _matrices[i] = Matrix4x4.CreateTranslation(centre);
             offsets[i] = new Vector4(0, 0, 1, 1);
-            scales[i] = new Vector4(Cell, Cell, 1, 1);
+            scales[i] = new Vector4(0, 0, Cell, Cell);
             colours[i] = col < Columns / 2 ? Green : Cyan;
         }
         _block.SetVectorArray("_Offset", offsets);
@@ -77,6 +78,7 @@ public sealed class TestScene(string? screenshotPath) : IDesktopModule
         _camera.AddCommandBuffer(CameraEvent.BeforeTransparent, buffer);
         _grabMaterial = new Material(StockShaders.UnlitTexture) { MainTexture = grab, RenderQueue = RenderQueue.Transparent };
 
+        _distortion.Build(_camera);
         BuildInterface();
         EngineLoop.Register(FramePhase.EcsPresentation, Submit);
     }
@@ -173,6 +175,7 @@ public sealed class TestScene(string? screenshotPath) : IDesktopModule
         var uv = new Vector2(box.X / Screen.Width, box.Y / Screen.Height);
         var inGrab = GrabQuadCentre + new Vector3((uv - new Vector2(0.5f)) * GrabQuadSize, 0);
         Point("box seen in the screen grab", World(inGrab), Orange);
+        _distortion.AddProbes((name, world, colour) => Point(name, World(world), colour));
 
         Span<Vector3> c = stackalloc Vector3[4];
         _frame!.RectTransform.GetWorldCorners(c);

@@ -44,6 +44,7 @@ public static class EngineRuntime
         SceneManager.Reset();
         EngineLoop.Reset();
         Input.Reset();
+        Ui.Gui.Reset();
         Screen.Reset();
         Application.Reset();
         EngineConsole.Reset();

@@ -48,6 +48,7 @@ public static class Input
     private static Vector2 s_pointer;
     private static Vector2 s_pointerBefore;
     private static Vector2 s_scrollPending;
+    private static string s_textPending = "";
 
     public static Vector2 MousePosition => s_pointer;
 
@@ -55,6 +56,9 @@ public static class Input
 
     /// <summary>Scroll of this frame (y: wheel ticks, positive away from the user).</summary>
     public static Vector2 MouseScrollDelta { get; private set; }
+
+    /// <summary>Characters typed this frame, in order.</summary>
+    public static string InputString { get; private set; } = "";
 
     public static bool MousePresent { get; set; } = true;
 
@@ -102,6 +106,8 @@ public static class Input
 
     public static void AddScroll(Vector2 delta) => s_scrollPending += delta;
 
+    public static void AddText(string typed) => s_textPending += typed;
+
     /// <summary>Replaces this frame's touches (turns off the mouse-derived touch for this frame).</summary>
     public static void SetTouches(ReadOnlySpan<Touch> touches)
     {
@@ -114,6 +120,8 @@ public static class Input
     {
         MouseScrollDelta = s_scrollPending;
         s_scrollPending = Vector2.Zero;
+        InputString = s_textPending;
+        s_textPending = "";
         s_touches.Clear();
         if (s_touchesFed)
         {
@@ -149,6 +157,7 @@ public static class Input
         s_touchesFed = false;
         s_pointer = s_pointerBefore = s_scrollPending = Vector2.Zero;
         MouseScrollDelta = Vector2.Zero;
+        InputString = s_textPending = "";
         MouseAsTouch = true;
     }
 }

@@ -11,13 +11,14 @@ public enum CameraEvent
 
 /// <summary>
 /// Work a camera runs at one point of its pass: copy what it has drawn so far into a render texture (a screen grab
-/// that later draws sample), and set global textures. Commands stay until <see cref="Clear"/>.
+/// that later draws sample), set global textures, draw a renderer with another material. Commands stay until <see cref="Clear"/>.
 /// </summary>
 public sealed class CommandBuffer(string name = "CommandBuffer")
 {
-    internal enum CommandKind { Grab, SetGlobalTexture }
+    internal enum CommandKind { Grab, SetGlobalTexture, DrawRenderer }
 
-    internal readonly record struct Command(CommandKind Kind, RenderTexture? Target, int PropertyId, Texture? Texture);
+    internal readonly record struct Command(CommandKind Kind, RenderTexture? Target, int PropertyId, Texture? Texture,
+        Renderer? Renderer = null, Material? Material = null, int SubMesh = 0, int Pass = 0);
 
     private readonly List<Command> _commands = new();
 
@@ -30,6 +31,11 @@ public sealed class CommandBuffer(string name = "CommandBuffer")
 
     public void SetGlobalTexture(string name, Texture texture) =>
         _commands.Add(new Command(CommandKind.SetGlobalTexture, null, ShaderProperty.ToId(name), texture));
+
+    /// <summary>Draws <paramref name="renderer"/>'s submesh with <paramref name="material"/> (its pass by index).</summary>
+    public void DrawRenderer(Renderer renderer, Material material, int subMesh = 0, int shaderPass = 0) =>
+        _commands.Add(new Command(CommandKind.DrawRenderer, null, 0, null,
+            renderer ?? throw new ArgumentNullException(nameof(renderer)), material ?? throw new ArgumentNullException(nameof(material)), subMesh, shaderPass));
 
     public void Clear() => _commands.Clear();
 }

@@ -13,6 +13,8 @@ public sealed class FrameRenderer
 {
     private int[] _order = new int[256];
     private readonly ItemComparer _comparer = new();
+    // Draws that command buffers ask for mid-pass: kept apart so the frame's list is never appended to while read.
+    private readonly RenderCommandList _bufferDraws = new();
 
     public void Render(IRenderBackend backend, RenderCommandList list, IReadOnlyList<Camera> cameras, int screenWidth, int screenHeight)
     {
@@ -63,7 +65,7 @@ public sealed class FrameRenderer
         backend.EndFrame();
     }
 
-    private static void Execute(IRenderBackend backend, in CameraView view, IReadOnlyList<CommandBuffer> buffers)
+    private void Execute(IRenderBackend backend, in CameraView view, IReadOnlyList<CommandBuffer> buffers)
     {
         for (int b = 0; b < buffers.Count; b++)
         {
@@ -71,10 +73,23 @@ public sealed class FrameRenderer
             for (int c = 0; c < commands.Count; c++)
             {
                 var command = commands[c];
-                if (command.Kind == CommandBuffer.CommandKind.Grab) backend.Grab(view, command.Target!);
-                else Shader.Globals.SetTexture(command.PropertyId, command.Texture);
+                switch (command.Kind)
+                {
+                    case CommandBuffer.CommandKind.Grab: backend.Grab(view, command.Target!); break;
+                    case CommandBuffer.CommandKind.SetGlobalTexture: Shader.Globals.SetTexture(command.PropertyId, command.Texture); break;
+                    case CommandBuffer.CommandKind.DrawRenderer: DrawRenderer(backend, command); break;
+                }
             }
         }
+    }
+
+    private void DrawRenderer(IRenderBackend backend, in CommandBuffer.Command command)
+    {
+        if (command.Renderer.IsNull()) return;
+        _bufferDraws.Clear();
+        command.Renderer!.SubmitWith(_bufferDraws, command.Material!, command.SubMesh);
+        for (int i = 0; i < _bufferDraws.Count; i++) backend.Draw(_bufferDraws, in _bufferDraws[i]);
+        _bufferDraws.Clear();
     }
 
     private sealed class ItemComparer : IComparer<int>

@@ -10,6 +10,8 @@ namespace Engine.Rendering;
 public static class Graphics
 {
     private static readonly FrameRenderer s_frameRenderer = new();
+    /// <summary>The global "_Time" shaders animate by: (t / 20, t, 2t, 3t) in seconds since start.</summary>
+    public static readonly int TimeId = ShaderProperty.ToId("_Time");
 
     public static RenderCommandList Commands { get; } = new();
     /// <summary>Where frames go; none draws nothing (the list is still cleared every frame).</summary>
@@ -38,6 +40,9 @@ public static class Graphics
         {
             Renderer.SubmitAll(Commands);
             Camera.SortByDepth();
+            Renderer.UpdateVisibility(Camera.AllCameras);
+            float t = Time.TimeSinceStart;
+            Shader.Globals.SetVector(TimeId, new Vector4(t / 20f, t, t * 2f, t * 3f));
             if (Backend is { } backend)
                 s_frameRenderer.Render(backend, Commands, Camera.AllCameras, Screen.Width, Screen.Height);
         }
@@ -47,12 +52,13 @@ public static class Graphics
         }
     }
 
-    /// <summary>Forgets cameras, draws and global shader state (test isolation).</summary>
+    /// <summary>Forgets cameras, draws, global shader state and quality values (test isolation).</summary>
     public static void ResetForTests()
     {
         Commands.Clear();
         Camera.ResetRegistry();
         Shader.Globals.Reset();
+        QualitySettings.ResetForTests();
         Backend = null;
     }
 

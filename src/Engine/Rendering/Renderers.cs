@@ -8,7 +8,7 @@ namespace Engine.Rendering;
 /// once <see cref="Material"/> is read), a property block, a sorting order and shadow flags. Renderers submit their
 /// draws at the start of the render phase.
 /// </summary>
-public abstract class Renderer : Behaviour
+public abstract partial class Renderer : Behaviour
 {
     private static readonly List<Renderer> s_enabled = new();
 
@@ -83,7 +83,11 @@ public abstract class Renderer : Behaviour
         s_enabled.Add(this);
         Graphics.EnsureRenderPhase();
     }
-    protected override void OnDisable() => s_enabled.Remove(this);
+    protected override void OnDisable()
+    {
+        s_enabled.Remove(this);
+        if (IsVisible) SetVisible(false);
+    }
 
     internal static void SubmitAll(RenderCommandList list)
     {
@@ -121,6 +125,20 @@ public sealed class MeshRenderer : Renderer
             list.DrawMesh(mesh, matrix, material, GameObject.Layer, null, i, PropertyBlock, ShadowCasting, ReceiveShadows, SortingOrder, RenderQueueOverride);
         }
     }
+
+    internal override void SubmitWith(RenderCommandList list, Material material, int subMesh)
+    {
+        var mesh = GetComponent<MeshFilter>()?.Mesh;
+        if (mesh is null || (uint)subMesh >= (uint)mesh.SubMeshCount) return;
+        list.DrawMesh(mesh, Transform.LocalToWorldMatrix, material, GameObject.Layer, null, subMesh, PropertyBlock, ShadowCasting, ReceiveShadows, SortingOrder);
+    }
+
+    protected override bool TryGetLocalBounds(out Vector3 min, out Vector3 max)
+    {
+        var mesh = GetComponent<MeshFilter>()?.Mesh;
+        (min, max) = mesh is null ? (default, default) : (mesh.BoundsMin, mesh.BoundsMax);
+        return mesh is not null;
+    }
 }
 
 /// <summary>Draws a sprite at its object, tinted, optionally mirrored.</summary>
@@ -142,5 +160,18 @@ public sealed class SpriteRenderer : Renderer
         var matrix = Matrix4x4.CreateScale(flipX ? -1 : 1, flipY ? -1 : 1, 1) * Transform.LocalToWorldMatrix;
         var settings = new DrawSettings { Layer = GameObject.Layer, SortingOrder = SortingOrder, Queue = RenderQueueOverride };
         list.DrawSprite(sprite, matrix, color, settings, SharedMaterial);
+    }
+
+    protected override bool TryGetLocalBounds(out Vector3 min, out Vector3 max)
+    {
+        (min, max) = (default, default);
+        if (sprite is null) return false;
+        var size = new Vector2(sprite.Rect.Z, sprite.Rect.W) / sprite.PixelsPerUnit;
+        var low = -sprite.Pivot * size;
+        var high = low + size;
+        if (flipX) (low.X, high.X) = (-high.X, -low.X);
+        if (flipY) (low.Y, high.Y) = (-high.Y, -low.Y);
+        (min, max) = (new Vector3(low, 0), new Vector3(high, 0));
+        return true;
     }
 }

@@ -9,10 +9,13 @@ public static class StockShaders
     public const string UnlitColorProgram = "unlit-color";
     public const string SpriteProgram = "sprite";
     public const string SpriteInstancedProgram = "sprite-instanced";
+    public const string PlainInstancedProgram = "plain-instanced";
+    public const string BloodboardInstancedProgram = "bloodboard-instanced";
     public const string InterfaceProgram = "ui";
     public const string InterfaceGreyscaleProgram = "ui-greyscale";
     public const string ParticleProgram = "particle";
     public const string InterfaceSpotlightProgram = "ui-spotlight";
+    public const string DistortionProgram = "distortion";
     /// <summary>Switches a particle material's clipping to "_ClipRect" (x min, y min, x max, y max in clip space).</summary>
     public const string ClipKeyword = "_CLIP_ON";
 
@@ -25,6 +28,10 @@ public static class StockShaders
     public static Shader UnlitColor => Shader.Find("Unlit/Color")!;
     public static Shader Sprite => Shader.Find("Sprites/Default")!;
     public static Shader SpriteInstanced => Shader.Find("Instanced/Sprite")!;
+    /// <summary>Instanced textured meshes (shadows, tombs, arrows), alpha-blended, tinted per instance by "_Color".</summary>
+    public static Shader PlainInstanced => Shader.Find("Instanced/Plain")!;
+    /// <summary>Instanced health boards: the quad's left "_Percent" (per instance) in "_Color", the rest dark.</summary>
+    public static Shader BloodboardInstanced => Shader.Find("Instanced/Bloodboard")!;
     public static Shader Interface => Shader.Find("UI/Default")!;
     /// <summary>Interface graphics turned grey by "_GreyAmount" (0 keeps the colours, 1 is fully grey).</summary>
     public static Shader InterfaceGreyscale => Shader.Find("UI/Greyscale")!;
@@ -35,6 +42,12 @@ public static class StockShaders
     public static Shader InterfaceSpotlight => Shader.Find("UI/Spotlight")!;
     /// <summary>Alpha-blended particles, per-instance "_Color"; with "_CLIP_ON" only what falls inside "_ClipRect" draws.</summary>
     public static Shader Particles => Shader.Find("Particles/Alpha Blended")!;
+    /// <summary>
+    /// Shows the global "_GrabScreen" (the camera's image before its transparent draws) shifted in screen space by
+    /// "_Shift" (xy, in fractions of the screen) plus a wave ("_Wave": amplitude, spatial frequency, speed, by "_Time");
+    /// the alpha of "_MainTex" scales the shift and the coverage, so the edges of a mask fade out.
+    /// </summary>
+    public static Shader Distortion => Shader.Find("Effects/Distortion")!;
 
     internal static void EnsureRegistered()
     {
@@ -53,17 +66,30 @@ public static class StockShaders
         Shader.Register(new Shader("Sprites/Default", SpriteProgram,
             [new("_MainTex", ShaderPropertyType.Texture), new("_Color", ShaderPropertyType.Color, white, PerInstance: true)],
             RenderState.AlphaBlended, RenderQueue.Transparent, passes: ["FORWARD"]));
-        // Per instance: "_Offset" (uv x, y, w, h of the frame), "_Scale" (quad size, mirrored by a negative x), "_Color".
+        // Per instance: "_Offset" (uv x, y, w, h of the frame; a negative w samples it mirrored), "_Scale" (the visible
+        // part's centre x, y inside the unit quad and its width and height factors), "_Color".
         Shader.Register(new Shader("Instanced/Sprite", SpriteInstancedProgram,
             [new("_MainTex", ShaderPropertyType.Texture),
              new("_Offset", ShaderPropertyType.Vector, new Vector4(0, 0, 1, 1), PerInstance: true),
-             new("_Scale", ShaderPropertyType.Vector, new Vector4(1, 1, 1, 1), PerInstance: true),
+             new("_Scale", ShaderPropertyType.Vector, new Vector4(0, 0, 1, 1), PerInstance: true),
              new("_Color", ShaderPropertyType.Color, white, PerInstance: true)],
+            RenderState.AlphaBlended, RenderQueue.Transparent, passes: ["FORWARD"]));
+        Shader.Register(new Shader("Instanced/Plain", PlainInstancedProgram,
+            [new("_MainTex", ShaderPropertyType.Texture), new("_Color", ShaderPropertyType.Color, white, PerInstance: true)],
+            RenderState.AlphaBlended, RenderQueue.Transparent, passes: ["FORWARD"]));
+        Shader.Register(new Shader("Instanced/Bloodboard", BloodboardInstancedProgram,
+            [new("_Color", ShaderPropertyType.Color, white, PerInstance: true),
+             new("_Percent", ShaderPropertyType.Float, Vector4.UnitX, PerInstance: true)],
             RenderState.AlphaBlended, RenderQueue.Transparent, passes: ["FORWARD"]));
         Shader.Register(new Shader("Particles/Alpha Blended", ParticleProgram,
             [new("_MainTex", ShaderPropertyType.Texture), new("_Color", ShaderPropertyType.Color, white, PerInstance: true),
              new("_ClipRect", ShaderPropertyType.Vector, new Vector4(-1, -1, 1, 1))],
             RenderState.AlphaBlended, RenderQueue.Transparent, [ClipKeyword], ["FORWARD"]));
+        Shader.Register(new Shader("Effects/Distortion", DistortionProgram,
+            [new("_MainTex", ShaderPropertyType.Texture), new("_GrabScreen", ShaderPropertyType.Texture),
+             new("_Shift", ShaderPropertyType.Vector, new Vector4(0.01f, 0, 0, 0)), new("_Wave", ShaderPropertyType.Vector),
+             new("_Time", ShaderPropertyType.Vector)],
+            RenderState.AlphaBlended, RenderQueue.Transparent, passes: ["FORWARD"]));
         Shader.Register(new Shader("UI/Default", InterfaceProgram,
             [new("_MainTex", ShaderPropertyType.Texture), new("_Color", ShaderPropertyType.Color, white)],
             RenderState.Overlay, RenderQueue.Transparent, passes: ["FORWARD"]));

@@ -1,0 +1,4 @@
+using Engine.Ecs;
+
+/// <summary>Marks a hero.</summary>
+public struct HeroTag : IComponentData { }

@@ -1,0 +1,15 @@
+using Engine.Ecs;
+using System.Numerics;
+
+/// <summary>The player's aiming input a skill was created with.</summary>
+public struct SkillInputCache : IComponentData
+{
+    public SkillInputCacheType type;
+    public Vector2 Dir;
+    public float Width;
+    public float Length;
+    public Vector2 TargetInputPos;
+    public Entity TargetEntity;
+
+    public readonly void GenerateDebugInfo() { }
+}

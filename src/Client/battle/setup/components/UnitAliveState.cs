@@ -1,0 +1,4 @@
+using Engine.Ecs;
+
+/// <summary>Marks a living unit.</summary>
+public struct UnitAliveState : IComponentData { }

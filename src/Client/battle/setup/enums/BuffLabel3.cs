@@ -1,0 +1,5 @@
+/// <summary>Third buff label.</summary>
+public enum BuffLabel3
+{
+    None = 0,
+}

@@ -1,0 +1,6 @@
+/// <summary>Adding or removing an attack-speed ratio.</summary>
+public enum ChangeAttackSpeedMode
+{
+    AddRatio = 0,
+    RemoveRatio = 1,
+}

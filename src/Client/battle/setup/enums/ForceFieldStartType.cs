@@ -1,0 +1,6 @@
+/// <summary>Whether a force field starts at once.</summary>
+public enum ForceFieldStartType
+{
+    NotStart = 0,
+    AtOnce = 1,
+}

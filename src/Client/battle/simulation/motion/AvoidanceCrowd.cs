@@ -1,0 +1,87 @@
+using System.Numerics;
+using Engine.Collections;
+using Engine.Jobs;
+using static ObstacleTree;
+
+/// <summary>
+/// The avoidance frame on a plain agent array, outside the entity world: hash, neighbour lists, obstacle query,
+/// steering and move, chained exactly as the battle frame chains them. Tests and benchmarks drive crowds with it.
+/// </summary>
+internal sealed class AvoidanceCrowd : IDisposable
+{
+    public NativeArray<AvoidanceAgent> Agents;
+    public readonly BattleGrid Grid;
+    public readonly float NeighbourSearchDist;
+    public AvoidanceSettings Settings;
+    public Vector4 Rect = new(float.MaxValue, float.MinValue, float.MaxValue, float.MinValue);
+    public CellGrid Cells { get; }
+
+    private NativeArray<ObstaclePoint> _obs;
+    private NativeArray<int> _tree;
+    private NativeMultiHashMap<int, ObstacleInfoEntry> _obstacleNeighbours;
+    private NativeArray<Vector2> _newVelocity;
+
+    public AvoidanceCrowd(int count, BattleGrid grid, float neighbourSearchDist, AvoidanceSettings settings)
+    {
+        Agents = new NativeArray<AvoidanceAgent>(count, Allocator.Persistent);
+        Grid = grid;
+        NeighbourSearchDist = neighbourSearchDist;
+        Settings = settings;
+        Cells = CellGrid.Create(count);
+        _newVelocity = new NativeArray<Vector2>(count, Allocator.Persistent);
+        _obstacleNeighbours = new NativeMultiHashMap<int, ObstacleInfoEntry>(80 * count + 80, Allocator.Persistent);
+        Clear();
+        BuildFlatTree(ref _obs, ref _tree);
+    }
+
+    /// <summary>Replaces the obstacles with these polygons (x, z).</summary>
+    public void SetObstacles(params Vector2[][] polygons)
+    {
+        Clear();
+        foreach (var polygon in polygons) AddObstacle(polygon, Vector2.Zero);
+        BuildFlatTree(ref _obs, ref _tree);
+    }
+
+    public ReadOnlySpan<Vector2> NewVelocity => _newVelocity.AsReadOnlySpan();
+
+    /// <summary>One frame: every job chained on the workers, completed before returning.</summary>
+    public void Step()
+    {
+        var n = Agents.Length;
+        var rings = BattleGrid.RingCount(NeighbourSearchDist, Grid.CellRadius);
+        Cells.BeginFrame(n);
+        _obstacleNeighbours.Clear();
+        var handle = new AvoidanceJobs.HashAgents { Agents = Agents, Cells = Cells, Grid = Grid }.Schedule(n, AvoidanceJobs.UnitBatch);
+        if (_obs.Length > 1)
+        {
+            handle = new AvoidanceJobs.QueryObstacles
+            {
+                Agents = Agents, Obs = _obs, Tree = _tree, Writer = _obstacleNeighbours.AsParallelWriter(), TimeHorizonObst = Settings.TimeHorizonObst,
+            }.Schedule(n, AvoidanceJobs.UnitBatch, handle);
+        }
+        handle = new AvoidanceJobs.IndexCells { Cells = Cells }.Schedule(handle);
+        handle = new AvoidanceJobs.CountNeighbours { Cells = Cells, RingCount = rings, Column = Grid.Column }.Schedule(n, AvoidanceJobs.CellBatch, handle);
+        handle = new AvoidanceJobs.PlaceNeighbourLists { Cells = Cells }.Schedule(handle);
+        handle = new AvoidanceJobs.FillNeighbours { Cells = Cells, RingCount = rings, Column = Grid.Column }.Schedule(n, AvoidanceJobs.CellBatch, handle);
+        if (Settings.TimeStep > 0f)
+        {
+            handle = new AvoidanceJobs.Steering
+            {
+                Agents = Agents, Cells = Cells, Grid = Grid, Obs = _obs, ObstacleNeighbours = _obstacleNeighbours, Settings = Settings, NewVelocity = _newVelocity,
+            }.Schedule(n, AvoidanceJobs.UnitBatch, handle);
+            handle = new AvoidanceJobs.MoveAgents { Agents = Agents, NewVelocity = _newVelocity, TimeStep = Settings.TimeStep, Rect = Rect }
+                .Schedule(n, AvoidanceJobs.UnitBatch, handle);
+        }
+        handle.Complete();
+    }
+
+    public void Dispose()
+    {
+        Agents.Dispose();
+        Cells.Dispose();
+        _newVelocity.Dispose();
+        _obstacleNeighbours.Dispose();
+        if (_obs.IsCreated) _obs.Dispose();
+        if (_tree.IsCreated) _tree.Dispose();
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+/// <summary>
+/// The battle's spatial hash for one frame, in flat arrays: each occupied cell's units (as iteration indices, in
+/// ascending order), its side mask, and its neighbour list (the cell's units, then those of rings 1 … R − 1). All
+/// units of a cell share one list. Rebuilt every frame from the units' keys; the arrays are kept and grow, so a
+/// steady frame allocates nothing. A handle to shared storage: copies taken by jobs see the same data.
+/// </summary>
+public readonly unsafe partial struct CellGrid : IDisposable
+{
+    private struct Data
+    {
+        public int UnitCount;
+        public int UnitCapacity;
+        public int CellCount;
+        public int TableMask;
+        public int Stamp;
+        public int NeighbourCount;
+        public int NeighbourCapacity;
+        public int* UnitKeys;
+        public byte* UnitSides;
+        public int* CellOfUnit;
+        public int* Items;
+        public int* CellKeys;
+        public int* CellStart;
+        public int* CellSize;
+        public byte* CellMask;
+        public int* NeighbourStart;
+        public int* NeighbourSize;
+        public int* Neighbours;
+        public Slot* Table;
+    }
+
+    private struct Slot
+    {
+        public int Stamp;
+        public int Key;
+        public int Cell;
+    }
+
+    private readonly Data* _data;
+
+    private CellGrid(Data* data) => _data = data;
+
+    public static CellGrid Create(int unitCapacity)
+    {
+        var data = (Data*)NativeMemory.AllocZeroed((nuint)sizeof(Data));
+        var grid = new CellGrid(data);
+        grid.EnsureUnits(Math.Max(unitCapacity, 16));
+        return grid;
+    }
+
+    public bool IsCreated => _data != null;
+
+    /// <summary>Units hashed this frame.</summary>
+    public int UnitCount => _data->UnitCount;
+
+    /// <summary>Occupied cells this frame.</summary>
+    public int CellCount => _data->CellCount;
+
+    /// <summary>Sets the number of units for this frame, growing the per-unit arrays; call before the units are hashed.</summary>
+    public void BeginFrame(int unitCount)
+    {
+        EnsureUnits(unitCount);
+        _data->UnitCount = unitCount;
+        _data->CellCount = 0;
+        _data->NeighbourCount = 0;
+        // A new stamp empties the key table without touching it.
+        if (++_data->Stamp == int.MaxValue)
+        {
+            new Span<Slot>(_data->Table, _data->TableMask + 1).Clear();
+            _data->Stamp = 1;
+        }
+    }
+
+    /// <summary>Records unit <paramref name="index"/>'s cell key and side bit (0 for no side); safe from parallel writers of distinct indices.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void SetUnit(int index, int key, byte sideBit)
+    {
+        if ((uint)index >= (uint)_data->UnitCount) throw new IndexOutOfRangeException(index.ToString());
+        _data->UnitKeys[index] = key;
+        _data->UnitSides[index] = sideBit;
+    }
+
+    public int UnitKey(int index) => _data->UnitKeys[index];
+
+    /// <summary>The cell key of occupied cell number <paramref name="cell"/> (cells are numbered in order of first occupant).</summary>
+    public int CellKey(int cell) => _data->CellKeys[cell];
+
+    /// <summary>The units (iteration indices, ascending) of the cell with this key.</summary>
+    public bool TryGetUnits(int key, out ReadOnlySpan<int> units)
+    {
+        var cell = FindCell(key);
+        units = cell < 0 ? default : new ReadOnlySpan<int>(_data->Items + _data->CellStart[cell], _data->CellSize[cell]);
+        return cell >= 0;
+    }
+
+    /// <summary>The side mask of the cell with this key: bit (Side &amp; 31) of every side present; bits above 7 fall off.</summary>
+    public bool TryGetMask(int key, out byte mask)
+    {
+        var cell = FindCell(key);
+        mask = cell < 0 ? (byte)0 : _data->CellMask[cell];
+        return cell >= 0;
+    }
+
+    /// <summary>The neighbour list (iteration indices) of the occupied cell with this key: the cell first, then its rings.</summary>
+    public bool TryGetNeighbours(int key, out ReadOnlySpan<int> units)
+    {
+        var cell = FindCell(key);
+        units = cell < 0 ? default : NeighboursOfCell(cell);
+        return cell >= 0;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal ReadOnlySpan<int> NeighboursOfCell(int cell) =>
+        new(_data->Neighbours + _data->NeighbourStart[cell], _data->NeighbourSize[cell]);
+
+    /// <summary>The occupied cell number of a key, or −1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int FindCell(int key)
+    {
+        var mask = _data->TableMask;
+        var stamp = _data->Stamp;
+        for (var s = Hash(key) & mask; ; s = (s + 1) & mask)
+        {
+            ref var slot = ref _data->Table[s];
+            if (slot.Stamp != stamp) return -1;
+            if (slot.Key == key) return slot.Cell;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Hash(int key) => (int)((uint)key * 2654435769u >> 7);
+
+    private void EnsureUnits(int count)
+    {
+        if (count <= _data->UnitCapacity) return;
+        var capacity = (int)BitOperations.RoundUpToPowerOf2((uint)count);
+        Grow(ref _data->UnitKeys, capacity);
+        Grow(ref _data->UnitSides, capacity);
+        Grow(ref _data->CellOfUnit, capacity);
+        Grow(ref _data->Items, capacity);
+        Grow(ref _data->CellKeys, capacity);
+        Grow(ref _data->CellStart, capacity);
+        Grow(ref _data->CellSize, capacity);
+        Grow(ref _data->CellMask, capacity);
+        Grow(ref _data->NeighbourStart, capacity);
+        Grow(ref _data->NeighbourSize, capacity);
+        // Half full at most, so probes stay short.
+        NativeMemory.Free(_data->Table);
+        _data->Table = (Slot*)NativeMemory.AllocZeroed((nuint)(capacity * 2 * sizeof(Slot)));
+        _data->TableMask = capacity * 2 - 1;
+        _data->Stamp = 0;
+        _data->UnitCapacity = capacity;
+    }
+
+    private static void Grow<T>(ref T* array, int capacity) where T : unmanaged
+    {
+        NativeMemory.Free(array);
+        array = (T*)NativeMemory.Alloc((nuint)(capacity * sizeof(T)));
+    }
+
+    public void Dispose()
+    {
+        if (_data == null) return;
+        NativeMemory.Free(_data->UnitKeys);
+        NativeMemory.Free(_data->UnitSides);
+        NativeMemory.Free(_data->CellOfUnit);
+        NativeMemory.Free(_data->Items);
+        NativeMemory.Free(_data->CellKeys);
+        NativeMemory.Free(_data->CellStart);
+        NativeMemory.Free(_data->CellSize);
+        NativeMemory.Free(_data->CellMask);
+        NativeMemory.Free(_data->NeighbourStart);
+        NativeMemory.Free(_data->NeighbourSize);
+        NativeMemory.Free(_data->Neighbours);
+        NativeMemory.Free(_data->Table);
+        NativeMemory.Free(_data);
+    }
+}

@@ -1,0 +1,27 @@
+using Engine.Content;
+
+namespace Varnhold;
+
+/// <summary>The names the world map's components and data assets go by in content files.</summary>
+public static class WorldMapContentTypes
+{
+    public static void Register()
+    {
+        ContentTypes.Register<LodSetting>("Varnhold.LodSetting");
+        ContentTypes.Register<LodManager>(nameof(LodManager));
+        ContentTypes.Register<WorldSceneDataContainer>(nameof(WorldSceneDataContainer));
+        ContentTypes.Register<SceneInfoAcquisition>("Varnhold.SceneInfoAcquisition");
+        ContentTypes.Register<VirtualPointSetting>(nameof(VirtualPointSetting));
+        ContentTypes.Register<GoblinMarketAssist>(nameof(GoblinMarketAssist));
+        ContentTypes.Register<VisiableAtLod>(nameof(VisiableAtLod));
+        ContentTypes.Register<VisibleLod>("Varnhold.VisibleLod");
+        ContentTypes.Register<VisibleLodGroup>("Varnhold.VisibleLodGroup");
+        ContentTypes.Register<LodWithTransition>(nameof(LodWithTransition));
+        ContentTypes.Register<CameraFollowCityMovement>(nameof(CameraFollowCityMovement));
+        ContentTypes.Register<GimosCameraRect>(nameof(GimosCameraRect));
+        ContentTypes.Register<Util.ShowCameraViewRange>("Util.ShowCameraViewRange");
+        ContentTypes.Register<UpdateCameraSize>(nameof(UpdateCameraSize));
+        ContentTypes.Register<WorldMapGround>(nameof(WorldMapGround));
+        ContentTypes.Register<WorldMapDemo>(nameof(WorldMapDemo));
+    }
+}

@@ -1,0 +1,5 @@
+public enum FadeDirection
+{
+    Up = 0,
+    Down = 1,
+}

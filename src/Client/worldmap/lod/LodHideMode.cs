@@ -1,0 +1,5 @@
+public enum LodHideMode
+{
+    Cut = 0,
+    Blend = 1,
+}

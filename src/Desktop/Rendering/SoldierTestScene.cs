@@ -1,0 +1,64 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine.Core;
+using Vuk;
+using Color = Engine.Core.Color;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// The soldier check in the window: the client's scene of 5,000 instanced soldiers. Beside the screenshot it writes
+/// where the two large soldiers' flags (right as drawn, left when mirrored), a body, a shadow and the background must show.
+/// </summary>
+public sealed class SoldierTestScene(string? screenshotPath) : IDesktopModule
+{
+    private SoldierCheckScene? _scene;
+
+    public void Start()
+    {
+        ClientBoot.RegisterContentTypes();
+        _scene = new GameObject("Soldier check").AddComponent<SoldierCheckScene>();
+    }
+
+    public void Stop()
+    {
+        if (screenshotPath is null || _scene?.Camera is null) return;
+        File.WriteAllText(screenshotPath + ".probes.json", JsonSerializer.Serialize(new { points = Probes(_scene), ready = _scene.Ready }));
+    }
+
+    private static List<object> Probes(SoldierCheckScene scene)
+    {
+        var camera = scene.Camera!;
+        int h = Screen.Height;
+        var points = new List<object>();
+        void Point(string name, Vector3 world, Color expected)
+        {
+            var s = camera.WorldToScreenPoint(world);
+            points.Add(new { name, x = (int)s.X, y = h - 1 - (int)s.Y, r = Byte(expected.R), g = Byte(expected.G), b = Byte(expected.B) });
+        }
+        // A texel of the full frame, from its bottom-left, on a soldier drawn as is or mirrored.
+        Vector3 On((Vector3 Position, Vector3 Forward) soldier, (int X, int Y) texel, bool mirrored)
+        {
+            float u = (texel.X + 0.5f) / SoldierArt.FrameWidth - 0.5f, v = (texel.Y + 0.5f) / SoldierArt.FrameHeight - 0.5f;
+            const float width = 1.4f;
+            return soldier.Position + new Vector3((mirrored ? -u : u) * width, v * width * SoldierCheckScene.Aspect, 0);
+        }
+        Color Rgb(byte[] c) => new(c[0] / 255f, c[1] / 255f, c[2] / 255f);
+
+        var right = SoldierCheckScene.ProbeSoldiers[0];
+        var left = SoldierCheckScene.ProbeSoldiers[1];
+        var mirroredFlag = (SoldierArt.FrameWidth - 1 - SoldierArt.FlagTexel.X, SoldierArt.FlagTexel.Y);
+        Point("flag of the soldier facing right (as drawn)", On(right, SoldierArt.FlagTexel, false), Rgb(SoldierArt.Flag));
+        Point("no flag on the left of the soldier facing right", On(right, mirroredFlag, false), SoldierCheckScene.Background);
+        Point("flag of the soldier facing left (mirrored)", On(left, SoldierArt.FlagTexel, true), Rgb(SoldierArt.Flag));
+        Point("no flag on the right of the soldier facing left", On(left, mirroredFlag, true), SoldierCheckScene.Background);
+        Point("body of the soldier facing right", On(right, SoldierArt.BodyTexel, false), Rgb(SoldierArt.Body));
+        var shadow = SoldierCheckScene.ShadowCentre(right.Position, 1.4f) + new Vector3(-0.35f * 0.9f * 1.4f, 0, 0);
+        var tint = SoldierCheckScene.ShadowTint;
+        Point("shadow beside the feet", shadow, Color.Lerp(SoldierCheckScene.Background, new Color(tint.X, tint.Y, tint.Z), tint.W));
+        Point("background", new Vector3(-2f, 3.5f, 0), SoldierCheckScene.Background);
+        return points;
+    }
+
+    private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0, 1) * 255);
+}
