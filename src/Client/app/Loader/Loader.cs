@@ -63,6 +63,9 @@ public sealed partial class Loader : Behaviour
     public int RequireAudioDoneCnt => _banks.RequireAudioDoneCnt;
     public bool IsAudioDone => _banks.IsAudioDone || _audioTimedOut;
 
+    /// <summary>Every battle system exists, switched off, from the first frame on.</summary>
+    protected override void Awake() => global::ECSSystemUtilities.MuteAllPVESystemsInPVE();
+
     protected override void Start()
     {
         AudioCtrl?.SetNoDestroy();
