@@ -50,7 +50,7 @@ public class AvoidanceCircleBenchmarks
         {
             var angle = i * MathF.Tau / Agents;
             var start = radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-            _crowd.Agents[i] = new AvoidanceAgent { Position = start, MaxSpeed = 2f, Radius = 1.5f, Avoids = true };
+            _crowd.Agents[i] = new AvoidanceAgent { Position = start, MaxSpeed = 2f, Radius = 1.5f, Avoids = true, Steered = true };
             _goals[i] = -start;
         }
     }

@@ -111,6 +111,27 @@ internal static class GlslPrograms
                 finalColor = fragTexCoord.x <= fragPercent ? fragColor : vec4(0.08, 0.08, 0.08, 0.85);
             }
             """),
+        // Map decorations: M14 of an engine matrix (column 0's w here) flags a tree; it is cleared before use.
+        "decoration" => (MeshVertexHeader + """
+            uniform vec4 _MainTex_ST;
+            uniform vec4 _Color;
+            uniform vec4 _TreeScaleVector;
+            uniform float _TreeGlobalScale;
+            void main() {
+                mat4 model = instanceModel;
+                bool tree = model[0][3] > 0.5;
+                model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+                vec3 p = tree ? vertexPosition * _TreeScaleVector.xyz * (1.0 + _TreeGlobalScale) : vertexPosition;
+                vec3 n = normalize(mat3(model) * vertexNormal);
+                float light = 0.55 + 0.45 * max(dot(n, normalize(vec3(0.4, 0.8, -0.45))), 0.0);
+                fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+                fragColor = vec4(vertexColor.rgb * _Color.rgb * light, _Color.a);
+                gl_Position = viewProj * model * vec4(p, 1.0);
+            }
+            """, FragmentHeader + """
+            uniform sampler2D _MainTex;
+            void main() { finalColor = texture(_MainTex, fragTexCoord) * fragColor; }
+            """),
         // Clip space travels as x, y, w so the fragment divides after interpolation.
         "particle" => (MeshVertexHeader + """
             out vec3 clipPosition;

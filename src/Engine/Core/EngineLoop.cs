@@ -80,6 +80,7 @@ public static class EngineLoop
             BehaviourRunner.RunUpdate();
             Tweening.Tweens.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
             Animation.AnimatorRunner.Step(Time.DeltaTime);
+            Physics.TriggerVolumes.Step();
             RunHooks(FramePhase.Update);
 
             Enter(FramePhase.EcsInitialization);

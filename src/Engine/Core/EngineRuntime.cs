@@ -41,6 +41,7 @@ public static class EngineRuntime
         Animation.AnimatorRunner.Clear();
         Tweening.Tweens.Clear();
         RoutineScheduler.Clear();
+        Physics.TriggerVolumes.Reset();
         SceneManager.Reset();
         EngineLoop.Reset();
         Input.Reset();

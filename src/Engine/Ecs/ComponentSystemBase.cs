@@ -29,6 +29,8 @@ public abstract class ComponentSystemBase
     public bool IsRunning { get; private set; }
 
     public bool AlwaysUpdate { get; set; }
+    /// <summary>Steps with the world's <see cref="World.FixedStep"/> clock instead of once per frame.</summary>
+    public bool UsesFixedStep { get; set; }
     public IReadOnlyList<EntityQuery> EntityQueries => _queries;
     protected WorldTime Time => World.Time;
 

@@ -35,6 +35,12 @@ public sealed class World : IDisposable
 
     public void SetTime(WorldTime time) => Time = time;
 
+    /// <summary>The clock of the systems that advance by a fixed step; none means they step once per frame.</summary>
+    public FixedStepClock? FixedStep { get; set; }
+
+    /// <summary>Index of the fixed step the groups are running (0 for the frame's own pass).</summary>
+    internal int FixedPass { get; set; }
+
     public void CompleteAllJobs()
     {
         if (Dependency.Node is null) return;

@@ -11,6 +11,7 @@ public static class StockShaders
     public const string SpriteInstancedProgram = "sprite-instanced";
     public const string PlainInstancedProgram = "plain-instanced";
     public const string BloodboardInstancedProgram = "bloodboard-instanced";
+    public const string DecorationProgram = "decoration";
     public const string InterfaceProgram = "ui";
     public const string InterfaceGreyscaleProgram = "ui-greyscale";
     public const string ParticleProgram = "particle";
@@ -32,6 +33,12 @@ public static class StockShaders
     public static Shader PlainInstanced => Shader.Find("Instanced/Plain")!;
     /// <summary>Instanced health boards: the quad's left "_Percent" (per instance) in "_Color", the rest dark.</summary>
     public static Shader BloodboardInstanced => Shader.Find("Instanced/Bloodboard")!;
+    /// <summary>
+    /// Lit, textured map decorations. An instance whose matrix holds 1 in M14 (the w of the first column in column-vector
+    /// terms) is a tree: the flag is cleared before the matrix is used, and the mesh is scaled by "_TreeScaleVector"
+    /// (xyz) times 1 + "_TreeGlobalScale".
+    /// </summary>
+    public static Shader Decoration => Shader.Find("Decoration/Instanced")!;
     public static Shader Interface => Shader.Find("UI/Default")!;
     /// <summary>Interface graphics turned grey by "_GreyAmount" (0 keeps the colours, 1 is fully grey).</summary>
     public static Shader InterfaceGreyscale => Shader.Find("UI/Greyscale")!;
@@ -81,6 +88,10 @@ public static class StockShaders
             [new("_Color", ShaderPropertyType.Color, white, PerInstance: true),
              new("_Percent", ShaderPropertyType.Float, Vector4.UnitX, PerInstance: true)],
             RenderState.AlphaBlended, RenderQueue.Transparent, passes: ["FORWARD"]));
+        Shader.Register(new Shader("Decoration/Instanced", DecorationProgram,
+            [new("_MainTex", ShaderPropertyType.Texture), new("_MainTex_ST", ShaderPropertyType.Vector, st), new("_Color", ShaderPropertyType.Color, white),
+             new("_TreeScaleVector", ShaderPropertyType.Vector, Vector4.One), new("_TreeGlobalScale", ShaderPropertyType.Float, Vector4.Zero)],
+            RenderState.Opaque, RenderQueue.Geometry, passes: ["FORWARD", "SHADOWCASTER"]));
         Shader.Register(new Shader("Particles/Alpha Blended", ParticleProgram,
             [new("_MainTex", ShaderPropertyType.Texture), new("_Color", ShaderPropertyType.Color, white, PerInstance: true),
              new("_ClipRect", ShaderPropertyType.Vector, new Vector4(-1, -1, 1, 1))],

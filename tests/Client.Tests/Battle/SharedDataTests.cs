@@ -28,13 +28,14 @@ public sealed class SharedDataTests : IDisposable
         SharedDataContainer.CustomSpawnFormationInfoCache.Add(SpawnFormationInfo.GetSelfHeroTemplate());
 
         Assert.Equal(
-            [4400, 60040, 160080, 2080, 4400, 2040, 2040, 30, 2040, 500, 50000, 1000, 200, 200, 1000, 2000, 2000, 2000],
-            [SharedDataContainer._hashMap.Capacity, SharedDataContainer._neighbor.Capacity, SharedDataContainer._obstacleNeighbors.Capacity,
-                SharedDataContainer._hashKey.Length, SharedDataContainer._map.Capacity, SharedDataContainer._damage.Capacity,
+            [160080, 2080, 2040, 2040, 30, 2040, 500, 50000, 1000, 200, 200, 1000, 2000, 2000, 2000],
+            [SharedDataContainer._obstacleNeighbors.Capacity, SharedDataContainer._hashKey.Length, SharedDataContainer._damage.Capacity,
                 SharedDataContainer.SimulateInputCache.Capacity, SharedDataContainer.InputCache.Capacity, SharedDataContainer.ToClearSimulateForceFieldInputInfos.Capacity,
                 SharedDataContainer._allColliders.Capacity, SharedDataContainer._allColliderResults.Capacity, SharedDataContainer._localEffectTargetCache.Capacity,
                 SharedDataContainer._newLocalEffectTargetCache.Capacity, SharedDataContainer._allInvalidateLocalEffect.Capacity, SharedDataContainer._damage4BeatFly.Capacity,
                 SharedDataContainer.ArrowSpawnInfoMap.Capacity, SharedDataContainer._changeScaleMap.Capacity, SharedDataContainer._allColliderDebugInfos.Capacity]);
+        // The spatial hash grows with the crowd; it starts with room for the estimate and the margin.
+        Assert.True(SharedDataContainer._hashMap.UnitCapacity >= 2080);
         Assert.True(SharedDataContainer.IsAllocated);
 
         SharedDataContainer.Clear();

@@ -68,6 +68,12 @@ public static class ECSSystemUtilities
         }
         initialization.SortSystems();
         simulation.SortSystems();
+
+        // The battle advances by its own fixed step, not by the display's frame rate; nothing else does.
+        world.FixedStep ??= new FixedStepClock(AIParams.DefaultTimeStep);
+        foreach (Type type in FrameOrder) world.GetExistingSystem(type)!.UsesFixedStep = true;
+        world.GetExistingSystem<ClearSystem>()!.UsesFixedStep = true;
+        world.GetExistingSystem<SpriteAnimationSystem>()!.UsesFixedStep = false;
         _createdIn = world;
     }
 

@@ -32,10 +32,8 @@ public static partial class SharedDataContainer
     private static void DisposeFrameContainers()
     {
         _hashMap.Dispose();
-        _neighbor.Dispose();
         _obstacleNeighbors.Dispose();
         _hashKey.Dispose();
-        _map.Dispose();
         tree.Dispose();
         obs.Dispose();
         _damage.Dispose();

@@ -10,13 +10,12 @@ public static partial class SharedDataContainer
 {
     public static int _keepCount = 40;
 
-    public static NativeMultiHashMap<int, int> _hashMap;
+    /// <summary>The spatial hash of the frame, with its neighbour lists and side masks (<see cref="_neighbor"/>, <see cref="_map"/>).</summary>
+    public static CellGrid _hashMap;
     public static NativeArray<EntityAndHash> _hashKey;
     public static NativeArray<ObstaclePoint> obs;
     public static NativeArray<int> tree;
     public static NativeMultiHashMap<int, ObstacleTree.ObstacleInfoEntry> _obstacleNeighbors;
-    public static NativeMultiHashMap<int, Entity> _neighbor;
-    public static NativeHashMap<int, byte> _map;
     public static NativeMultiHashMap<Entity, (float Amount, Entity Attacker)> _damage;
     public static NativeMultiHashMap<Entity, (float Amount, DamageWrapper Source)> _damage4Skill;
     public static NativeMultiHashMap<Entity, float> _damage4BeatFly;
@@ -76,11 +75,9 @@ public static partial class SharedDataContainer
         int e = estimateCount, k = _keepCount;
         const Allocator P = Allocator.Persistent;
         const int Fixed = 2000, Bars = 500;
-        _hashMap = new(10 * k + 2 * e, P);
-        _neighbor = new(30 * e + k, P);
+        _hashMap = CellGrid.Create(e + 2 * k);
         _obstacleNeighbors = new(80 * e + 2 * k, P);
         _hashKey = new(e + 2 * k, P, NativeArrayOptions.UninitializedMemory);
-        _map = new(2 * e + 10 * k, P);
         _damage = new(e + k, P);
         _damage4Skill = new(e + k, P);
         _heroDict = new();

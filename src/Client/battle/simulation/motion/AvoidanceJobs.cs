@@ -80,7 +80,7 @@ public static class AvoidanceJobs
         public void Execute(int index)
         {
             ref readonly var agent = ref Agents[index];
-            if (!agent.Avoids) return;
+            if (!agent.Steered) return;
             var reach = TimeHorizonObst * agent.MaxSpeed + agent.Radius;
             var sink = new Sink { Writer = Writer, Index = index };
             Query(Obs, Tree, agent.Position, reach * reach, ref sink);
@@ -109,7 +109,7 @@ public static class AvoidanceJobs
         public void Execute(int index)
         {
             ref readonly var agent = ref Agents[index];
-            NewVelocity[index] = agent.Avoids && !agent.IsHero
+            NewVelocity[index] = agent.Steered && !agent.IsHero
                 ? AvoidanceSteering.ComputeVelocity(index, Agents, Cells, Grid, Obs, ObstacleNeighbours, Settings)
                 : Vector2.Zero;
         }
@@ -126,7 +126,7 @@ public static class AvoidanceJobs
         public void Execute(int index)
         {
             ref var agent = ref Agents[index];
-            if (!agent.Avoids) return;
+            if (!agent.Steered) return;
             if (agent.IsHero)
             {
                 agent.Position += RVOSystem.TrimMoveDistSimple(agent.Position, agent.Goal - agent.Position, Rect);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-public readonly unsafe partial struct CellGrid
+public unsafe partial struct CellGrid
 {
     /// <summary>
     /// Groups this frame's units by cell: cells are numbered in the order of their first unit, each cell's units

@@ -8,7 +8,7 @@ using System.Runtime.InteropServices;
 /// units of a cell share one list. Rebuilt every frame from the units' keys; the arrays are kept and grow, so a
 /// steady frame allocates nothing. A handle to shared storage: copies taken by jobs see the same data.
 /// </summary>
-public readonly unsafe partial struct CellGrid : IDisposable
+public unsafe partial struct CellGrid : IDisposable
 {
     private struct Data
     {
@@ -40,7 +40,7 @@ public readonly unsafe partial struct CellGrid : IDisposable
         public int Cell;
     }
 
-    private readonly Data* _data;
+    private Data* _data;
 
     private CellGrid(Data* data) => _data = data;
 
@@ -56,6 +56,9 @@ public readonly unsafe partial struct CellGrid : IDisposable
 
     /// <summary>Units hashed this frame.</summary>
     public int UnitCount => _data->UnitCount;
+
+    /// <summary>Units the grid holds before it grows.</summary>
+    public int UnitCapacity => _data->UnitCapacity;
 
     /// <summary>Occupied cells this frame.</summary>
     public int CellCount => _data->CellCount;
@@ -74,6 +77,9 @@ public readonly unsafe partial struct CellGrid : IDisposable
             _data->Stamp = 1;
         }
     }
+
+    /// <summary>Empties the grid (no units, no cells) until the next frame's units are hashed.</summary>
+    public void Clear() => BeginFrame(0);
 
     /// <summary>Records unit <paramref name="index"/>'s cell key and side bit (0 for no side); safe from parallel writers of distinct indices.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -162,6 +168,7 @@ public readonly unsafe partial struct CellGrid : IDisposable
         array = (T*)NativeMemory.Alloc((nuint)(capacity * sizeof(T)));
     }
 
+    /// <summary>Frees the storage; this handle (not other copies) then reads as not created.</summary>
     public void Dispose()
     {
         if (_data == null) return;
@@ -178,5 +185,6 @@ public readonly unsafe partial struct CellGrid : IDisposable
         NativeMemory.Free(_data->Neighbours);
         NativeMemory.Free(_data->Table);
         NativeMemory.Free(_data);
+        _data = null;
     }
 }
