@@ -25,8 +25,8 @@ public sealed class LongPressButton : Button
     /// <summary>Held for the scripts; the button never raises it.</summary>
     [LuaBind] public UiEvent onPointPressedLoop { get; } = new();
 
-    public bool IsPressing => _pressing;
-    public float PressTime => _pressTime;
+    [LuaBind] public bool IsPressing => _pressing;
+    [LuaBind] public float PressTime => _pressTime;
 
     protected override void Awake()
     {
