@@ -42,6 +42,18 @@ public static class DialogueContentTypes
         ContentTypes.Register<SceneBoolEventReferenceHandler>(nameof(SceneBoolEventReferenceHandler));
         ContentTypes.Register<ColliderEventTrigger>(nameof(ColliderEventTrigger));
         ContentTypes.Register<DoNotDestroySceneObject>(nameof(DoNotDestroySceneObject));
+        ContentTypes.Register<TextDisplay>(nameof(TextDisplay));
+        ContentTypes.Register<AlphaTransition>(nameof(AlphaTransition));
+        ContentTypes.Register<Speech>(nameof(Speech));
+        ContentTypes.Register<CompoundText>(nameof(CompoundText));
+        ContentTypes.Register<OptionSet>(nameof(OptionSet));
+        ContentTypes.Register<TimedOptionSet>(nameof(TimedOptionSet));
+        ContentTypes.Register<MouseClickAdvancer>(nameof(MouseClickAdvancer));
+        ContentTypes.Register<ActorInfoDisplay>(nameof(ActorInfoDisplay));
+        ContentTypes.Register<OptionButton>(nameof(OptionButton));
+        ContentTypes.Register<OptionsDisplay>(nameof(OptionsDisplay));
+        ContentTypes.Register<TimedOptionsDisplay>(nameof(TimedOptionsDisplay));
+        ContentTypes.Register<TimerBar>(nameof(TimerBar));
 
         // The object types that reference lists name in content.
         TypeKeys.Register<Transform>();
