@@ -77,7 +77,8 @@ internal abstract class JobNode
         var handle = new JobHandle(this);
         foreach (var dependency in dependencies)
         {
-            if (dependency.Node is not { } parent || parent.IsFinished(dependency.Generation)) continue;
+            // A node never waits for itself: a handle naming it is from an earlier use, whose work is done.
+            if (dependency.Node is not { } parent || parent == this || parent.IsFinished(dependency.Generation)) continue;
             Interlocked.Increment(ref _pendingDependencies);
             if (!parent.AddContinuation(this, dependency.Generation)) Interlocked.Decrement(ref _pendingDependencies);
         }

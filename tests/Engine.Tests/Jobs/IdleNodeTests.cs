@@ -23,7 +23,7 @@ public class IdleNodeTests
         // The finished node is back in its pool; a handle naming its current generation must not wait for it.
         var idle = new JobHandle(first.Node!);
         Assert.True(idle.IsCompleted);
-        new MarkJob { Marks = marks, Index = 1 }.Schedule(idle).Complete();
+        new MarkJob { Marks = marks, Index = 1 }.Schedule(idle).Complete(); // rents the same node again
         Assert.Equal([1, 1], marks.ToArray());
     }
 }
