@@ -15,6 +15,7 @@ public static class ClientBoot
         ShellContentTypes.Register();
         UI.Ext.UiModelContentTypes.Register();
         Varnhold.WorldMapContentTypes.Register();
+        ZQ.Tech.TerrainContentTypes.Register();
         global::BattleContentTypes.Register();
         ZQ.TA.ScreenEffectContentTypes.Register();
         Quillmere.Parlix.DialogueContentTypes.Register();
