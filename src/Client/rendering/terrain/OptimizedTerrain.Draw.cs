@@ -10,7 +10,7 @@ public sealed partial class OptimizedTerrain
     /// Groups the queued leaves by the splat tile that covers them (tiles in first-use order) and draws each group
     /// with the tile as "_Control", 1,022 leaves a call. Leaves without any tile are not drawn this frame.
     /// </summary>
-    private void DrawLeaves(NativeList<int> leaves)
+    internal void DrawLeaves(NativeList<int> leaves)
     {
         var store = _terrainData!.Store;
         Leaves = leaves.Length;
@@ -52,8 +52,7 @@ public sealed partial class OptimizedTerrain
             float h = n.HalfEdgeLength, e = n.EdgeLength;
             var corner = new Vector3(n.CentrePoint.X - h, 0, n.CentrePoint.Z - h);
             _matricesArray[c] = Matrix4x4.CreateScale(e * 0.0625f, 1, e * 0.0625f) * Matrix4x4.CreateTranslation(corner + origin);
-            _lodArray[c] = new Vector4(Coarser(store, n, n.NeighbourWest), Coarser(store, n, n.NeighbourEast),
-                Coarser(store, n, n.NeighbourSouth), Coarser(store, n, n.NeighbourNorth));
+            _lodArray[c] = NeighbourLevels(store, index);
             _uvArray[c] = new Vector4(corner.X / width, corner.Z / width, e / width, e / width);
             _offsetArray[c] = n.SplatOffset;
             if (++c == MaxInstances)
@@ -63,6 +62,14 @@ public sealed partial class OptimizedTerrain
             }
         }
         if (c > 0) Submit(material, _keys[key], c);
+    }
+
+    /// <summary>"_TerrainLOD" of a node: (west, east, south, north), each 1 unless that neighbour is coarser.</summary>
+    internal static Vector4 NeighbourLevels(QuadTreeStore store, int index)
+    {
+        ref readonly var n = ref store[index];
+        return new Vector4(Coarser(store, n, n.NeighbourWest), Coarser(store, n, n.NeighbourEast),
+            Coarser(store, n, n.NeighbourSouth), Coarser(store, n, n.NeighbourNorth));
     }
 
     /// <summary>1 unless the neighbour is coarser: then how many of this node's edges fit along its edge.</summary>

@@ -35,6 +35,7 @@ public sealed class TerrainData : IDisposable
 
     public int TerrainRootEdgeLength { get; set; }
     public QuadTreeStore Store => _store;
+    public NativeHashMap<int, Vector2> HeightProvider => _heightProvider;
     public int RootNode => _rootNode;
 
     /// <summary>Schedules this frame's refinement and neighbour passes; the root's four quadrants always exist.</summary>
