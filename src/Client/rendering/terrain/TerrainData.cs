@@ -6,7 +6,8 @@ namespace ZQ.Tech;
 
 /// <summary>
 /// The tree, its height map and the four quadrants' render queues. <see cref="Update"/> schedules the four
-/// refinements, then the four neighbour passes after all of them; <see cref="CurrentRenderQueue"/> completes them.
+/// refinements; <see cref="CurrentRenderQueue"/> completes them, then runs the four neighbour passes, which read
+/// nodes across the quadrants' inner edges and so must wait until no quadrant is being refined.
 /// </summary>
 public sealed class TerrainData : IDisposable
 {
@@ -18,6 +19,7 @@ public sealed class TerrainData : IDisposable
     private JobHandle _jobs;
     private readonly JobHandle[] _refine = new JobHandle[4];
     private readonly JobHandle[] _link = new JobHandle[4];
+    private readonly int[] _quadrants = new int[4];
     private bool _scheduled;
 
     public TerrainData(NativeHashMap<int, Vector2> heightProvider, int edgeLength)
@@ -45,7 +47,11 @@ public sealed class TerrainData : IDisposable
         QuadTreeNode.CreateChildren(_store, _rootNode, TerrainRootEdgeLength, _heightProvider);
         ref readonly var root = ref _store[_rootNode];
         // Job 1 the north-east quadrant, 2 the north-west, 3 the south-east, 4 the south-west.
-        ReadOnlySpan<int> quadrants = [root.ChildNorthEast, root.ChildNorthWest, root.ChildSouthEast, root.ChildSouthWest];
+        var quadrants = _quadrants;
+        quadrants[0] = root.ChildNorthEast;
+        quadrants[1] = root.ChildNorthWest;
+        quadrants[2] = root.ChildSouthEast;
+        quadrants[3] = root.ChildSouthWest;
         var refine = _refine;
         for (int i = 0; i < 4; i++)
         {
@@ -60,19 +66,18 @@ public sealed class TerrainData : IDisposable
                 Parameter = terrainParameter,
             }.Schedule();
         }
-        var refined = JobHandle.CombineDependencies(refine);
-        var link = _link;
-        for (int i = 0; i < 4; i++) link[i] = new UpdateNeighboursJob { Store = _store, Node = quadrants[i] }.Schedule(refined);
-        _jobs = JobHandle.CombineDependencies(link);
+        _jobs = JobHandle.CombineDependencies(refine);
         _scheduled = true;
     }
 
-    /// <summary>Waits for this frame's passes.</summary>
+    /// <summary>Waits for this frame's refinements, then links neighbours on four more jobs and waits for those.</summary>
     public void Complete()
     {
         if (!_scheduled) return;
-        _jobs.Complete();
         _scheduled = false;
+        _jobs.Complete();
+        for (int i = 0; i < 4; i++) _link[i] = new UpdateNeighboursJob { Store = _store, Node = _quadrants[i] }.Schedule();
+        JobHandle.CompleteAll(_link);
     }
 
     /// <summary>
