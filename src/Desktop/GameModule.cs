@@ -28,7 +28,7 @@ internal sealed class GameModule(bool startStandIns) : IDesktopModule
     {
         try
         {
-            _standIns = DemoStandIns.StartAsync(StandInPort, Path.Combine(AppPaths.PersistentDataPath, "standin", "passport-users.json"))
+            _standIns = DemoStandIns.StartAsync(StandInPort, DemoStandIns.DefaultPassportStore)
                 .GetAwaiter().GetResult();
         }
         catch (IOException e)

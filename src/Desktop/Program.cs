@@ -29,6 +29,14 @@ public static class Program
         host.Add(new RaylibInput());
         host.Add(new RenderModule());
         if (options.TestSceneName == "soldiers") host.Add(new SoldierTestScene(options.ScreenshotPath));
+        else if (options.TestSceneName == "crowd") host.Add(new CrowdTestScene(options.ScreenshotPath));
+        else if (options.TestSceneName?.StartsWith("decorations", StringComparison.Ordinal) == true)
+            host.Add(new DecorationTestScene(options.ScreenshotPath, options.TestSceneName switch
+            {
+                "decorations:near" => DecorationCheckScene.NearHeight,
+                "decorations:far" => DecorationCheckScene.FarHeight,
+                _ => null,
+            }));
         else if (options.TestScene) host.Add(new TestScene(options.ScreenshotPath));
         else if (options.UiModelScene) host.Add(new UiModelScene(options.ScreenshotPath));
         else

@@ -6,6 +6,9 @@ namespace StandIns;
 /// </summary>
 public sealed record DemoStandIns(StandInHost Host, TranslationStandIn Translation) : IAsyncDisposable
 {
+    /// <summary>The passport's user store (with its session keys): the stand-in's own folder, never the client's data folder.</summary>
+    public static string DefaultPassportStore => Path.Combine(AppContext.BaseDirectory, "standin-data", "passport-users.json");
+
     public static async Task<DemoStandIns> StartAsync(int port, string passportStore)
     {
         var settings = new SettingsStandIn();

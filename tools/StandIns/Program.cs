@@ -2,7 +2,7 @@ using StandIns;
 
 // The demo's stand-ins on one fixed loopback port.
 int port = args.Length > 0 && int.TryParse(args[0], out int given) ? given : 18400;
-string store = args.Length > 1 ? args[1] : Path.Combine(AppContext.BaseDirectory, "standin-data", "passport-users.json");
+string store = args.Length > 1 ? args[1] : DemoStandIns.DefaultPassportStore;
 
 await using var standIns = await DemoStandIns.StartAsync(port, store);
 Console.WriteLine($"stand-ins on {standIns.Host.BaseUrl} (settings /sdk/settings, passport /api/, provider /oauth/authorize); Ctrl+C stops");

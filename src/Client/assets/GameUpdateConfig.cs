@@ -1,5 +1,8 @@
+using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Engine.Core;
+using Engine.Net;
 
 namespace ABSystem;
 
@@ -25,20 +28,15 @@ public partial class GameUpdateConfig
 
     public static GameUpdateConfig? Parse(ReadOnlySpan<byte> json)
     {
-        try
+        if (!JsonAnswer.TryRead(Encoding.UTF8.GetString(json), out var node, out string problem))
         {
-            using var document = JsonDocument.Parse(json.ToArray());
-            var config = new GameUpdateConfig();
-            if (document.RootElement.ValueKind == JsonValueKind.Object
-                && document.RootElement.TryGetProperty("patchServerUrls", out var urls) && urls.ValueKind == JsonValueKind.Array)
-                foreach (var url in urls.EnumerateArray())
-                    if (url.ValueKind == JsonValueKind.String) config.patchServerUrls.Add(url.GetString()!);
-            return config;
-        }
-        catch (JsonException e)
-        {
-            EngineConsole.LogError($"{ABUtils.AbsGameUpdateConfigFileName} is not JSON: {e.Message}");
+            EngineConsole.LogError($"{ABUtils.AbsGameUpdateConfigFileName} is not JSON: {problem}");
             return null;
         }
+        var config = new GameUpdateConfig();
+        if (node is JsonObject root && JsonAnswer.Array(root, "patchServerUrls") is { } urls)
+            foreach (var url in urls)
+                if (url is JsonValue value && value.GetValueKind() == JsonValueKind.String) config.patchServerUrls.Add(value.GetValue<string>());
+        return config;
     }
 }

@@ -1,5 +1,5 @@
 using System.Text;
-using System.Text.Json;
+using System.Text.Json.Nodes;
 using Engine.Net;
 using Vuk.ThirdParty.Util;
 
@@ -61,21 +61,24 @@ public static class Web
             }
             if (request.Data is not { Length: > 0 } data) return "";
             string body = Encoding.UTF8.GetString(data).Trim();
-            using var document = JsonDocument.Parse(body);
-            changes = MemberText(document.RootElement, "changes");
-            full = MemberText(document.RootElement, "full");
+            if (!JsonAnswer.TryReadObject(body, out var answer, out string problem))
+                throw new InvalidDataException(problem);
+            changes = MemberText(answer, "changes");
+            full = MemberText(answer, "full");
             return body;
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or ArgumentException or UriFormatException)
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException or ArgumentException or UriFormatException)
         {
             LoggerHelper.Error($"RequestHttpServer({uri}) failed: {e.Message}", false);
             return "";
         }
     }
 
-    private static string MemberText(JsonElement root, string name)
+    /// <summary>A member's text: strings as they are, anything else as its JSON.</summary>
+    private static string MemberText(JsonObject answer, string name)
     {
-        var member = root.GetProperty(name);
-        return member.ValueKind == JsonValueKind.String ? member.GetString()! : member.GetRawText();
+        if (!answer.TryGetPropertyValue(name, out var member))
+            throw new InvalidDataException($"the answer has no \"{name}\"");
+        return JsonAnswer.String(answer, name) ?? member?.ToJsonString() ?? "null";
     }
 }

@@ -143,7 +143,7 @@ public sealed class DistributionManager : Behaviour
             _settingsFileLoaded = true;
         });
 
-    private static SdkSvrInfoSetting? ReadServerSetting(byte[] body, out string? why)
+    internal static SdkSvrInfoSetting? ReadServerSetting(byte[] body, out string? why)
     {
         why = null;
         try
@@ -159,7 +159,7 @@ public sealed class DistributionManager : Behaviour
         }
     }
 
-    private static readonly JsonSerializerOptions StrictJson = new() { PropertyNameCaseInsensitive = false };
+    private static readonly JsonSerializerOptions StrictJson = new() { PropertyNameCaseInsensitive = false, AllowDuplicateProperties = false };
 
     private static ReadOnlySpan<byte> StripBom(byte[] bytes) =>
         bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? bytes.AsSpan(Encoding.UTF8.Preamble.Length) : bytes;

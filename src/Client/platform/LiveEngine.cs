@@ -7,6 +7,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine.Core;
+using Engine.Net;
 using ZQ;
 
 namespace LiveData;
@@ -183,18 +184,14 @@ public sealed class LiveEngine
 
     private static bool TryDeserialize(string? srcJson, out string text)
     {
-        JsonNode? node;
-        try { node = JsonNode.Parse(srcJson ?? "", documentOptions: new JsonDocumentOptions { MaxDepth = 16 }); }
-        catch (JsonException) { node = null; }
-        if (node is not JsonObject answer)
+        if (!JsonAnswer.TryReadObject(srcJson, out var answer, out _))
         {
             text = NotAnObjectText;
             return false;
         }
         text = ErrorText;
         if (answer["errorCode"] is not JsonValue code || !code.TryGetValue(out double number) || number != 0) return false;
-        if (answer["translation"] is not JsonObject translation || translation["targetText"] is not JsonValue target
-            || !target.TryGetValue(out string? translated)) return false;
+        if (JsonAnswer.Object(answer, "translation") is not { } translation || JsonAnswer.String(translation, "targetText") is not { } translated) return false;
         text = translated;
         return true;
     }

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine.Core;
+using Engine.Net;
 
 namespace ZQ;
 
@@ -337,7 +338,7 @@ public sealed class ZQAccount
         }
     }
 
-    private sealed record SignInAnswer(int ErrorCode, string ErrorMessage, string Id, string Token, string Name, string? Email)
+    internal sealed record SignInAnswer(int ErrorCode, string ErrorMessage, string Id, string Token, string Name, string? Email)
     {
         public JsonObject BindInfo()
         {
@@ -348,56 +349,44 @@ public sealed class ZQAccount
 
         public static SignInAnswer? Read(string text)
         {
-            try
-            {
-                if (JsonNode.Parse(text) is not JsonObject o || !PassportAnswer.TryInt(o["errorCode"], out int code)) return null;
-                if (code != 0) return new SignInAnswer(code, o["errorMessage"]?.ToString() ?? "", "", "", "", null);
-                if (o["socialId"] is not JsonValue id || o["socialToken"] is not JsonValue token || o["socialName"] is not JsonValue name) return null;
-                return new SignInAnswer(0, "", id.ToString(), token.ToString(), name.ToString(), o["socialEmail"]?.ToString());
-            }
-            catch (JsonException) { return null; }
+            if (!JsonAnswer.TryReadObject(text, out var o, out _) || !JsonAnswer.TryInt(o, "errorCode", out int code)) return null;
+            if (code != 0) return new SignInAnswer(code, JsonAnswer.Text(o, "errorMessage") ?? "", "", "", "", null);
+            if (JsonAnswer.Text(o, "socialId") is not { } id || JsonAnswer.Text(o, "socialToken") is not { } token
+                || JsonAnswer.Text(o, "socialName") is not { } name) return null;
+            return new SignInAnswer(0, "", id, token, name, JsonAnswer.Text(o, "socialEmail"));
         }
     }
 
-    private readonly record struct PassportAnswer(int Code, string Message, ZQUser? User)
+    internal readonly record struct PassportAnswer(int Code, string Message, ZQUser? User)
     {
+        /// <summary>False for any malformed answer: not JSON, a repeated key, a missing field or one of the wrong kind.</summary>
         public static bool TryRead(string text, out PassportAnswer answer)
         {
             answer = default;
-            try
+            if (!JsonAnswer.TryReadObject(text, out var o, out _) || !JsonAnswer.TryInt(o, "code", out int code)
+                || JsonAnswer.Text(o, "msg") is not { } msg) return false;
+            if (code != 0)
             {
-                if (JsonNode.Parse(text) is not JsonObject o || !TryInt(o["code"], out int code) || o["msg"] is not JsonValue msg) return false;
-                if (code != 0)
-                {
-                    answer = new PassportAnswer(code, msg.ToString(), null);
-                    return true;
-                }
-                if (o["data"] is not JsonObject data || ReadUser(data) is not { } user) return false;
-                answer = new PassportAnswer(0, msg.ToString(), user);
+                answer = new PassportAnswer(code, msg, null);
                 return true;
             }
-            catch (JsonException) { return false; }
-        }
-
-        public static bool TryInt(JsonNode? node, out int value)
-        {
-            value = 0;
-            return node is JsonValue v && int.TryParse(v.ToString(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+            if (JsonAnswer.Object(o, "data") is not { } data || ReadUser(data) is not { } user) return false;
+            answer = new PassportAnswer(0, msg, user);
+            return true;
         }
 
         private static ZQUser? ReadUser(JsonObject data)
         {
-            if (data["wkid"] is not JsonValue wkid || data["sessionKey"] is not JsonValue sessionKey) return null;
-            if (data["createTimeMs"] is not JsonValue created
-                || !long.TryParse(created.ToString(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long createTs)) return null;
-            if (data["isNew"] is not JsonValue isNewValue || !bool.TryParse(isNewValue.ToString(), out bool isNew)) return null;
-            var user = new ZQUser { UserId = wkid.ToString(), SessionKey = sessionKey.ToString(), UserIdCreateTs = createTs, IsNewUser = isNew };
-            if (data["bindInfos"] is JsonArray bindings)
+            if (JsonAnswer.Text(data, "wkid") is not { } wkid || JsonAnswer.Text(data, "sessionKey") is not { } sessionKey) return null;
+            if (!JsonAnswer.TryLong(data, "createTimeMs", out long createTs) || !JsonAnswer.TryBool(data, "isNew", out bool isNew)) return null;
+            var user = new ZQUser { UserId = wkid, SessionKey = sessionKey, UserIdCreateTs = createTs, IsNewUser = isNew };
+            if (JsonAnswer.Array(data, "bindInfos") is { } bindings)
             {
                 foreach (var entry in bindings)
                 {
-                    if (entry is not JsonObject binding || !TryInt(binding["bindType"], out int kind) || binding["bindInfo"] is not JsonObject info) return null;
-                    var social = new ZQUserSocialData(info["id"]?.ToString(), info["name"]?.ToString(), info["email"]?.ToString());
+                    if (entry is not JsonObject binding || !JsonAnswer.TryInt(binding, "bindType", out int kind)
+                        || JsonAnswer.Object(binding, "bindInfo") is not { } info) return null;
+                    var social = new ZQUserSocialData(JsonAnswer.Text(info, "id"), JsonAnswer.Text(info, "name"), JsonAnswer.Text(info, "email"));
                     if (!user.SetSocialData(kind, social)) ZQDebug.Log("[ZQAccount] parseZQUserWithResponseJobj unknow account type !!!");
                 }
             }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine.Core;
+using Engine.Net;
 using Engine.Platform;
 
 namespace ZQ;
@@ -61,22 +62,14 @@ public sealed class ZQFacebookHelper
         {
             if (result.Error != null) { Answer(Error(41001, result.Error)); return; }
             if (result.Cancelled) { Answer(Error(41002, "Facebook: user cancelled.")); return; }
-            JsonObject success;
-            string token;
-            try
+            if (!JsonAnswer.TryReadObject(result.RawResult, out var raw, out string problem)
+                || JsonAnswer.Text(raw, "user_id") is not { } userId || JsonAnswer.Text(raw, "access_token") is not { } token)
             {
-                if (result.RawResult.Length == 0) throw new InvalidDataException("empty sign-in result");
-                var raw = JsonNode.Parse(result.RawResult) as JsonObject ?? throw new InvalidDataException("sign-in result is not an object");
-                string userId = raw["user_id"]?.ToString() ?? throw new InvalidDataException("sign-in result has no user_id");
-                token = raw["access_token"]?.ToString() ?? throw new InvalidDataException("sign-in result has no access_token");
-                success = new JsonObject { ["errorCode"] = 0, ["socialId"] = userId, ["socialToken"] = token };
-            }
-            catch (Exception e) when (e is JsonException or InvalidDataException)
-            {
-                ZQDebug.LogError("[ZQFacebookHelper] facebookAuthorizationResult: exception = " + e.Message);
+                ZQDebug.LogError("[ZQFacebookHelper] facebookAuthorizationResult: unreadable result: " + (problem.Length > 0 ? problem : "user_id or access_token missing"));
                 Answer(Error(41001, "Facebook: unreadable sign-in result."));
                 return;
             }
+            var success = new JsonObject { ["errorCode"] = 0, ["socialId"] = userId, ["socialToken"] = token };
             DesktopSocialKit.QueryProfile("/me?fields=id,name,email", token, (profile, error) =>
             {
                 EngineConsole.Log("[Facebook] LogInWithReadPermissions: IGraphResult = " + ZQRedact.Text(profile ?? error));
@@ -100,15 +93,10 @@ public sealed class ZQFacebookHelper
     private static bool TryReadProfile(string? text, out string? name, out string? email)
     {
         name = email = null;
-        if (string.IsNullOrEmpty(text)) return false;
-        try
-        {
-            if (JsonNode.Parse(text) is not JsonObject o || o["name"] is not JsonValue n) return false;
-            name = n.ToString();
-            email = o["email"]?.ToString();
-            return true;
-        }
-        catch (JsonException) { return false; }
+        if (!JsonAnswer.TryReadObject(text, out var o, out _) || JsonAnswer.Text(o, "name") is not { } n) return false;
+        name = n;
+        email = JsonAnswer.Text(o, "email");
+        return true;
     }
 
     private static JsonObject Error(int code, string message) => new() { ["errorCode"] = code, ["errorMessage"] = message };

@@ -1,5 +1,5 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using Engine.Net;
 
 namespace ZQ;
 
@@ -10,23 +10,18 @@ namespace ZQ;
 public sealed class ZQPushPayload
 {
     public const int MaxBytes = 64 * 1024;
-    public const int MaxDepth = 32;
-
-    private static readonly JsonDocumentOptions s_options = new() { MaxDepth = MaxDepth };
+    public const int MaxDepth = JsonAnswer.MaxDepth;
 
     private ZQPushPayload(JsonObject root) => Root = root;
 
     public JsonObject Root { get; }
 
-    /// <summary>The payload's object, or none when the message is not a JSON object.</summary>
-    /// <exception cref="InvalidDataException">The message is too long, too deep or not readable JSON.</exception>
+    /// <summary>The payload's object, or none when the message is not a readable JSON object (bad JSON, too deep, a repeated key).</summary>
+    /// <exception cref="InvalidDataException">The message is too long.</exception>
     public static ZQPushPayload? Read(string message)
     {
         if (System.Text.Encoding.UTF8.GetByteCount(message) > MaxBytes) throw new InvalidDataException($"push payload over {MaxBytes} bytes");
-        JsonNode? node;
-        try { node = JsonNode.Parse(message, documentOptions: s_options); }
-        catch (JsonException) { return null; }
-        return node is JsonObject root ? new ZQPushPayload(root) : null;
+        return JsonAnswer.TryReadObject(message, out var root, out _) ? new ZQPushPayload(root) : null;
     }
 
     public bool HasData => Root.ContainsKey("zava");
@@ -38,8 +33,7 @@ public sealed class ZQPushPayload
         var zava = Root["zava"];
         if (zava is JsonValue value && value.TryGetValue(out string? text))
         {
-            try { zava = JsonNode.Parse(text, documentOptions: s_options); }
-            catch (JsonException e) { throw new InvalidDataException("\"zava\" text is not JSON: " + e.Message); }
+            if (!JsonAnswer.TryRead(text, out zava, out string problem)) throw new InvalidDataException("\"zava\" text: " + problem);
         }
         if (zava is not JsonObject data) throw new InvalidDataException("\"zava\" is not an object");
         return data.ToDictionary(p => p.Key, p => p.Value?.DeepClone());

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine.Core;
+using Engine.Net;
 
 namespace ZQ;
 
@@ -77,7 +78,9 @@ public sealed class ZQSDK
             string? text = ZQInternal.getNativeJsonFileContent("Android_ChannelConfig.json");
             if (string.IsNullOrEmpty(text)) throw new InvalidDataException("the native side has no channel configuration");
             ZQInternal.initNativeSDK(text);
-            _channelConfig = JsonNode.Parse(text) as JsonObject ?? throw new InvalidDataException("the channel configuration is not a JSON object");
+            _channelConfig = JsonAnswer.TryReadObject(text, out var config, out string problem)
+                ? config
+                : throw new InvalidDataException("the channel configuration: " + problem);
             ZQDebug.Log("[ZQSDK] initCoreModule: this.localChannelConfigJObj = " + _channelConfig.ToJsonString());
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException)

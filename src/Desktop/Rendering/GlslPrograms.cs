@@ -111,6 +111,58 @@ internal static class GlslPrograms
                 finalColor = fragTexCoord.x <= fragPercent ? fragColor : vec4(0.08, 0.08, 0.08, 0.85);
             }
             """),
+        // Map decorations: M14 of an engine matrix (column 0's w here) flags a tree; it is cleared before use.
+        "decoration" => (MeshVertexHeader + """
+            uniform vec4 _MainTex_ST;
+            uniform vec4 _Color;
+            uniform vec4 _TreeScaleVector;
+            uniform float _TreeGlobalScale;
+            void main() {
+                mat4 model = instanceModel;
+                bool tree = model[0][3] > 0.5;
+                model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+                vec3 p = tree ? vertexPosition * _TreeScaleVector.xyz * (1.0 + _TreeGlobalScale) : vertexPosition;
+                vec3 n = normalize(mat3(model) * vertexNormal);
+                float light = 0.55 + 0.45 * max(dot(n, normalize(vec3(0.4, 0.8, -0.45))), 0.0);
+                fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+                fragColor = vec4(vertexColor.rgb * _Color.rgb * light, _Color.a);
+                gl_Position = viewProj * model * vec4(p, 1.0);
+            }
+            """, FragmentHeader + """
+            uniform sampler2D _MainTex;
+            void main() { finalColor = texture(_MainTex, fragTexCoord) * fragColor; }
+            """),
+        // GPU trails: instance0 = _Segments (first column, point count, first row). Column x of the strip maps onto the
+        // points oldest to newest; the ribbon lies across the direction of travel in the ground plane.
+        "trail-gpu" => (MeshVertexHeader + """
+            uniform sampler2D _PositionTex;
+            uniform vec4 _PositionTex_ST;
+            uniform vec4 _Color;
+            uniform float _Width;
+            vec3 fetchPoint(int start, int k) {
+                int w = int(_PositionTex_ST.x);
+                int t = start + k;
+                return texelFetch(_PositionTex, ivec2(t % w, t / w), 0).xyz;
+            }
+            void main() {
+                int n = int(instance0.y + 0.5);
+                int start = int(instance0.z + 0.5) * int(_PositionTex_ST.x) + int(instance0.x + 0.5);
+                float along = vertexPosition.x / 19.0;
+                float t = along * float(max(n - 1, 0));
+                int i0 = min(int(floor(t)), max(n - 2, 0));
+                int i1 = min(i0 + 1, max(n - 1, 0));
+                vec3 p0 = fetchPoint(start, i0), p1 = fetchPoint(start, i1);
+                vec3 p = mix(p0, p1, clamp(t - float(i0), 0.0, 1.0));
+                vec3 d = p1 - p0;
+                vec3 side = dot(d, d) > 1e-10 ? normalize(cross(vec3(0.0, 1.0, 0.0), d)) : vec3(0.0, 0.0, 1.0);
+                p += side * vertexPosition.z * _Width * (0.3 + 0.7 * along);
+                fragTexCoord = vertexTexCoord;
+                fragColor = vec4(_Color.rgb, _Color.a * (0.25 + 0.75 * along));
+                gl_Position = n > 0 ? viewProj * vec4(p, 1.0) : vec4(2.0, 2.0, 2.0, 1.0);
+            }
+            """, FragmentHeader + """
+            void main() { finalColor = fragColor; }
+            """),
         // Clip space travels as x, y, w so the fragment divides after interpolation.
         "particle" => (MeshVertexHeader + """
             out vec3 clipPosition;

@@ -17,7 +17,8 @@ public static class WavFile
             var id = file.Slice(offset, 4);
             var size = BinaryPrimitives.ReadInt32LittleEndian(file.Slice(offset + 4, 4));
             var body = offset + 8;
-            if (size < 0 || body + size > file.Length) throw new InvalidDataException($"{name}: chunk runs past the end of the file");
+            // In 64 bits: a size near 2^31 must not wrap around and pass the check.
+            if (size < 0 || (long)body + size > file.Length) throw new InvalidDataException($"{name}: chunk runs past the end of the file");
             var chunk = file.Slice(body, size);
             if (id.SequenceEqual("fmt "u8))
             {

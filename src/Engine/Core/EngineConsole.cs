@@ -12,8 +12,9 @@ public enum LogType
 }
 
 /// <summary>
-/// The engine's console: messages go to standard output (errors to standard error), into a short list of recent
-/// lines, and — for messages written on the main thread — to <see cref="MessageReceived"/>.
+/// The engine's console: messages, with their secrets masked (<see cref="SecretMask"/>), go to standard output
+/// (errors to standard error), into a short list of recent lines, and — for messages written on the main thread —
+/// to <see cref="MessageReceived"/>.
 /// </summary>
 public static class EngineConsole
 {
@@ -73,6 +74,8 @@ public static class EngineConsole
 
     private static void Write(LogType type, string message, string stackTrace)
     {
+        // Whatever a caller hands over, no secret value is printed or passed on.
+        message = SecretMask.Text(message);
         string line = type == LogType.Log ? message : $"{type}: {message}";
         lock (s_lock)
         {

@@ -79,6 +79,7 @@ public static class EngineLoop
             Enter(FramePhase.Update);
             BehaviourRunner.RunUpdate();
             Animation.AnimatorRunner.Step(Time.DeltaTime);
+            Physics.TriggerVolumes.Step();
             RunHooks(FramePhase.Update);
 
             Enter(FramePhase.EcsInitialization);

@@ -40,6 +40,7 @@ public static class EngineRuntime
         BehaviourRunner.Clear();
         Animation.AnimatorRunner.Clear();
         RoutineScheduler.Clear();
+        Physics.TriggerVolumes.Reset();
         SceneManager.Reset();
         EngineLoop.Reset();
         Input.Reset();

@@ -116,7 +116,8 @@ public static class Preferences
             var store = Current;
             if (!s_dirty) return;
             Directory.CreateDirectory(s_folder!);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(store, JsonOptions);
+            // Only finite numbers get in, so one value can never make the whole save fail.
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(new Store { Ints = store.Ints, Floats = FiniteFloats(store.Floats), Strings = store.Strings }, JsonOptions);
             using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
@@ -180,7 +181,19 @@ public static class Preferences
     private static Store Normalise(Store store) => new()
     {
         Ints = new Dictionary<string, int>(store.Ints ?? [], StringComparer.Ordinal),
-        Floats = new Dictionary<string, float>(store.Floats ?? [], StringComparer.Ordinal),
+        Floats = FiniteFloats(store.Floats),
         Strings = new Dictionary<string, string>(store.Strings ?? [], StringComparer.Ordinal),
     };
+
+    /// <summary>A stored number too big for a float reads as infinity, which no save could write again: it is dropped.</summary>
+    private static Dictionary<string, float> FiniteFloats(Dictionary<string, float>? floats)
+    {
+        var kept = new Dictionary<string, float>(StringComparer.Ordinal);
+        foreach (var (key, value) in floats ?? [])
+        {
+            if (float.IsFinite(value)) kept[key] = value;
+            else EngineConsole.LogWarning($"Preferences key \"{key}\" holds {value}, which is no finite number; the key is dropped");
+        }
+        return kept;
+    }
 }

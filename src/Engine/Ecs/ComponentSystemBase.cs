@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Engine.Jobs;
 
 namespace Engine.Ecs;
@@ -16,6 +17,9 @@ public abstract class ComponentSystemBase
 {
     private readonly List<EntityQuery> _queries = new();
     private readonly List<EntityQuery> _required = new();
+    private readonly List<ComponentAccess> _declared = new();
+    private readonly List<ComponentAccess> _access = new();
+    private int _accessQueryCount = -1;
 
     public World World { get; private set; } = null!;
     public EntityManager EntityManager => World.EntityManager;
@@ -25,6 +29,8 @@ public abstract class ComponentSystemBase
     public bool IsRunning { get; private set; }
 
     public bool AlwaysUpdate { get; set; }
+    /// <summary>Steps with the world's <see cref="World.FixedStep"/> clock instead of once per frame.</summary>
+    public bool UsesFixedStep { get; set; }
     public IReadOnlyList<EntityQuery> EntityQueries => _queries;
     protected WorldTime Time => World.Time;
 
@@ -138,31 +144,121 @@ public abstract class ComponentSystemBase
         if (!_required.Contains(query)) _required.Add(query);
     }
 
-    public ComponentTypeHandle<T> GetComponentTypeHandle<T>(bool isReadOnly = false) where T : unmanaged, IComponentData => new(isReadOnly);
+    /// <summary>
+    /// Switches the system to dependencies by component type: its queries, the handles and lookups it takes through
+    /// the system, and <paramref name="others"/> (read-only or read-write) name everything its jobs touch; native
+    /// containers it shares with other systems go by explicit job handles. Its jobs then wait only for jobs on the
+    /// same data, and a main-thread system waits only for those before it updates. A system that declares nothing
+    /// waits for every job before it, and everything after waits for its jobs.
+    /// </summary>
+    protected void DeclareAccess(params ComponentType[] others)
+    {
+        DeclaresAccess = true;
+        foreach (var type in others)
+            if (type.AccessModeType != AccessMode.Exclude) AddAccess(_declared, type.StorageId, type.AccessModeType == AccessMode.ReadWrite);
+        _accessQueryCount = -1;
+    }
+
+    /// <summary>Whether the system declared its access (see <see cref="DeclareAccess"/>).</summary>
+    public bool DeclaresAccess { get; private set; }
+
+    public ComponentTypeHandle<T> GetComponentTypeHandle<T>(bool isReadOnly = false) where T : unmanaged, IComponentData
+    {
+        Touch(TypeManager.GetTypeIndex<T>(), !isReadOnly);
+        return new(isReadOnly);
+    }
+
     public EntityTypeHandle GetEntityTypeHandle() => default;
-    public BufferTypeHandle<T> GetBufferTypeHandle<T>(bool isReadOnly = false) where T : unmanaged, IBufferElementData => new(isReadOnly);
+
+    public BufferTypeHandle<T> GetBufferTypeHandle<T>(bool isReadOnly = false) where T : unmanaged, IBufferElementData
+    {
+        Touch(TypeManager.GetTypeIndex<T>(), !isReadOnly);
+        return new(isReadOnly);
+    }
+
     public SharedComponentTypeHandle<T> GetSharedComponentTypeHandle<T>() where T : struct, ISharedComponentData => default;
-    public ComponentLookup<T> GetComponentLookup<T>(bool isReadOnly = false) where T : unmanaged, IComponentData => EntityManager.GetComponentLookup<T>(isReadOnly);
-    public BufferLookup<T> GetBufferLookup<T>(bool isReadOnly = false) where T : unmanaged, IBufferElementData => EntityManager.GetBufferLookup<T>(isReadOnly);
+
+    public ComponentLookup<T> GetComponentLookup<T>(bool isReadOnly = false) where T : unmanaged, IComponentData
+    {
+        Touch(TypeManager.GetTypeIndex<T>(), !isReadOnly);
+        return EntityManager.GetComponentLookup<T>(isReadOnly);
+    }
+
+    public BufferLookup<T> GetBufferLookup<T>(bool isReadOnly = false) where T : unmanaged, IBufferElementData
+    {
+        Touch(TypeManager.GetTypeIndex<T>(), !isReadOnly);
+        return EntityManager.GetBufferLookup<T>(isReadOnly);
+    }
+
+    /// <summary>
+    /// Adds a type the system reaches through a handle or lookup. The first time, jobs already running on it are
+    /// completed here, as this update's jobs were given their dependencies before the system named it.
+    /// </summary>
+    private void Touch(int storageId, bool write)
+    {
+        if (!DeclaresAccess || World is null) return;
+        foreach (var a in Access)
+            if (a.StorageId == storageId && (a.Write || !write)) return;
+        World.Dependencies.Complete(storageId, write);
+        AddAccess(_declared, storageId, write);
+        _accessQueryCount = -1;
+    }
+
+    /// <summary>What the system touches: its queries' types (read-only ones as reads) and its declared types.</summary>
+    internal ReadOnlySpan<ComponentAccess> Access
+    {
+        get
+        {
+            if (_accessQueryCount != _queries.Count)
+            {
+                _access.Clear();
+                foreach (var query in _queries)
+                    foreach (var desc in query.Descs)
+                    {
+                        foreach (var type in desc.All) AddAccess(_access, type.StorageId, type.AccessModeType == AccessMode.ReadWrite);
+                        foreach (var type in desc.Any) AddAccess(_access, type.StorageId, type.AccessModeType == AccessMode.ReadWrite);
+                    }
+                foreach (var a in _declared) AddAccess(_access, a.StorageId, a.Write);
+                _accessQueryCount = _queries.Count;
+            }
+            return CollectionsMarshal.AsSpan(_access);
+        }
+    }
+
+    private static void AddAccess(List<ComponentAccess> list, int storageId, bool write)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].StorageId != storageId) continue;
+            if (write && !list[i].Write) list[i] = new ComponentAccess(storageId, true);
+            return;
+        }
+        list.Add(new ComponentAccess(storageId, write));
+    }
 
     public override string ToString() => GetType().Name;
 }
 
-/// <summary>A system that works on the main thread; it completes the world's outstanding jobs before it updates.</summary>
+/// <summary>
+/// A system that works on the main thread; before it updates it completes the world's outstanding jobs (only those
+/// on the data it touches when it declared its access).
+/// </summary>
 public abstract class ComponentSystem : ComponentSystemBase
 {
     protected abstract void OnUpdate();
 
     private protected override void RunUpdate()
     {
-        World.CompleteAllJobs();
+        if (DeclaresAccess) World.Dependencies.Complete(Access);
+        else World.CompleteAllJobs();
         OnUpdate();
     }
 }
 
 /// <summary>
-/// A system that schedules jobs. It gets the handle of all work scheduled before it and returns the handle of its
-/// own; the world chains them, so systems' jobs run in system order while the main thread goes on.
+/// A system that schedules jobs. It gets the handle of the work scheduled before it that it must wait for (all of
+/// it, or with declared access the jobs on the same data) and returns the handle of its own; the world keeps them,
+/// so systems' jobs run in system order where they share data while the main thread goes on.
 /// </summary>
 public abstract class JobComponentSystem : ComponentSystemBase
 {
@@ -170,8 +266,29 @@ public abstract class JobComponentSystem : ComponentSystemBase
 
     private protected override void RunUpdate()
     {
-        var input = World.Dependency;
-        var output = OnUpdate(input);
-        World.Dependency = JobHandle.CombineDependencies(input, output);
+        var dependencies = World.Dependencies;
+        if (!DeclaresAccess)
+        {
+            var chainedOutput = OnUpdate(World.Dependency);
+            // Read again: producers the update added are part of the chain too.
+            var chained = JobHandle.CombineDependencies(World.Dependency, chainedOutput);
+            World.Dependency = chained;
+            dependencies.RecordUntracked(chained);
+            return;
+        }
+        var input = dependencies.InputFor(Access);
+        World.BeginCollecting();
+        var output = default(JobHandle);
+        try
+        {
+            output = OnUpdate(input);
+        }
+        finally
+        {
+            // Recorded even when the update failed part-way, so what it scheduled is still waited for.
+            var jobs = JobHandle.CombineDependencies(input, output, World.EndCollecting());
+            dependencies.Record(Access, jobs);
+            World.Dependency = JobHandle.CombineDependencies(World.Dependency, jobs);
+        }
     }
 }

@@ -101,10 +101,38 @@ public abstract class ComponentSystemGroup : ComponentSystemBase
     private protected override void RunUpdate()
     {
         if (_dirty) SortSystems();
+        var pass = World.FixedPass;
         foreach (var system in _sorted)
         {
-            system.Update();
+            if (system is ComponentSystemGroup) system.Update();
+            else if (system.UsesFixedStep) UpdateFixed(system, pass);
+            else if (pass == 0) system.Update();
             if (!World.IsCreated) return;
+        }
+    }
+
+    /// <summary>
+    /// A fixed-step system runs once per due step and sees the step as its frame time. Without a due step it is
+    /// still updated when it was switched off while running, so its stop hook is not held back.
+    /// </summary>
+    private void UpdateFixed(ComponentSystemBase system, int pass)
+    {
+        var clock = World.FixedStep;
+        if (clock is null)
+        {
+            if (pass == 0) system.Update();
+            return;
+        }
+        if (pass < clock.StepsThisFrame)
+        {
+            var frame = World.Time;
+            World.SetTime(frame with { DeltaTime = clock.Step });
+            system.Update();
+            World.SetTime(frame);
+        }
+        else if (pass == 0 && system.IsRunning && !system.Enabled)
+        {
+            system.Update();
         }
     }
 }

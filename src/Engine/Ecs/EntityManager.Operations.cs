@@ -150,8 +150,8 @@ public sealed unsafe partial class EntityManager
 
     public T GetComponentData<T>(Entity entity) where T : unmanaged, IComponentData
     {
-        World.CompleteAllJobs();
         var typeIndex = TypeManager.GetTypeIndex<T>();
+        World.CompleteAccess(typeIndex, write: false);
         if (TypeManager.GetInfo(typeIndex).IsZeroSized)
             return HasComponent<T>(entity) ? default : throw new ArgumentException($"{entity} has no component {typeof(T).Name}.", nameof(entity));
         return *(T*)ColumnPointer(entity, typeIndex, "component");
@@ -159,8 +159,8 @@ public sealed unsafe partial class EntityManager
 
     public void SetComponentData<T>(Entity entity, T value) where T : unmanaged, IComponentData
     {
-        World.CompleteAllJobs();
         var typeIndex = TypeManager.GetTypeIndex<T>();
+        World.CompleteAccess(typeIndex, write: true);
         if (TypeManager.GetInfo(typeIndex).IsZeroSized) return;
         *(T*)ColumnPointer(entity, typeIndex, "component") = value;
     }
@@ -235,8 +235,9 @@ public sealed unsafe partial class EntityManager
 
     public DynamicBuffer<T> GetBuffer<T>(Entity entity) where T : unmanaged, IBufferElementData
     {
-        World.CompleteAllJobs();
-        return new DynamicBuffer<T>((BufferHeader*)ColumnPointer(entity, TypeManager.GetTypeIndex<T>(), "buffer"), StructuralVersion);
+        var typeIndex = TypeManager.GetTypeIndex<T>();
+        World.CompleteAccess(typeIndex, write: true);
+        return new DynamicBuffer<T>((BufferHeader*)ColumnPointer(entity, typeIndex, "buffer"), StructuralVersion);
     }
 
     // ---- chunk components --------------------------------------------------------------------------------------
@@ -262,7 +263,7 @@ public sealed unsafe partial class EntityManager
 
     public T GetChunkComponentData<T>(ArchetypeChunk chunk) where T : unmanaged, IComponentData
     {
-        World.CompleteAllJobs();
+        World.CompleteAccess(ComponentType.ChunkComponentReadOnly<T>().StorageId, write: false);
         return *(T*)chunk.ChunkComponentPointer(TypeManager.GetTypeIndex<T>());
     }
 
@@ -271,7 +272,7 @@ public sealed unsafe partial class EntityManager
 
     public void SetChunkComponentData<T>(ArchetypeChunk chunk, T value) where T : unmanaged, IComponentData
     {
-        World.CompleteAllJobs();
+        World.CompleteAccess(ComponentType.ChunkComponent<T>().StorageId, write: true);
         *(T*)chunk.ChunkComponentPointer(TypeManager.GetTypeIndex<T>()) = value;
     }
 

@@ -163,7 +163,8 @@ public sealed unsafe class EntityQuery : IDisposable
 
     public NativeArray<Entity> ToEntityArray(Allocator allocator)
     {
-        Manager.CompleteAllJobs();
+        // Jobs never move entities, so only jobs that may touch anything are waited for.
+        Manager.World.Dependencies.Complete([]);
         var result = new NativeArray<Entity>(CalculateEntityCount(), allocator, NativeArrayOptions.UninitializedMemory);
         var n = 0;
         foreach (var chunk in GetChunks())
@@ -176,7 +177,7 @@ public sealed unsafe class EntityQuery : IDisposable
 
     public NativeArray<T> ToComponentDataArray<T>(Allocator allocator) where T : unmanaged, IComponentData
     {
-        Manager.CompleteAllJobs();
+        Manager.World.CompleteAccess(TypeManager.GetTypeIndex<T>(), write: false);
         var handle = new ComponentTypeHandle<T>(true);
         var result = new NativeArray<T>(CalculateEntityCount(), allocator, NativeArrayOptions.UninitializedMemory);
         var n = 0;
@@ -192,7 +193,7 @@ public sealed unsafe class EntityQuery : IDisposable
 
     public void CopyFromComponentDataArray<T>(NativeArray<T> values) where T : unmanaged, IComponentData
     {
-        Manager.CompleteAllJobs();
+        Manager.World.CompleteAccess(TypeManager.GetTypeIndex<T>(), write: true);
         if (values.Length != CalculateEntityCount()) throw new ArgumentException("One value per entity of the query is needed.", nameof(values));
         var handle = new ComponentTypeHandle<T>(false);
         var n = 0;

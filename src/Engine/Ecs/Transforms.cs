@@ -49,6 +49,7 @@ public sealed class TransformSystem : JobComponentSystem
             Any = [ComponentType.ReadOnly<Translation>(), ComponentType.ReadOnly<Rotation>(), ComponentType.ReadOnly<Scale>(), ComponentType.ReadOnly<NonUniformScale>()],
             None = [ComponentType.ReadOnly<Frozen>()],
         });
+        DeclareAccess();
     }
 
     protected override JobHandle OnUpdate(JobHandle inputDeps) => new ComposeJob

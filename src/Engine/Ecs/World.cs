@@ -30,17 +30,59 @@ public sealed class World : IDisposable
     /// <summary>All jobs scheduled by the world's systems and not yet known to be complete.</summary>
     internal JobHandle Dependency { get; set; }
 
+    /// <summary>The same jobs by the component types they touch.</summary>
+    internal ComponentDependencies Dependencies { get; } = new();
+
     public void SetTime(WorldTime time) => Time = time;
+
+    /// <summary>The clock of the systems that advance by a fixed step; none means they step once per frame.</summary>
+    public FixedStepClock? FixedStep { get; set; }
+
+    /// <summary>Index of the fixed step the groups are running (0 for the frame's own pass).</summary>
+    internal int FixedPass { get; set; }
 
     public void CompleteAllJobs()
     {
         if (Dependency.Node is null) return;
         Dependency.Complete();
         Dependency = default;
+        Dependencies.Clear();
     }
 
-    /// <summary>Adds a producer's handle so sync points and main-thread systems wait for it.</summary>
-    public void AddDependency(JobHandle handle) => Dependency = JobHandle.CombineDependencies(Dependency, handle);
+    /// <summary>Completes the jobs a main-thread read (or write) of one component type must wait for.</summary>
+    internal void CompleteAccess(int storageId, bool write)
+    {
+        if (Dependency.Node is null) return;
+        Dependencies.Complete(storageId, write);
+    }
+
+    /// <summary>
+    /// Adds a producer's handle so sync points and main-thread systems wait for it. During the update of a system
+    /// that declared its access it counts as that system's work; elsewhere everything waits for it.
+    /// </summary>
+    public void AddDependency(JobHandle handle)
+    {
+        Dependency = JobHandle.CombineDependencies(Dependency, handle);
+        if (_collecting) _collected = JobHandle.CombineDependencies(_collected, handle);
+        else Dependencies.RecordUntracked(handle);
+    }
+
+    private bool _collecting;
+    private JobHandle _collected;
+
+    internal void BeginCollecting()
+    {
+        _collecting = true;
+        _collected = default;
+    }
+
+    internal JobHandle EndCollecting()
+    {
+        _collecting = false;
+        var collected = _collected;
+        _collected = default;
+        return collected;
+    }
 
     // ---- systems -----------------------------------------------------------------------------------------------
 

@@ -22,9 +22,23 @@ public sealed class WorldLoop : IDisposable
         _initialization = () =>
         {
             world.SetTime(new WorldTime(Time.TimeSinceStart, Time.DeltaTime));
+            world.FixedStep?.Advance(Time.DeltaTime);
+            world.FixedPass = 0;
             world.GetExistingSystem<InitializationSystemGroup>()?.Update();
         };
-        _simulation = () => world.GetExistingSystem<SimulationSystemGroup>()?.Update();
+        _simulation = () =>
+        {
+            world.GetExistingSystem<SimulationSystemGroup>()?.Update();
+            // Further due fixed steps: the fixed-step systems of both groups again, in order, each pass a whole step.
+            var steps = world.FixedStep?.StepsThisFrame ?? 0;
+            for (var pass = 1; pass < steps && world.IsCreated; pass++)
+            {
+                world.FixedPass = pass;
+                world.GetExistingSystem<InitializationSystemGroup>()?.Update();
+                world.GetExistingSystem<SimulationSystemGroup>()?.Update();
+            }
+            world.FixedPass = 0;
+        };
         _presentation = () => world.GetExistingSystem<PresentationSystemGroup>()?.Update();
         _endOfFrame = () =>
         {

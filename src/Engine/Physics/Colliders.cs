@@ -23,6 +23,12 @@ public struct RaycastHit
 [LuaBind]
 public abstract class Collider : Behaviour
 {
+    /// <summary>A trigger volume: colliders entering it are reported to the <see cref="ITriggerEnterHandler"/>s of its object.</summary>
+    public bool IsTrigger;
+
+    /// <summary>The world-space box around the shape, for the overlap pass.</summary>
+    internal abstract (Vector3 Min, Vector3 Max) WorldBounds();
+
     /// <summary>Nearest contact of a ray swept by <paramref name="radius"/> (0 for a plain ray), within <paramref name="maxDistance"/>.</summary>
     internal abstract bool Cast(Ray ray, float radius, float maxDistance, out RaycastHit hit);
 
@@ -85,6 +91,20 @@ public sealed class BoxCollider : Collider
         return true;
     }
 
+    internal override (Vector3 Min, Vector3 Max) WorldBounds()
+    {
+        Matrix4x4 toWorld = Transform.LocalToWorldMatrix;
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            Vector3 local = Center + Size / 2 * new Vector3((corner & 1) == 0 ? -1 : 1, (corner & 2) == 0 ? -1 : 1, (corner & 4) == 0 ? -1 : 1);
+            Vector3 world = Vector3.Transform(local, toWorld);
+            min = Vector3.Min(min, world);
+            max = Vector3.Max(max, world);
+        }
+        return (min, max);
+    }
+
     private static Vector3 Abs(Vector3 v) => new(MathF.Max(MathF.Abs(v.X), 1e-6f), MathF.Max(MathF.Abs(v.Y), 1e-6f), MathF.Max(MathF.Abs(v.Z), 1e-6f));
 }
 
@@ -94,6 +114,19 @@ public sealed class SphereCollider : Collider
 {
     [LuaBind] public Vector3 Center;
     [LuaBind] public float Radius = 0.5f;
+
+    /// <summary>The world centre and radius.</summary>
+    internal (Vector3 Centre, float Radius) WorldSphere()
+    {
+        Vector3 scale = Transform.LossyScale;
+        return (Transform.TransformPoint(Center), Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))));
+    }
+
+    internal override (Vector3 Min, Vector3 Max) WorldBounds()
+    {
+        var (centre, radius) = WorldSphere();
+        return (centre - new Vector3(radius), centre + new Vector3(radius));
+    }
 
     internal override bool Cast(Ray ray, float radius, float maxDistance, out RaycastHit hit)
     {
@@ -120,6 +153,8 @@ public sealed class SphereCollider : Collider
 [LuaBind]
 public sealed class PlaneCollider : Collider
 {
+    internal override (Vector3 Min, Vector3 Max) WorldBounds() => (new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity));
+
     internal override bool Cast(Ray ray, float radius, float maxDistance, out RaycastHit hit)
     {
         hit = default;

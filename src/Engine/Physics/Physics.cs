@@ -22,6 +22,8 @@ public static class Physics
 
     internal static void Unregister(Collider collider) => s_colliders.Remove(collider);
 
+    internal static List<Collider> Colliders => s_colliders;
+
     [LuaBind]
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using Engine.Core;
+using Engine.Net;
 
 namespace Engine.Platform;
 
@@ -135,9 +136,7 @@ public sealed class DesktopSceneBridge : INativeClass
         {
             if (result.Cancelled) { Callback("socialAuthCallback", Answer(41002, kind + ": user cancelled.")); return; }
             if (result.Error != null) { Callback("socialAuthCallback", Answer(41001, result.Error)); return; }
-            string? token;
-            try { token = JsonNode.Parse(result.RawResult)?["access_token"]?.GetValue<string>(); }
-            catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException) { token = null; }
+            string? token = JsonAnswer.TryReadObject(result.RawResult, out var raw, out _) ? JsonAnswer.String(raw, "access_token") : null;
             if (string.IsNullOrEmpty(token)) { Callback("socialAuthCallback", Answer(41001, kind + ": unreadable sign-in result.")); return; }
             DesktopSocialKit.QueryProfile("/me?fields=id,name,email", token, (profile, error) =>
                 Callback("socialAuthCallback", ProfileAnswer(kind, token, profile, error)));
@@ -146,19 +145,12 @@ public sealed class DesktopSceneBridge : INativeClass
 
     private static string ProfileAnswer(string kind, string token, string? profile, string? error)
     {
-        try
+        if (error == null && JsonAnswer.TryReadObject(profile, out var p, out _) && JsonAnswer.Text(p, "id") is { } id && JsonAnswer.Text(p, "name") is { } name)
         {
-            if (error == null && JsonNode.Parse(profile ?? "") is JsonObject p && p["id"] is JsonValue id && p["name"] is JsonValue name)
-            {
-                var answer = new JsonObject
-                {
-                    ["errorCode"] = 0, ["socialId"] = id.ToString(), ["socialToken"] = token, ["socialName"] = name.ToString(),
-                };
-                if (p["email"] is JsonValue email && email.ToString().Length > 0) answer["socialEmail"] = email.ToString();
-                return answer.ToJsonString();
-            }
+            var answer = new JsonObject { ["errorCode"] = 0, ["socialId"] = id, ["socialToken"] = token, ["socialName"] = name };
+            if (JsonAnswer.Text(p, "email") is { Length: > 0 } email) answer["socialEmail"] = email;
+            return answer.ToJsonString();
         }
-        catch (System.Text.Json.JsonException) { }
         return Answer(41003, kind + ": get user data error.");
     }
 

@@ -87,7 +87,6 @@ public static class DesktopSocialKit
 
     private static string? ReadError(string text)
     {
-        try { return JsonNode.Parse(text) is JsonObject o && o["error"] is JsonValue v && v.TryGetValue(out string? e) ? e : null; }
-        catch (System.Text.Json.JsonException) { return null; }
+        return JsonAnswer.TryReadObject(text, out var o, out _) ? JsonAnswer.String(o, "error") : null;
     }
 }

@@ -40,6 +40,7 @@ public static class Graphics
         {
             Renderer.SubmitAll(Commands);
             Camera.SortByDepth();
+            BatchRendererGroup.CullAll(Camera.AllCameras, Commands);
             Renderer.UpdateVisibility(Camera.AllCameras);
             float t = Time.TimeSinceStart;
             Shader.Globals.SetVector(TimeId, new Vector4(t / 20f, t, t * 2f, t * 3f));
@@ -59,6 +60,7 @@ public static class Graphics
         Camera.ResetRegistry();
         Shader.Globals.Reset();
         QualitySettings.ResetForTests();
+        BatchRendererGroup.ResetForTests();
         Backend = null;
     }
 

@@ -11,6 +11,8 @@ public static class StockShaders
     public const string SpriteInstancedProgram = "sprite-instanced";
     public const string PlainInstancedProgram = "plain-instanced";
     public const string BloodboardInstancedProgram = "bloodboard-instanced";
+    public const string DecorationProgram = "decoration";
+    public const string TrailProgram = "trail-gpu";
     public const string InterfaceProgram = "ui";
     public const string InterfaceGreyscaleProgram = "ui-greyscale";
     public const string ParticleProgram = "particle";
@@ -33,6 +35,18 @@ public static class StockShaders
     public static Shader PlainInstanced => Shader.Find("Instanced/Plain")!;
     /// <summary>Instanced health boards: the quad's left "_Percent" (per instance) in "_Color", the rest dark.</summary>
     public static Shader BloodboardInstanced => Shader.Find("Instanced/Bloodboard")!;
+    /// <summary>
+    /// Lit, textured map decorations. An instance whose matrix holds 1 in M14 (the w of the first column in column-vector
+    /// terms) is a tree: the flag is cleared before the matrix is used, and the mesh is scaled by "_TreeScaleVector"
+    /// (xyz) times 1 + "_TreeGlobalScale".
+    /// </summary>
+    public static Shader Decoration => Shader.Find("Decoration/Instanced")!;
+    /// <summary>
+    /// GPU trails: each instance is one trail whose points lie in "_PositionTex" (one texel each, row-major, size and
+    /// reciprocals in "_PositionTex_ST"); its "_Segments" entry gives the first texel's column, the point count and the
+    /// row. The strip's x (0 to 19) runs from the oldest point to the newest, widening and growing opaque in "_Color".
+    /// </summary>
+    public static Shader Trail => Shader.Find("Trails/GPU")!;
     public static Shader Interface => Shader.Find("UI/Default")!;
     /// <summary>Interface graphics turned grey by "_GreyAmount" (0 keeps the colours, 1 is fully grey).</summary>
     public static Shader InterfaceGreyscale => Shader.Find("UI/Greyscale")!;
@@ -84,6 +98,15 @@ public static class StockShaders
         Shader.Register(new Shader("Instanced/Bloodboard", BloodboardInstancedProgram,
             [new("_Color", ShaderPropertyType.Color, white, PerInstance: true),
              new("_Percent", ShaderPropertyType.Float, Vector4.UnitX, PerInstance: true)],
+            RenderState.AlphaBlended, RenderQueue.Transparent, passes: ["FORWARD"]));
+        Shader.Register(new Shader("Decoration/Instanced", DecorationProgram,
+            [new("_MainTex", ShaderPropertyType.Texture), new("_MainTex_ST", ShaderPropertyType.Vector, st), new("_Color", ShaderPropertyType.Color, white),
+             new("_TreeScaleVector", ShaderPropertyType.Vector, Vector4.One), new("_TreeGlobalScale", ShaderPropertyType.Float, Vector4.Zero)],
+            RenderState.Opaque, RenderQueue.Geometry, passes: ["FORWARD", "SHADOWCASTER"]));
+        Shader.Register(new Shader("Trails/GPU", TrailProgram,
+            [new("_PositionTex", ShaderPropertyType.Texture), new("_PositionTex_ST", ShaderPropertyType.Vector, new Vector4(32, 128, 1 / 32f, 1 / 128f)),
+             new("_Segments", ShaderPropertyType.Vector, Vector4.Zero, PerInstance: true), new("_Color", ShaderPropertyType.Color, white),
+             new("_Width", ShaderPropertyType.Float, new Vector4(0.5f, 0, 0, 0))],
             RenderState.AlphaBlended, RenderQueue.Transparent, passes: ["FORWARD"]));
         Shader.Register(new Shader("Particles/Alpha Blended", ParticleProgram,
             [new("_MainTex", ShaderPropertyType.Texture), new("_Color", ShaderPropertyType.Color, white, PerInstance: true),

@@ -16,7 +16,7 @@ public class AvoidanceTests
 
     private static AvoidanceAgent Unit(float x, float z, Vector2 pref, byte kind = 0, bool ranged = false) => new()
     {
-        Position = new(x, z), Velocity = pref, PrefVelocity = pref, MaxSpeed = 2f, Radius = 0.5f, Kind = kind, Ranged = ranged, Avoids = true,
+        Position = new(x, z), Velocity = pref, PrefVelocity = pref, MaxSpeed = 2f, Radius = 0.5f, Kind = kind, Ranged = ranged, Avoids = true, Steered = true,
     };
 
     private static AvoidanceCrowd Crowd(AvoidanceAgent[] agents, float cellRadius = 4f, AvoidanceSettings? settings = null)

@@ -50,6 +50,7 @@ public abstract class DialogueTest : IDisposable
         Preferences.ResetForTests();
         SceneController.ResetForTests();
         BuiltInResources.ResetForTests();
+        References.ResetForTests();
         Messenger.ResetForTests();
     }
 

@@ -30,6 +30,9 @@ public sealed partial class Loader : Behaviour
     /// <summary>How long the queue waits for the sound set-up before it goes on without it.</summary>
     public static float AudioSetupTimeoutSeconds = 15f;
 
+    /// <summary>How long the login may go without an answer before the start reports it failed.</summary>
+    public static float LoginTimeoutSeconds = 30f;
+
     public GameObject? LoadingFrame;
     public Slider? LoadingProgress;
     /// <summary>Tells the player why the start stopped, when it does.</summary>
@@ -56,12 +59,16 @@ public sealed partial class Loader : Behaviour
     private Varnhold.SceneDescription? _sceneDescription;
     private int _tablesFinished;
     private readonly ContentUpdateDriver _update = new();
+    private float _loginStart = -1;
 
     public static Loader? Instance { get; private set; }
 
     public int AudioDoneCnt => _banks.AudioDoneCnt;
     public int RequireAudioDoneCnt => _banks.RequireAudioDoneCnt;
     public bool IsAudioDone => _banks.IsAudioDone || _audioTimedOut;
+
+    /// <summary>Every battle system exists, switched off, from the first frame on.</summary>
+    protected override void Awake() => global::ECSSystemUtilities.MuteAllPVESystemsInPVE();
 
     protected override void Start()
     {
@@ -85,7 +92,10 @@ public sealed partial class Loader : Behaviour
         distribution.InitSDKModules(() =>
         {
             if (AccountManager.Instance is { } accounts)
-                accounts.Login(LoginCbHandler);
+            {
+                _loginStart = Engine.Core.Time.UnscaledTime;
+                accounts.Login(OnLoginAnswer);
+            }
             else
                 ReportStartFailure("account manager missing from the entry scene");
         });
@@ -98,6 +108,26 @@ public sealed partial class Loader : Behaviour
     }
 
     private void OnPlatformStartFailed(string reason) => ReportStartFailure(reason);
+
+    /// <summary>The login's answer, unless the login already timed out.</summary>
+    private void OnLoginAnswer(int code, string message, ZQUser? user)
+    {
+        if (_loginStart < 0)
+        {
+            LoggerHelper.Warning($"a login answer came after the login timed out (code {code}); it is ignored");
+            return;
+        }
+        _loginStart = -1;
+        LoginCbHandler(code, message, user);
+    }
+
+    private void CheckLoginTimeout()
+    {
+        if (_loginStart < 0 || Engine.Core.Time.UnscaledTime - _loginStart <= LoginTimeoutSeconds)
+            return;
+        _loginStart = -1;
+        ReportStartFailure($"login failed: no answer from the passport server within {LoginTimeoutSeconds} s");
+    }
 
     public void LoginCbHandler(int code, string message, ZQUser? user)
     {
@@ -308,6 +338,7 @@ public sealed partial class Loader : Behaviour
 
     protected override void Update()
     {
+        CheckLoginTimeout();
         if ((CurrentTask is null || CurrentTask.Completed) && LoadingQueue.Count > 0 && AudioReady())
         {
             var item = CurrentTask = LoadingQueue.Dequeue();

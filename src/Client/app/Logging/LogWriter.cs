@@ -158,6 +158,8 @@ public sealed class LogWriter : IDisposable
     {
         try
         {
+            // Masked here, on the writer's thread, so no caller pays for it.
+            msg = SecretMask.Text(msg);
             if (writeEditorLog && level <= LogLevel.ERROR)
                 EchoToConsole(msg, level);
             if (m_sw is null || m_cut)

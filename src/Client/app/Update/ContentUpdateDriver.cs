@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using ABSystem;
 using ABSystem.UpdateRes;
 using Engine.Core;
@@ -144,22 +145,21 @@ public sealed class ContentUpdateDriver
             code = EnumProgressCode.PackageUrl_Error_HttpState;
         else
         {
-            try
+            if (!JsonAnswer.TryRead(text, out var node, out string problem))
             {
-                using var document = JsonDocument.Parse(text);
-                var root = document.RootElement;
-                string url = root.ValueKind == JsonValueKind.Object && root.TryGetProperty("url", out var u) ? TextOf(u) : "";
-                if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("resVersion", out var v) && TextOf(v) is { Length: > 0 } version)
+                LoggerHelper.Error($"[packageUrl] {context}: {problem}", false);
+                code = EnumProgressCode.PackageUrl_ParseDataError;
+            }
+            else
+            {
+                var root = node as JsonObject;
+                string url = root is not null && root.TryGetPropertyValue("url", out var u) ? TextOf(u) : "";
+                if (root is not null && root.TryGetPropertyValue("resVersion", out var v) && TextOf(v) is { Length: > 0 } version)
                 {
                     mErrorTimer = null;
                     return (version, url);
                 }
                 code = EnumProgressCode.PackageUrl_RetData_ResVersion_NullOrEmpty;
-            }
-            catch (JsonException e)
-            {
-                LoggerHelper.Error($"[packageUrl] {context}: {e.Message}", false);
-                code = EnumProgressCode.PackageUrl_ParseDataError;
             }
         }
         if (mErrorTimer == null) mErrorTimer = Stopwatch.StartNew();
@@ -186,7 +186,9 @@ public sealed class ContentUpdateDriver
         }
     }
 
-    private static string TextOf(JsonElement value) => value.ValueKind == JsonValueKind.String ? value.GetString()! : value.GetRawText();
+    /// <summary>Values are taken as their text: strings as they are, anything else as its JSON.</summary>
+    private static string TextOf(JsonNode? value) =>
+        value is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : value?.ToJsonString() ?? "null";
 
     /// <summary>Picks the start-up files; returns the wait for them, or none when there are none.</summary>
     public Task? InsureNeedFileTask(List<PackageFileInfo> fileInfos)

@@ -7,6 +7,27 @@ public static class BattleContentTypes
     {
         ContentTypes.Register<UnitInfoParam>(nameof(UnitInfoParam));
         ContentTypes.Register<StageParam>(nameof(StageParam));
+        ContentTypes.Register<AIParams>(nameof(AIParams));
+        ContentTypes.Register<RenderParams>(nameof(RenderParams));
+        ContentTypes.Register<AnimationParams>(nameof(AnimationParams));
+        ContentTypes.Register<FormationInfoParam>(nameof(FormationInfoParam));
+        ContentTypes.Register<HeroRenderInfoParam>(nameof(HeroRenderInfoParam));
+        ContentTypes.Register<ArrowRenderInfoParam>(nameof(ArrowRenderInfoParam));
+        ContentTypes.Register<TombRenderInfoParam>(nameof(TombRenderInfoParam));
+        ContentTypes.Register<SkillParams>(nameof(SkillParams));
+        ContentTypes.Register<EffectParams>(nameof(EffectParams));
+        ContentTypes.Register<ForceFieldParams>(nameof(ForceFieldParams));
+        ContentTypes.Register<SFXRenderInfoParam>(nameof(SFXRenderInfoParam));
+        ContentTypes.Register<CurveParams>(nameof(CurveParams));
+        ContentTypes.Register<BuffsParams>(nameof(BuffsParams));
+        ContentTypes.Register<PVESceneIntro>(nameof(PVESceneIntro));
+        ContentTypes.Register<PVEGlobalCtrl>(nameof(PVEGlobalCtrl));
+        ContentTypes.Register<PveFormationManager>(nameof(PveFormationManager));
+        ContentTypes.Register<PVEInputSimulator>(nameof(PVEInputSimulator));
+        ContentTypes.Register<PVEDebugCtrl>(nameof(PVEDebugCtrl));
+        ContentTypes.Register<AnimatorCtrlInPVE>(nameof(AnimatorCtrlInPVE));
+        ContentTypes.Register<SFXCtrl>(nameof(SFXCtrl));
+        ContentTypes.Register<SFXMonitor>(nameof(SFXMonitor));
         ContentTypes.Register<TestSystemCtrl>(nameof(TestSystemCtrl));
     }
 }

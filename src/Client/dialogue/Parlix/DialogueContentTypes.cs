@@ -1,4 +1,7 @@
+using Engine.Animation;
 using Engine.Content;
+using Engine.Core;
+using Engine.Rendering;
 
 namespace Quillmere.Parlix;
 
@@ -16,5 +19,42 @@ public static class DialogueContentTypes
         ContentTypes.Register<WaitForTime>(nameof(WaitForTime));
         ContentTypes.Register<AwaitForcedAdvance>(nameof(AwaitForcedAdvance));
         ContentTypes.Register<ToggleSceneObject>(nameof(ToggleSceneObject));
+        ContentTypes.Register<Branch>(nameof(Branch));
+        ContentTypes.Register<SetValue>(nameof(SetValue));
+        ContentTypes.Register<ActorCash>(nameof(ActorCash));
+        ContentTypes.Register<ReferenceDatabase>(nameof(ReferenceDatabase));
+        ContentTypes.Register<ActorInfo>(nameof(ActorInfo));
+        ContentTypes.Register<Actor>(nameof(Actor));
+        ContentTypes.Register<SceneObjectHandler>(nameof(SceneObjectHandler));
+        ContentTypes.Register<AnimatorHandler>(nameof(AnimatorHandler));
+        ContentTypes.Register<SceneItemHandler>(nameof(SceneItemHandler));
+        ContentTypes.Register<SceneCameraTransitionHandler>(nameof(SceneCameraTransitionHandler));
+        ContentTypes.Register<InvokeEvent>(nameof(InvokeEvent));
+        ContentTypes.Register<SceneEventBehaviour>(nameof(SceneEventBehaviour));
+        ContentTypes.Register<SceneIntEventBehaviour>(nameof(SceneIntEventBehaviour));
+        ContentTypes.Register<SceneFloatEventBehaviour>(nameof(SceneFloatEventBehaviour));
+        ContentTypes.Register<SceneStringEventBehaviour>(nameof(SceneStringEventBehaviour));
+        ContentTypes.Register<SceneBoolEventBehaviour>(nameof(SceneBoolEventBehaviour));
+        ContentTypes.Register<SceneEventReferenceHandler>(nameof(SceneEventReferenceHandler));
+        ContentTypes.Register<SceneIntEventReferenceHandler>(nameof(SceneIntEventReferenceHandler));
+        ContentTypes.Register<SceneFloatEventReferenceHandler>(nameof(SceneFloatEventReferenceHandler));
+        ContentTypes.Register<SceneStringEventReferenceHandler>(nameof(SceneStringEventReferenceHandler));
+        ContentTypes.Register<SceneBoolEventReferenceHandler>(nameof(SceneBoolEventReferenceHandler));
+        ContentTypes.Register<ColliderEventTrigger>(nameof(ColliderEventTrigger));
+        ContentTypes.Register<DoNotDestroySceneObject>(nameof(DoNotDestroySceneObject));
+        ContentTypes.Register<TextDisplay>(nameof(TextDisplay));
+        ContentTypes.Register<AlphaTransition>(nameof(AlphaTransition));
+
+        // The object types that reference lists name in content.
+        TypeKeys.Register<Transform>();
+        TypeKeys.Register<GameObject>();
+        TypeKeys.Register<EngineObject>();
+        TypeKeys.Register<Camera>();
+        TypeKeys.Register<Animator>();
+        TypeKeys.Register<SceneEventBehaviour>();
+        TypeKeys.Register<SceneIntEventBehaviour>();
+        TypeKeys.Register<SceneFloatEventBehaviour>();
+        TypeKeys.Register<SceneStringEventBehaviour>();
+        TypeKeys.Register<SceneBoolEventBehaviour>();
     }
 }

@@ -41,10 +41,19 @@ public abstract class ParlixAction : DataAsset, IEventAction, IDuplicateListener
     public virtual void Construct(ParlixEvent parentEvent)
     {
         ActionId = new ID(ID.IDMode.Guid, 9);
-        _parentEvent = parentEvent;
+        AttachTo(parentEvent);
     }
 
-    internal void AttachTo(ParlixEvent parentEvent) => _parentEvent = parentEvent;
+    internal void AttachTo(ParlixEvent parentEvent)
+    {
+        _parentEvent = parentEvent;
+        OnAttached(parentEvent);
+    }
+
+    /// <summary>Binds what the node keeps in its event (its localised strings) once the event is loaded.</summary>
+    protected virtual void OnAttached(ParlixEvent parentEvent)
+    {
+    }
 
     public void OnEnter(IEventContextLog context)
     {

@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Core;
+using Engine.Rendering;
 using Quillmere.Parlix.Graph;
 
 namespace Quillmere.Parlix;
@@ -15,7 +16,12 @@ public sealed class ParlixEvent : DataAsset
 
     [SerializeField] private ID _id = new(ID.IDMode.Guid, 9);
     [SerializeField] private ParlixAction[] _actions = [];
+    [SerializeField] private LocalStringCollection _localStrings = new();
     [SerializeField] private string _displayName = "New Event";
+    [SerializeField] private SceneReferenceInfoList _sceneObjectsInfoList = new("Scene Objects", typeof(Transform));
+    [SerializeField] private SceneReferenceInfoList _camerasInfoList = new("Cameras", typeof(Camera));
+    [SerializeField] private SceneEventReferenceCollection _sceneEvents = new();
+    [SerializeField] private SceneReferenceListCollection _sceneReferences = new();
 
     [NonSerialized] private Entry? _entry;
 
@@ -24,6 +30,16 @@ public sealed class ParlixEvent : DataAsset
     public string DisplayName => _displayName;
 
     public IReadOnlyList<ParlixAction> Actions => _actions;
+
+    public IStringLocaliser StringLocaliser => _localStrings ??= new LocalStringCollection();
+
+    public SceneReferenceInfoList SceneObjectsInfo => _sceneObjectsInfoList ??= new SceneReferenceInfoList("Scene Objects", typeof(Transform));
+
+    public SceneReferenceInfoList CamerasInfo => _camerasInfoList ??= new SceneReferenceInfoList("Cameras", typeof(Camera));
+
+    public SceneReferenceListCollection SceneReferences => _sceneReferences ??= new SceneReferenceListCollection();
+
+    public SceneEventReferenceCollection SceneEventReferences => _sceneEvents ??= new SceneEventReferenceCollection();
 
     /// <summary>The entry node, cached on first read (a later <see cref="SerializeActions"/> does not renew it).</summary>
     public Entry? Entry

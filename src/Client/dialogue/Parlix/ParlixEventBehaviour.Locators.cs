@@ -8,6 +8,7 @@ public partial class ParlixEventBehaviour
     /// </summary>
     public static void RegisterRuntimeLocators()
     {
+        References.RegisterReferenceLocator(new RuntimeResourcesReferenceLocator());
         Preferences.RegisterLocator(new RuntimeResourcePreferenceLocator());
     }
 }

@@ -60,8 +60,10 @@ public partial class ParlixEventBehaviour : QuillBehaviour
 
     protected override void OnEnable() => ListenForAdvances();
 
+    /// <summary>Brings the scene's reference bindings in step with the event once the scene has loaded.</summary>
     protected override void Start()
     {
+        UpdateReferenceHandlers();
         if (_triggerOnStart) StartEvent();
     }
 

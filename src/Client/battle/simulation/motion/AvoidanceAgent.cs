@@ -16,8 +16,10 @@ public struct AvoidanceAgent
     /// <summary>The <c>EntityRVOType</c>: 0 moving unit, 1 fighting unit, 2 moving hero, 3 fighting hero.</summary>
     public byte Kind;
     public bool Ranged;
-    /// <summary>The unit takes part in avoidance (it has the avoidance data and the alive tag); others are not neighbours.</summary>
+    /// <summary>The unit has avoidance data, so others avoid it; units without it are no one's neighbours.</summary>
     public bool Avoids;
+    /// <summary>The unit is steered and moved by the avoidance step (it also carries the avoidance alive tag).</summary>
+    public bool Steered;
 
     public readonly bool IsHero => Kind >= 2;
 }

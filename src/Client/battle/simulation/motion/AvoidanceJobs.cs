@@ -36,8 +36,16 @@ public static class AvoidanceJobs
         public void Execute() => Cells.IndexCells();
     }
 
+    public struct PrepareRings : IJob
+    {
+        public CellGrid Cells;
+        public float RingCount;
+
+        public void Execute() => Cells.PrepareRings(RingCount);
+    }
+
     /// <summary>Scheduled over the unit count (an upper bound of the cells); indices past the cell count do nothing.</summary>
-    public struct CountNeighbours : IJobParallelFor
+    public struct FindNeighbours : IJobParallelFor
     {
         public CellGrid Cells;
         public float RingCount;
@@ -45,26 +53,7 @@ public static class AvoidanceJobs
 
         public void Execute(int cell)
         {
-            if (cell < Cells.CellCount) Cells.CountNeighbours(cell, RingCount, Column);
-        }
-    }
-
-    public struct PlaceNeighbourLists : IJob
-    {
-        public CellGrid Cells;
-
-        public void Execute() => Cells.PlaceNeighbourLists();
-    }
-
-    public struct FillNeighbours : IJobParallelFor
-    {
-        public CellGrid Cells;
-        public float RingCount;
-        public int Column;
-
-        public void Execute(int cell)
-        {
-            if (cell < Cells.CellCount) Cells.FillNeighbours(cell, RingCount, Column);
+            if (cell < Cells.CellCount) Cells.FindNeighbours(cell, RingCount, Column);
         }
     }
 
@@ -80,7 +69,7 @@ public static class AvoidanceJobs
         public void Execute(int index)
         {
             ref readonly var agent = ref Agents[index];
-            if (!agent.Avoids) return;
+            if (!agent.Steered) return;
             var reach = TimeHorizonObst * agent.MaxSpeed + agent.Radius;
             var sink = new Sink { Writer = Writer, Index = index };
             Query(Obs, Tree, agent.Position, reach * reach, ref sink);
@@ -109,7 +98,7 @@ public static class AvoidanceJobs
         public void Execute(int index)
         {
             ref readonly var agent = ref Agents[index];
-            NewVelocity[index] = agent.Avoids && !agent.IsHero
+            NewVelocity[index] = agent.Steered && !agent.IsHero
                 ? AvoidanceSteering.ComputeVelocity(index, Agents, Cells, Grid, Obs, ObstacleNeighbours, Settings)
                 : Vector2.Zero;
         }
@@ -126,7 +115,7 @@ public static class AvoidanceJobs
         public void Execute(int index)
         {
             ref var agent = ref Agents[index];
-            if (!agent.Avoids) return;
+            if (!agent.Steered) return;
             if (agent.IsHero)
             {
                 agent.Position += RVOSystem.TrimMoveDistSimple(agent.Position, agent.Goal - agent.Position, Rect);

@@ -1,16 +1,65 @@
 using Engine.Content;
 using Engine.Core;
+using Engine.Ui;
+using Quillmere.Parlix.Localisation;
 
 namespace Quillmere.Parlix;
 
-/// <summary>The dialogue package's settings asset.</summary>
+/// <summary>The dialogue package's settings asset: language, typing speed, narrator style, overlay templates, free preferences.</summary>
 public sealed class PreferenceDatabase : DataAsset
 {
     public const string ASSET_NAME = "ParlixPreferenceDatabase";
+    public const int DefaultCharactersPerSecond = 35;
 
+    [SerializeField] private VariableCollection? _prefs;
+    [SerializeField] private IDBackedStringReference? _preferredLanguage = new("en-us");
+    [SerializeField] private FontStyle _narratorSubtitleStyle = FontStyle.Italic;
+    [SerializeField] private int _textCharactersPerSecond = DefaultCharactersPerSecond;
     [SerializeField] private GameObject? _sceneTransitionTemplate;
+    [SerializeField] private GameObject? _narratorAudioTemplate;
+    [SerializeField] private ScrollAxis _primaryScrollingPanAxis = ScrollAxis.Horizontal;
+    [SerializeField] private float _scrollingPanSpeed = 10f;
+
+    public VariableCollection Prefs => _prefs ??= new VariableCollection();
+
+    public StringDictionary StringPrefs => Prefs.Strings;
+
+    public IntDictionary IntPrefs => Prefs.Ints;
+
+    public FloatDictionary FloatPrefs => Prefs.Floats;
+
+    public FlagDictionary FlagPrefs => Prefs.Flags;
+
+    /// <summary>The language the player reads, among the reference database's languages ("en-us" when it lists none).</summary>
+    public LanguageCode PreferredLanguage
+    {
+        get
+        {
+            var languages = References.Database?.Languages ?? [];
+            if (languages.Length == 0) return LanguageCode.Default;
+            foreach (var language in languages)
+                if (string.Equals(language.Code, _preferredLanguage?.Id, StringComparison.Ordinal)) return language;
+            return default;
+        }
+    }
+
+    public void SetPreferredLanguage(LanguageCode language) => (_preferredLanguage ??= new IDBackedStringReference()).Id = language.Code ?? string.Empty;
+
+    public FontStyle NarratorSubtitleStyle => _narratorSubtitleStyle;
+
+    public int TextCharactersPerSecond => _textCharactersPerSecond;
+
+    public void SetTextCharactersPerSecond(int charactersPerSecond) => _textCharactersPerSecond = charactersPerSecond;
 
     public bool HasSceneTransitionTemplate => _sceneTransitionTemplate is not null && !_sceneTransitionTemplate.IsDestroyed;
 
     public GameObject? SceneTransitionTemplate { get => _sceneTransitionTemplate; set => _sceneTransitionTemplate = value; }
+
+    public bool HasNarratorAudioTemplate => _narratorAudioTemplate is not null && !_narratorAudioTemplate.IsDestroyed;
+
+    public GameObject? NarratorAudioTemplate { get => _narratorAudioTemplate; set => _narratorAudioTemplate = value; }
+
+    public ScrollAxis PrimaryScrollingPanAxis => _primaryScrollingPanAxis;
+
+    public float ScrollingPanSpeed => _scrollingPanSpeed;
 }

@@ -1,4 +1,6 @@
 using Engine.Core;
+using Engine.Ui;
+using Quillmere.Parlix.Localisation;
 using Debug = Quillmere.Parlix.Debugging.Debug;
 
 namespace Quillmere.Parlix;
@@ -12,6 +14,7 @@ public static class Preferences
     private static PreferenceLocator? s_locator = s_locators[0];
     private static IVisibilityTransitionHandler? s_sceneTransitionHandler;
     private static GameObject? s_failedTransitionTemplate;
+    private static bool s_reportedMissing;
 
     public static IReadOnlyList<PreferenceLocator> Locators => s_locators;
 
@@ -20,12 +23,40 @@ public static class Preferences
         get
         {
             var database = s_locator?.Database;
-            if (database is null) Debug.LogError("PreferenceDatabase is null!");
+            if (database is null && !s_reportedMissing) Debug.LogError("PreferenceDatabase is null!");
+            s_reportedMissing = database is null;
             return database;
         }
     }
 
     public static bool HasSceneTransitionTemplate => Database?.HasSceneTransitionTemplate ?? false;
+
+    public static LanguageCode PreferredLanguage => Database?.PreferredLanguage ?? LanguageCode.Default;
+
+    public static FontStyle NarratorSubtitleStyle => Database?.NarratorSubtitleStyle ?? FontStyle.Italic;
+
+    public static int TextCharactersPerSecond => Database?.TextCharactersPerSecond ?? PreferenceDatabase.DefaultCharactersPerSecond;
+
+    public static void SetPreferredLanguage(LanguageCode language) => Database?.SetPreferredLanguage(language);
+
+    public static void SetTextCharactersPerSecond(int charactersPerSecond) => Database?.SetTextCharactersPerSecond(charactersPerSecond);
+
+    public static bool HasString(string key) => Database?.StringPrefs.Contains(PREFKEY_PREFIX + key) ?? false;
+
+    public static bool HasInt(string key) => Database?.IntPrefs.Contains(PREFKEY_PREFIX + key) ?? false;
+
+    public static bool HasFloat(string key) => Database?.FloatPrefs.Contains(PREFKEY_PREFIX + key) ?? false;
+
+    public static bool HasFlag(string key) => Database?.FlagPrefs.Contains(PREFKEY_PREFIX + key) ?? false;
+
+    // The readers take the same prefixed key as the Has checks, so a Has answer and its read agree.
+    public static String? String(string key) => Database?.StringPrefs.TryGetValue(PREFKEY_PREFIX + key);
+
+    public static Int? Int(string key) => Database?.IntPrefs.TryGetValue(PREFKEY_PREFIX + key);
+
+    public static Float? Float(string key) => Database?.FloatPrefs.TryGetValue(PREFKEY_PREFIX + key);
+
+    public static Flag? Flag(string key) => Database?.FlagPrefs.TryGetValue(PREFKEY_PREFIX + key);
 
     /// <summary>The overlay made from the transition template, hidden at once; made on first read and kept.</summary>
     public static IVisibilityTransitionHandler? SceneTransitionHandler
@@ -59,7 +90,7 @@ public static class Preferences
     {
         ArgumentNullException.ThrowIfNull(locator);
         s_locators.Add(locator);
-        s_locator = s_locators.Count == 0 ? new DefaultPreferenceLocator() : s_locators.OrderByDescending(l => l.Priority).First();
+        s_locator = References.Choose(s_locators, l => l.Priority) ?? new DefaultPreferenceLocator();
     }
 
     public static void ClearLocators()
@@ -75,5 +106,6 @@ public static class Preferences
         s_locator = s_locators[0];
         s_sceneTransitionHandler = null;
         s_failedTransitionTemplate = null;
+        s_reportedMissing = false;
     }
 }

@@ -1,0 +1,6 @@
+/// <summary>A formation kind.</summary>
+[Serializable]
+public struct FormationInfoEntry
+{
+    public int AITickCount;
+}

@@ -1,0 +1,62 @@
+using Engine.Collections;
+
+public static partial class SharedDataContainer
+{
+    /// <summary>Allocates the six base configuration maps.</summary>
+    public static void PrepareCfgContainer(int skillNum, int effectNum, int forceFieldNum, int buffNum, int curveNum)
+    {
+        const Allocator P = Allocator.Persistent;
+        SkillCfg = new(skillNum, P);
+        ProcedureCfg = new(4 * skillNum, P);
+        EffectCfg = new(effectNum, P);
+        ForceFieldCfg = new(forceFieldNum, P);
+        BuffCfg = new(buffNum, P);
+        CurveCfg = new(curveNum, P);
+    }
+
+    /// <summary>
+    /// Copies the scene's skill, effect, force-field, buff and curve assets into the base maps; a second record
+    /// with an id already present is dropped. Skill n's procedures are 100n (begin), 100n + 1 to 4, 100n + 99 (end).
+    /// </summary>
+    public static void PrepareCfg(SkillParams skills, EffectParams effects, ForceFieldParams forceFields, BuffsParams buffs, CurveParams curves)
+    {
+        int curveNum = curves.AllCurves.Sum(list => list.Curves.Count);
+        PrepareCfgContainer(skills.AllSkills.Length, effects.AllEffects.Length, forceFields.AllForceFields.Length, buffs.AllBuffs.Length, curveNum);
+        foreach (SkillInfoEntry skill in skills.AllSkills) AddSkill(skill);
+        foreach (EffectEntry effect in effects.AllEffects) EffectCfg.TryAdd(effect.Id, ConfigRecords.Effect(effect));
+        foreach (ForceFieldEntry field in forceFields.AllForceFields) ForceFieldCfg.TryAdd(field.Id, ConfigRecords.ForceField(field));
+        foreach (BuffEntry buff in buffs.AllBuffs) BuffCfg.TryAdd(buff.Id, ConfigRecords.Buff(buff));
+        for (int j = 0; j < curves.AllCurves.Length; j++)
+        {
+            List<CurveInfo> list = curves.AllCurves[j].Curves;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var curve = new JobAnimationCurve(list[i].Curve, Allocator.Persistent);
+                if (!CurveCfg.TryAdd(1000 * j + i, curve)) curve.Dispose();
+            }
+        }
+    }
+
+    private static void AddSkill(in SkillInfoEntry s)
+    {
+        int n = s.Id;
+        var record = new SkillCfg
+        {
+            Id = n, AnimIndex = s.AnimIndex, SkillLv = s.SkillLv, Cd = s.Cd, Tag = s.Tag, Cost = s.Cost, Type = s.Type,
+            BeginProcId = 100 * n, Proc1Id = 100 * n + 1, Proc2Id = 100 * n + 2, Proc3Id = 100 * n + 3, Proc4Id = 100 * n + 4, EndProcId = 100 * n + 99,
+            PrepareTime = s.PrepareTime, EndPrepareTime = s.EndPrepareTime,
+            MuteProc1 = s.MuteProc1, MuteProc2 = s.MuteProc2, MuteProc3 = s.MuteProc3, MuteProc4 = s.MuteProc4,
+            skillInputType = SkillInputCacheType.DirProjectile, LockSkill = false, HasCollider = s.HasCollider,
+            ColliderTypeEnum = s.ColliderTypeEnum, ColliderRadius = s.ColliderRadius, ColliderWidth = s.ColliderWidth, ColliderLength = s.ColliderLength,
+            ReleaseRange = 0f,
+        };
+        if (!SkillCfg.TryAdd(n, record)) return;
+        ProcedureCfg.TryAdd(100 * n, ConfigRecords.Procedure(100 * n, s.BeginProc));
+        ProcedureCfg.TryAdd(100 * n + 99, ConfigRecords.Procedure(100 * n + 99, s.EndProc));
+        SkillProcedureEntry[] processes = [s.Proc1, s.Proc2, s.Proc3, s.Proc4];
+        for (int k = 0; k < processes.Length; k++)
+        {
+            if (processes[k].StartType != ProcStartType.NotStart) ProcedureCfg.TryAdd(100 * n + k + 1, ConfigRecords.Procedure(100 * n + k + 1, processes[k]));
+        }
+    }
+}

@@ -1,0 +1,14 @@
+using System.Numerics;
+
+/// <summary>A health-bar update for the view.</summary>
+public struct BloodBarInfo
+{
+    public BloodBarType barType;
+    public int entityId;
+    public Vector3 pos;
+    public float hp;
+    public float hpMax;
+    public float mp;
+    public float mpMax;
+    public float resTime;
+}

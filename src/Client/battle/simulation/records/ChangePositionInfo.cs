@@ -1,0 +1,7 @@
+using System.Numerics;
+
+/// <summary>A position change requested this frame.</summary>
+public struct ChangePositionInfo
+{
+    public Vector3 Vector;
+}

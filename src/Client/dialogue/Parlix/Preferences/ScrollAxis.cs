@@ -1,0 +1,7 @@
+namespace Quillmere.Parlix;
+
+public enum ScrollAxis
+{
+    Horizontal = 0,
+    Vertical = 1,
+}

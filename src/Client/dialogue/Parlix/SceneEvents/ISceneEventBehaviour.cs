@@ -1,0 +1,6 @@
+namespace Quillmere.Parlix;
+
+public interface ISceneEventBehaviour
+{
+    void Invoke(object? argument);
+}

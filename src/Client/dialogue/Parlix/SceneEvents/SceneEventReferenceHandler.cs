@@ -1,0 +1,5 @@
+namespace Quillmere.Parlix;
+
+public sealed class SceneEventReferenceHandler : BaseSceneEventReferenceHandler<SceneEventLookup, SceneEventBehaviour>
+{
+}

@@ -1,0 +1,6 @@
+namespace Quillmere.Parlix;
+
+[Serializable]
+public sealed class SceneFloatEventLookup : SceneReferenceLookup<SceneFloatEventBehaviour>
+{
+}

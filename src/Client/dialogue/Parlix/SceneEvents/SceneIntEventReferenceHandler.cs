@@ -1,0 +1,5 @@
+namespace Quillmere.Parlix;
+
+public sealed class SceneIntEventReferenceHandler : BaseSceneEventReferenceHandler<SceneIntEventLookup, SceneIntEventBehaviour>
+{
+}

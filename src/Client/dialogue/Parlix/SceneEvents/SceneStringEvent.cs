@@ -1,0 +1,6 @@
+namespace Quillmere.Parlix;
+
+[Serializable]
+public sealed class SceneStringEvent : SceneEvent<string>
+{
+}

@@ -1,0 +1,5 @@
+namespace Quillmere.Parlix;
+
+public sealed class SceneStringEventReferenceHandler : BaseSceneEventReferenceHandler<SceneStringEventLookup, SceneStringEventBehaviour>
+{
+}

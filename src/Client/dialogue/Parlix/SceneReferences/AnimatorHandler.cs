@@ -1,0 +1,7 @@
+using Engine.Animation;
+
+namespace Quillmere.Parlix;
+
+public sealed class AnimatorHandler : SceneReferenceHandler<AnimatorLookup, Animator>
+{
+}

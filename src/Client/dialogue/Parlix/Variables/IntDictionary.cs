@@ -1,0 +1,7 @@
+namespace Quillmere.Parlix;
+
+[Serializable]
+public sealed class IntDictionary : VariableDictionary<Int>
+{
+    public override Int New() => new(Count);
+}

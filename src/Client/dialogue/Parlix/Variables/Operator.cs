@@ -1,0 +1,9 @@
+namespace Quillmere.Parlix;
+
+[Flags]
+public enum Operator
+{
+    LessThan = 1,
+    GreaterThan = 2,
+    EqualTo = 4,
+}

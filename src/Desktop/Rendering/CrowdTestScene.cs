@@ -1,0 +1,55 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine.Core;
+using Vuk;
+using Color = Engine.Core.Color;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// The avoidance check in the window: a ring of soldiers crossing round a square obstacle. Beside the screenshot it
+/// writes where the obstacle, the background and a few soldiers standing apart must show.
+/// </summary>
+public sealed class CrowdTestScene(string? screenshotPath) : IDesktopModule
+{
+    private CrowdCheckScene? _scene;
+
+    public void Start()
+    {
+        ClientBoot.RegisterContentTypes();
+        _scene = new GameObject("Crowd check").AddComponent<CrowdCheckScene>();
+    }
+
+    public void Stop()
+    {
+        if (screenshotPath is null || _scene?.Camera is null) return;
+        var units = _scene.Units.ToList();
+        var inside = units.Count(u => MathF.Abs(u.Position.X) < CrowdCheckScene.HalfObstacle && MathF.Abs(u.Position.Y) < CrowdCheckScene.HalfObstacle);
+        var travelled = units.Count(u => u.Position.Length() < CrowdCheckScene.RingRadius - 2f);
+        File.WriteAllText(screenshotPath + ".probes.json", JsonSerializer.Serialize(new { points = Probes(_scene, units), ready = _scene.Ready, inside, travelled }));
+    }
+
+    private static List<object> Probes(CrowdCheckScene scene, List<(Vector2 Position, int Group)> units)
+    {
+        var camera = scene.Camera!;
+        int h = Screen.Height;
+        var points = new List<object>();
+        void Point(string name, Vector2 ground, Color expected)
+        {
+            var s = camera.WorldToScreenPoint(new Vector3(ground.X, 0f, ground.Y));
+            points.Add(new { name, x = (int)s.X, y = h - 1 - (int)s.Y, r = Byte(expected.R), g = Byte(expected.G), b = Byte(expected.B) });
+        }
+        Point("obstacle centre", Vector2.Zero, CrowdCheckScene.ObstacleColor);
+        Point("background in a corner", new Vector2(19f, 11f), CrowdCheckScene.Background);
+        // A soldier's centre shows its own colour unless another soldier overlaps it.
+        var apart = units.Where(u => units.All(o => o == u || Vector2.Distance(o.Position, u.Position) > 1.5f * CrowdCheckScene.UnitRadius)).Take(3);
+        foreach (var (position, group) in apart)
+        {
+            var c = CrowdCheckScene.ColorOf(group);
+            Point($"soldier of group {group} at {position}", position, new Color(c.X, c.Y, c.Z));
+        }
+        return points;
+    }
+
+    private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0, 1) * 255);
+}

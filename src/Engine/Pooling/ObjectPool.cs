@@ -1,0 +1,112 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Pooling;
+
+/// <summary>
+/// Copies of registered templates, handed out and taken back. A template may cap its live copies; at the cap the
+/// oldest live copy is taken back and handed out again, or, without reuse, the spawn is refused.
+/// </summary>
+public sealed class ObjectPool
+{
+    private readonly Dictionary<GameObject, TemplateSlot> _templates = new();
+    private readonly Dictionary<GameObject, TemplateSlot> _owners = new();
+
+    internal ObjectPool(string name, Transform? parent)
+    {
+        Name = name;
+        Root = new GameObject(name).Transform;
+        if (parent != null) Root.SetParent(parent, worldPositionStays: false);
+    }
+
+    public string Name { get; }
+
+    /// <summary>Parent of the idle copies (and of spawned copies given no other parent).</summary>
+    public Transform Root { get; }
+
+    /// <summary>Marks a pool whose copies stand for entities; kept for the pool's users.</summary>
+    public bool IsEntityPool { get; set; }
+
+    /// <summary>Called with the copy's transform whenever a copy that was live or idle before is handed out again.</summary>
+    public Action<Transform>? OnReuse { get; set; }
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Registers a template; <paramref name="limit"/> 0 or less means no cap.</summary>
+    public void AddTemplate(GameObject template, int limit, bool reuseOldest)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        _templates[template] = new TemplateSlot(limit, reuseOldest);
+    }
+
+    public bool HasTemplate(GameObject template) => _templates.ContainsKey(template);
+
+    public int LiveCount(GameObject template) => _templates.TryGetValue(template, out TemplateSlot? slot) ? slot.Live.Count : 0;
+
+    /// <summary>A copy of the template, active, placed and parented; null when the template's cap refuses one.</summary>
+    public GameObject? Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"pool \"{Name}\" was destroyed");
+        if (!_templates.TryGetValue(template, out TemplateSlot? slot))
+        {
+            slot = new TemplateSlot(0, reuseOldest: false);
+            _templates[template] = slot;
+        }
+
+        GameObject? copy;
+        bool reused = true;
+        if (slot.Limit > 0 && slot.Live.Count >= slot.Limit)
+        {
+            if (!slot.ReuseOldest) return null;
+            copy = slot.Live.First!.Value;
+            slot.Live.RemoveFirst();
+        }
+        else if (slot.Idle.Count > 0)
+        {
+            copy = slot.Idle.Pop();
+        }
+        else
+        {
+            copy = EngineObject.Instantiate(template, Root);
+            _owners[copy] = slot;
+            reused = false;
+        }
+
+        copy.Transform.SetParent(parent ?? Root, worldPositionStays: false);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        copy.SetActive(true);
+        slot.Live.AddLast(copy);
+        if (reused) OnReuse?.Invoke(copy.Transform);
+        return copy;
+    }
+
+    /// <summary>Takes a live copy back (inactive, under the root); false for an object this pool does not hold live.</summary>
+    public bool Despawn(GameObject copy)
+    {
+        if (IsDestroyed || !_owners.TryGetValue(copy, out TemplateSlot? slot) || !slot.Live.Remove(copy)) return false;
+        copy.SetActive(false);
+        copy.Transform.SetParent(Root, worldPositionStays: false);
+        slot.Idle.Push(copy);
+        return true;
+    }
+
+    public bool IsSpawned(GameObject copy) => _owners.TryGetValue(copy, out TemplateSlot? slot) && slot.Live.Contains(copy);
+
+    internal void DestroyAll()
+    {
+        IsDestroyed = true;
+        foreach (GameObject copy in _owners.Keys) EngineObject.Destroy(copy);
+        _owners.Clear();
+        _templates.Clear();
+        EngineObject.Destroy(Root.GameObject);
+    }
+
+    private sealed class TemplateSlot(int limit, bool reuseOldest)
+    {
+        public int Limit { get; } = limit;
+        public bool ReuseOldest { get; } = reuseOldest;
+        public LinkedList<GameObject> Live { get; } = new();
+        public Stack<GameObject> Idle { get; } = new();
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Client.Tests.App;
+using Engine.Collections;
+using Engine.Core;
+using Engine.Ecs;
+using Vuk;
+
+namespace Client.Tests.Battle;
+
+/// <summary>Whole battles headless: begin, a few battle steps, the end report, the end and the teardown.</summary>
+[Collection(ShellStatics.Name)]
+public sealed class BattleRoadTests : IDisposable
+{
+    private const float Frame = 0.034f;
+    private readonly LogScope _log = new();
+    private readonly List<ECS2InputPipe.NotifyType> _ends = [];
+    private readonly Action<ECS2InputPipe.NotifyType> _onEnd;
+    private readonly int _persistent;
+
+    public BattleRoadTests()
+    {
+        ClientWorld.Dispose();
+        conf.Tables.ResetForTests();
+        Input2ECSPipe.Instance.ClearEntrys();
+        _onEnd = nt => _ends.Add(nt);
+        ECS2InputPipe.Instance.ReportBattleEnd2Input += _onEnd;
+        ECSSystemUtilities.MuteAllPVESystemsInPVE();
+        // The world's own systems make their long-lived containers in their first frame; the battle's are counted from here.
+        Frames(1);
+        _persistent = NativeMemoryTracker.LiveAllocations(Allocator.Persistent);
+    }
+
+    public void Dispose()
+    {
+        ECS2InputPipe.Instance.ReportBattleEnd2Input -= _onEnd;
+        Input2ECSPipe.Instance.ClearEntrys();
+        SharedDataContainer.Clear();
+        StaticDataContainer.Clear();
+        ClientWorld.Dispose();
+        conf.Tables.ResetForTests();
+        SpawnDataContainer.StageIndex = 1;
+        _log.Dispose();
+    }
+
+    private static string Stage(params (int side, int trigger)[] waves) =>
+        "{" + string.Join(",", waves.Select((w, i) =>
+            $"\"{i + 1}\": {{ \"ID\": {i + 1}, \"AiModeId\": 9, \"CreateType\": 1, \"FormationId\": 1, \"Num\": 2, \"Parameter\": [{w.trigger}], \"Side\": {w.side}, \"StageId\": 1, \"UnitId\": 1 }}")) + "}";
+
+    private static PVEGlobalCtrl Scene(string stageRows)
+    {
+        conf.Tables.LoadTable("td_stage_config.json", stageRows);
+        conf.Tables.LoadTable("td_stage_config_formation.json", """{ "1": { "ID": 1, "HeightCell": 1, "HeightCellCount": 1, "WidthCell": 1, "WidthCellCount": 2 } }""");
+        conf.Tables.LoadTable("td_stage_config_unit.json", "{}");
+        var root = new GameObject("battle");
+        root.SetActive(false);
+        var director = root.AddComponent<PVESceneIntro>();
+        director.UnitInfoParam = new UnitInfoParam { AllUnitInfos = new UnitInfoEntry[6] };
+        director.SkillParams = new SkillParams();
+        director.EffectParams = new EffectParams();
+        director.ForceFieldParams = new ForceFieldParams();
+        director.BuffsParams = new BuffsParams();
+        director.CurveParams = new CurveParams();
+        director.AIParam = new AIParams();
+        var ctrl = root.AddComponent<PVEGlobalCtrl>();
+        ctrl.Director = director;
+        root.SetActive(true);
+        return ctrl;
+    }
+
+    private static void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) EngineLoop.Step(Frame);
+    }
+
+    private static int BattleEntities()
+    {
+        EntityManager m = ClientWorld.Default.EntityManager;
+        using NativeArray<Entity> all = m.GetAllEntities(Allocator.Temp);
+        return all.ToArray().Count(e => m.HasComponent<SpawnInfo>(e) || m.HasComponent<UnitInfo>(e) || m.HasComponent<FormationInfo>(e));
+    }
+
+    private void AssertTornDown()
+    {
+        Assert.False(SharedDataContainer.IsAllocated);
+        Assert.False(StaticDataContainer.AllFormationPosArray.IsCreated);
+        Assert.Equal(0, BattleEntities());
+        ClientWorld.Default.CompleteAllJobs();
+        Assert.Equal(_persistent, NativeMemoryTracker.LiveAllocations(Allocator.Persistent));
+    }
+
+    public static TheoryData<string, (int, int)[], ECS2InputPipe.NotifyType> Ends => new()
+    {
+        { "no enemies wins at once", [], ECS2InputPipe.NotifyType.BattleWin },
+        { "a pending enemy wave and nothing of ours loses", [(0, 100)], ECS2InputPipe.NotifyType.BattleLose },
+        { "our own pending wave keeps it open", [(0, 100), (1, 100)], (ECS2InputPipe.NotifyType)(-1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ends))]
+    public void TheEndCheckReportsFromTheFirstStep(string _, (int, int)[] waves, ECS2InputPipe.NotifyType expected)
+    {
+        PVEGlobalCtrl ctrl = Scene(Stage(waves));
+        Assert.True(ctrl.BeginShow());
+        Assert.Equal(waves.Length, BattleEntities());
+        Frames(3);
+        if ((int)expected < 0) Assert.Empty(_ends);
+        else Assert.Equal([expected, expected, expected], _ends);
+
+        ctrl.EndShow();
+        Frames(1);
+        AssertTornDown();
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void EndingWhilePausedInTheSameFrameOrRepeatedlyLeavesNothing()
+    {
+        PVEGlobalCtrl ctrl = Scene(Stage((0, 100), (1, 100)));
+        for (int battle = 0; battle < 100; battle++)
+        {
+            Assert.True(ctrl.BeginShow());
+            switch (battle % 3)
+            {
+                case 0: Frames(2); break;
+                case 1:
+                    Frames(1);
+                    ECSSystemUtilities.PausePVESystemsInPVE();
+                    Time.TimeScale = 0f;
+                    Frames(2);
+                    break;
+            }
+            ctrl.EndShow();
+            Frames(1);
+            AssertTornDown();
+        }
+        Assert.True(ClientWorld.Default.GetExistingSystem<SpriteAnimationSystem>()!.Enabled);
+        Assert.True(ClientWorld.Default.GetExistingSystem<TrailBufferSystem>()!.Enabled);
+    }
+
+    [Fact]
+    public void AFailedPreparationIsReportedAndTornDown()
+    {
+        PVEGlobalCtrl ctrl = Scene(Stage((0, 100)));
+        ctrl.Director!.StageIdx = 3;
+        Assert.False(ctrl.BeginShow());
+        Frames(1);
+        AssertTornDown();
+        Assert.DoesNotContain(ECSSystemUtilities.SimulationSet, t => ClientWorld.Default.GetExistingSystem(t)!.Enabled);
+    }
+
+    [Fact]
+    public void BeginningAgainWithoutAnEndStartsFromNothing()
+    {
+        PVEGlobalCtrl ctrl = Scene(Stage((0, 100)));
+        Assert.True(ctrl.BeginShow());
+        Frames(1);
+        Assert.True(ctrl.BeginShow());
+        Assert.Equal(1, BattleEntities());
+        ctrl.EndShow();
+        Frames(1);
+        AssertTornDown();
+    }
+
+    [Fact]
+    public void TheBattleStepsAtItsOwnRate()
+    {
+        PVEGlobalCtrl ctrl = Scene(Stage());
+        Assert.True(ctrl.BeginShow());
+        EngineLoop.Step(0.1f);
+        Assert.Equal(3, _ends.Count);
+        EngineLoop.Step(0.01f);
+        EngineLoop.Step(0.01f);
+        Assert.Equal(3, _ends.Count);
+        EngineLoop.Step(0.02f);
+        Assert.Equal(4, _ends.Count);
+        Time.TimeScale = 0f;
+        EngineLoop.Step(0.5f);
+        Assert.Equal(4, _ends.Count);
+        ctrl.EndShow();
+    }
+}
