@@ -42,15 +42,8 @@ public sealed class SplatAssetProvider : ResourceProviderBase
         }
         if (uri.IsFile)
         {
-            // Read and decode on a pool thread; the texture reaches the main thread decoded, to be uploaded there.
             string file = uri.LocalPath;
-            _ = Task.Run(() =>
-            {
-                Texture2D? texture = null;
-                try { texture = Decode(File.Exists(file) ? File.ReadAllBytes(file) : null, name); }
-                catch (IOException) { }
-                MainThread.Post(() => done(texture));
-            });
+            MainThread.Post(() => done(Decode(File.Exists(file) ? File.ReadAllBytes(file) : null, name)));
             return;
         }
         _ = Task.Run(async () =>
@@ -62,8 +55,7 @@ public sealed class SplatAssetProvider : ResourceProviderBase
                 if (response.IsSuccessStatusCode) bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException) { }
-            var texture = Decode(bytes, name);
-            MainThread.Post(() => done(texture));
+            MainThread.Post(() => done(Decode(bytes, name)));
         });
     }
 
