@@ -14,6 +14,7 @@ public static class ClientBoot
         LuaContentTypes.Register();
         ShellContentTypes.Register();
         UI.Ext.UiModelContentTypes.Register();
+        UI.Ext.InterfaceBehaviourContentTypes.Register();
         Varnhold.WorldMapContentTypes.Register();
         ZQ.Tech.TerrainContentTypes.Register();
         global::BattleContentTypes.Register();
