@@ -22,5 +22,6 @@ public static class WorldMapContentTypes
         ContentTypes.Register<Util.ShowCameraViewRange>("Util.ShowCameraViewRange");
         ContentTypes.Register<UpdateCameraSize>(nameof(UpdateCameraSize));
         ContentTypes.Register<WorldMapDemo>(nameof(WorldMapDemo));
+        ContentTypes.Register<CullingGroupManager>(nameof(CullingGroupManager));
     }
 }
