@@ -161,6 +161,7 @@ public sealed class PerformancePanelTests : IDisposable
             Assert.True(ZQ.Tech.BatchedMeshInstanceRendererSystem.refreshTag && ZQ.Tech.BatchedMeshInstanceRendererSystem.refreshTagDynamic);
             PerTestCtrl.SetBatchMaterials(_panel.mat1, _panel.mat2);
             Assert.Same(_panel.mat2, ZQ.Tech.InstancedRenderMeshBatchGroup.subMat2);
+            Assert.True(ZQ.Tech.OptimizedTerrain.AuditMode); // the terrain follows the batch renderer's audit switch
         }
         finally
         {

@@ -6,7 +6,7 @@ namespace ZQ.TA;
 
 public sealed partial class PerTestCtrl
 {
-    /// <summary>The instanced map renderer's audit switches; every change makes it rebuild its batches.</summary>
+    /// <summary>The instanced map renderer's audit switches (every change makes it rebuild its batches) and the terrain's.</summary>
     private void MapRendererControls()
     {
         if (Gui.Button(At(200, 300), "kDF")) SetBatchSwitches(audit: true);
@@ -16,6 +16,11 @@ public sealed partial class PerTestCtrl
         if (Gui.Button(At(200, 400), "bmSH")) SetBatchMaterials(mat3, null);
         if (Gui.Button(At(300, 400), "hfSH")) SetBatchMaterials(null, null);
         if (Gui.Button(At(400, 400), "hczSH")) SetBatchMaterials(mat3, mat4);
+        // The terrain reads these only in the batch renderer's audit mode.
+        if (Gui.Button(At(600, 300), "kDX")) OptimizedTerrain.CanRender = true;
+        if (Gui.Button(At(700, 300), "gDX")) OptimizedTerrain.CanRender = false;
+        if (Gui.Button(At(500, 400), "bmDX")) OptimizedTerrain.SubMat1 = mat3;
+        if (Gui.Button(At(600, 400), "hfDX")) OptimizedTerrain.SubMat1 = null;
     }
 
     public static void SetBatchSwitches(bool? audit = null, bool? canRender = null)

@@ -29,8 +29,8 @@ public sealed partial class OptimizedTerrain : Behaviour
     public static Material? SubMat1;
     /// <summary>The developer overlay's switch: in audit mode the terrain draws only while it is on.</summary>
     public static bool CanRender = true;
-    /// <summary>The audit mode of the instanced renderers, which the developer overlay switches.</summary>
-    public static bool AuditMode;
+    /// <summary>The audit mode of the instanced map renderer, which the developer overlay switches; the terrain follows it.</summary>
+    public static bool AuditMode { get => InstancedRenderMeshBatchGroup.auditMode; set => InstancedRenderMeshBatchGroup.auditMode = value; }
 
     private Mesh? _mesh;
     private TerrainData? _terrainData;
