@@ -27,7 +27,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     private RenderTexture2D _screen;
     private RenderTexture2D _cameraTarget;
     private Matrix4x4 _viewProjection;
+    private Vector2 _targetScale = Vector2.One;
     private int _width, _height;
+    // Scene targets may be rendered smaller or larger than the window (the render resolution) and are stretched to it.
+    private int _sceneWidth, _sceneHeight;
     private bool _inOverlay;
 
     public RaylibBackend()
@@ -47,6 +50,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     {
         _width = Math.Max(1, screenWidth);
         _height = Math.Max(1, screenHeight);
+        (_sceneWidth, _sceneHeight) = Screen.RenderWidth > 0 ? (Screen.RenderWidth, Screen.RenderHeight) : (_width, _height);
         _resources.CollectDestroyed();
         if (_screen.Texture.Width != _width || _screen.Texture.Height != _height)
         {
@@ -66,8 +70,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             _composite.Add(view.Camera);
         }
         _cameraTarget = target;
+        _targetScale = view.Target is null ? new Vector2(_sceneWidth / (float)_width, _sceneHeight / (float)_height) : Vector2.One;
         Raylib.BeginTextureMode(target);
-        var r = view.PixelRect;
+        var r = TargetRect(view);
         Rlgl.Viewport((int)r.X, (int)r.Y, (int)r.Z, (int)r.W);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor((int)r.X, (int)r.Y, (int)r.Z, (int)r.W);
@@ -101,7 +106,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.SetTexture(0);
         Rlgl.EnableColorBlend();
         Rlgl.EnableFramebuffer(_cameraTarget.Id);
-        var r = view.PixelRect;
+        var r = TargetRect(view);
         Rlgl.Viewport((int)r.X, (int)r.Y, (int)r.Z, (int)r.W);
         SetBatchMatrices(view.View, view.Projection);
     }
@@ -189,7 +194,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         var gpu = _resources.Mesh(item.Mesh!);
         if (program is null || gpu is null) return;
         Rlgl.DrawRenderBatchActive();
-        ApplyState(shader.State, item.HasClip, item.ClipRect);
+        ApplyState(shader.State, item.HasClip, ClipInTarget(item.ClipRect));
 
         var properties = shader.Properties;
         Rlgl.EnableShader(program.Shader.Id);
@@ -355,7 +360,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     private void BeginBatchDraw(RenderCommandList list, in DrawItem item)
     {
         Rlgl.DrawRenderBatchActive();
-        ApplyState(item.Material?.Shader.State ?? RenderState.AlphaBlended, item.HasClip, item.ClipRect);
+        ApplyState(item.Material?.Shader.State ?? RenderState.AlphaBlended, item.HasClip, ClipInTarget(item.ClipRect));
         Rlgl.DisableBackfaceCulling();
         if (_inOverlay) Rlgl.DisableDepthTest();
         Raylib.BeginShaderMode(BatchProgram(list, item));
@@ -426,11 +431,21 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.SetMatrixProjection(MatrixConvention.ToRaylib(projection));
     }
 
+    /// <summary>The camera's pixel rectangle in its target: screen pixels, scaled when the scene renders at another resolution.</summary>
+    private Vector4 TargetRect(in CameraView view)
+    {
+        var r = view.PixelRect;
+        return new Vector4(r.X * _targetScale.X, r.Y * _targetScale.Y, r.Z * _targetScale.X, r.W * _targetScale.Y);
+    }
+
+    private Vector4 ClipInTarget(Vector4 clip) => _inOverlay ? clip
+        : new Vector4(clip.X * _targetScale.X, clip.Y * _targetScale.Y, clip.Z * _targetScale.X, clip.W * _targetScale.Y);
+
     private RenderTexture2D SceneTarget(Camera camera)
     {
-        if (_sceneTargets.TryGetValue(camera, out var rt) && rt.Texture.Width == _width && rt.Texture.Height == _height) return rt;
+        if (_sceneTargets.TryGetValue(camera, out var rt) && rt.Texture.Width == _sceneWidth && rt.Texture.Height == _sceneHeight) return rt;
         if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
-        rt = Raylib.LoadRenderTexture(_width, _height);
+        rt = Raylib.LoadRenderTexture(_sceneWidth, _sceneHeight);
         _sceneTargets[camera] = rt;
         return rt;
     }

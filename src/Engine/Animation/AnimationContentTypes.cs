@@ -12,6 +12,7 @@ internal static class AnimationContentTypes
     internal static void Register()
     {
         ContentTypes.Register<Animator>("Animator");
+        ContentTypes.Register<Animation>("Animation");
         ContentTypes.Register<AnimatorController>("AnimatorController");
         ContentTypes.Register<AnimationClip>("AnimationClip");
     }

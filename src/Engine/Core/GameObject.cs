@@ -203,6 +203,20 @@ public sealed class GameObject : EngineObject
     /// <summary>
     /// Finds an active object by name, or by a path "a/b/c" (b a child of a, c of b); a leading "/" makes "a" a root.
     /// </summary>
+    /// <summary>Every component of type <typeparamref name="T"/> on the scene's objects (active ones unless asked).</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        var all = SceneObjects.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var go = all[i];
+            if (go is null || go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
+            foreach (var component in go.Components)
+                if (component is T match && !component.IsDestroyed) results.Add(match);
+        }
+    }
+
     public static GameObject? Find(string nameOrPath)
     {
         ArgumentNullException.ThrowIfNull(nameOrPath);

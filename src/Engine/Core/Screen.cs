@@ -39,6 +39,19 @@ public static class Screen
 
     public static bool FullScreen { get; set; }
 
+    /// <summary>Width the scene is rendered at (0: the window's); the window shows the scene scaled to its size.</summary>
+    public static int RenderWidth { get; private set; }
+
+    public static int RenderHeight { get; private set; }
+
+    /// <summary>Asks for the scene to be rendered at <paramref name="width"/> × <paramref name="height"/>; the window keeps its size.</summary>
+    public static void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (width <= 0 || height <= 0) return;
+        (RenderWidth, RenderHeight) = (width, height);
+        FullScreen = fullScreen;
+    }
+
     public static void SetSize(int width, int height)
     {
         if (width <= 0 || height <= 0) return;
@@ -49,6 +62,7 @@ public static class Screen
     internal static void Reset()
     {
         SetSize(1280, 720);
+        (RenderWidth, RenderHeight) = (0, 0);
         Dpi = 96f;
         Orientation = ScreenOrientation.LandscapeLeft;
         AutorotateToPortrait = AutorotateToPortraitUpsideDown = false;

@@ -13,6 +13,7 @@ internal static class InterfaceContentTypes
     internal static void Register()
     {
         ContentTypes.Register<Camera>("Camera");
+        ContentTypes.Register<RenderSettingsAsset>("RenderSettingsAsset");
         ContentTypes.Register<MeshFilter>("MeshFilter");
         ContentTypes.Register<MeshRenderer>("MeshRenderer");
         ContentTypes.Register<SpriteRenderer>("SpriteRenderer");
