@@ -10,14 +10,16 @@ namespace Benchmarks.Battle;
 /// Avoidance, circle scenario: N agents evenly spaced 5 apart on a circle, each heading to its antipode; at most 10
 /// neighbours, time horizons 10, radius 1.5, maximum speed 2, time step 0.25 (preferred velocity: towards the goal,
 /// at most 1 long). One operation is the first 300 steps, each step being hash, neighbour lists, obstacle query
-/// and avoidance (steer and move); divide by 300 for ms per step. The grid's cells are 15 with a neighbour search
-/// of 16, so the 3 × 3 block of cells around a unit holds every unit within the reference neighbour distance of 15.
+/// and avoidance (steer and move); divide by 300 for ms per step. The neighbour distance is 15 with cells of 7.5, so
+/// by the battle's ring rule (R = ceil(15 / 7.5) = 2) each unit's candidates are the units of the 3 × 3 cells around
+/// its own: all within 7.5 and some up to about 21 away, of which the nearest 10 are taken.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
 public class AvoidanceCircleBenchmarks
 {
     public const int Steps = 300;
+    private const float CellSize = 7.5f;
 
     [Params(500, 1_000, 2_000, 4_000, 10_000)]
     public int Agents;
@@ -34,8 +36,8 @@ public class AvoidanceCircleBenchmarks
         JobScheduler.Configure(Workers);
         var radius = Agents * 5f / MathF.Tau;
         var min = -radius - 100f;
-        var column = (int)MathF.Ceiling(-2f * min / 15f) + 1;
-        _crowd = new AvoidanceCrowd(Agents, new BattleGrid(15f, min, min, column), 16f, new AvoidanceSettings
+        var column = (int)MathF.Ceiling(-2f * min / CellSize) + 1;
+        _crowd = new AvoidanceCrowd(Agents, new BattleGrid(CellSize, min, min, column), 15f, new AvoidanceSettings
         {
             TimeHorizon = 10f, TimeHorizonHero = 10f, TimeHorizonBattlingUnit = 10f, TimeHorizonObst = 10f, TimeStep = 0.25f,
         });
@@ -67,8 +69,7 @@ public class AvoidanceCircleBenchmarks
     {
         for (var step = 0; step < Steps; step++)
         {
-            new HeadForGoals { Agents = _crowd.Agents, Goals = _goals }.Schedule(Agents, AvoidanceJobs.UnitBatch).Complete();
-            _crowd.Step();
+            _crowd.Step(new HeadForGoals { Agents = _crowd.Agents, Goals = _goals }.Schedule(Agents, AvoidanceJobs.UnitBatch));
         }
     }
 

@@ -4,17 +4,28 @@ using Engine.Jobs;
 
 namespace Benchmarks.Ecs;
 
-/// <summary>100,000 multi-map adds from a parallel job (then the ordering commit and a clear that keeps capacity).</summary>
+/// <summary>
+/// 100,000 multi-map adds from a parallel job on eight workers (then the ordering commit, and a clear that keeps
+/// capacity) beside the same adds on the main thread.
+/// </summary>
 [MemoryDiagnoser]
 public class ContainerBenchmarks
 {
     private NativeMultiHashMap<int, int> _map;
 
     [GlobalSetup]
-    public void Setup() => _map = new NativeMultiHashMap<int, int>(100_000, Allocator.Persistent);
+    public void Setup()
+    {
+        JobScheduler.Configure(8);
+        _map = new NativeMultiHashMap<int, int>(100_000, Allocator.Persistent);
+    }
 
     [GlobalCleanup]
-    public void Cleanup() => _map.Dispose();
+    public void Cleanup()
+    {
+        _map.Dispose();
+        JobScheduler.Configure(Math.Max(1, Environment.ProcessorCount - 1));
+    }
 
     private struct Hash : IJobParallelFor
     {
@@ -30,7 +41,7 @@ public class ContainerBenchmarks
         return _map.Count;
     }
 
-    [Benchmark(OperationsPerInvoke = 100_000)]
+    [Benchmark(Baseline = true, OperationsPerInvoke = 100_000)]
     public int MainThreadAdds100k()
     {
         _map.Clear();

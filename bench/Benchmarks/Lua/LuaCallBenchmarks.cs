@@ -1,13 +1,19 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using LuaRegistry = KeraLua.LuaRegistry;
+using LuaStatus = KeraLua.LuaStatus;
 using Vuk.Scripting;
 
 namespace Benchmarks.Lua;
 
 /// <summary>
 /// Calls across the boundary through the generated bindings beside the same calls through NLua's reflection binder,
-/// each in its own Lua state within one run.
+/// each in its own Lua state within one run, one baseline per pair; calling a Lua function from native code is
+/// also set beside the floor, a bare protected call through the Lua library.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class LuaCallBenchmarks
 {
     private const int CallsPerScript = 100;
@@ -29,6 +35,8 @@ public class LuaCallBenchmarks
     private readonly BenchTarget _nluaTarget = new();
 
     private NLua.Lua _nlua = null!;
+    private KeraLua.Lua _bare = null!;
+    private long _bareZero;
     private NLua.LuaFunction _nZero = null!;
     private NLua.LuaFunction _nThree = null!;
     private NLua.LuaFunction _nCallNative = null!;
@@ -50,6 +58,11 @@ public class LuaCallBenchmarks
         _nZero = (NLua.LuaFunction)_nlua["zero"];
         _nThree = (NLua.LuaFunction)_nlua["three"];
         _nCallNative = (NLua.LuaFunction)_nlua["callNative"];
+
+        _bare = new KeraLua.Lua();
+        _bare.DoString("function zero() end");
+        _bare.GetGlobal("zero");
+        _bareZero = _bare.Ref(LuaRegistry.Index);
     }
 
     [GlobalCleanup]
@@ -57,23 +70,32 @@ public class LuaCallBenchmarks
     {
         _env.Dispose();
         _nlua.Dispose();
+        _bare.Dispose();
     }
 
-    [Benchmark(Baseline = true)]
+    [Benchmark(Baseline = true), BenchmarkCategory("native to Lua, no arguments")]
+    public void NativeToLua_NoArguments_Bare()
+    {
+        var state = _bare;
+        state.RawGetInteger(LuaRegistry.Index, _bareZero);
+        if (state.PCall(0, 0, 0) != LuaStatus.OK) throw new InvalidOperationException(state.ToString(-1));
+    }
+
+    [Benchmark, BenchmarkCategory("native to Lua, no arguments")]
     public void NativeToLua_NoArguments_Generated() => _zero.Invoke();
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("native to Lua, no arguments")]
     public object NativeToLua_NoArguments_NLua() => _nZero.Call();
 
-    [Benchmark]
+    [Benchmark(Baseline = true), BenchmarkCategory("native to Lua, three arguments")]
     public void NativeToLua_ThreeArguments_Generated() => _three(1, 2, 3);
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("native to Lua, three arguments")]
     public object NativeToLua_ThreeArguments_NLua() => _nThree.Call(1.0, 2.0, 3.0);
 
-    [Benchmark(OperationsPerInvoke = CallsPerScript)]
+    [Benchmark(Baseline = true, OperationsPerInvoke = CallsPerScript), BenchmarkCategory("Lua to native, bound call")]
     public void LuaToNative_BoundCall_Generated() => _callNative.Invoke();
 
-    [Benchmark(OperationsPerInvoke = CallsPerScript)]
+    [Benchmark(OperationsPerInvoke = CallsPerScript), BenchmarkCategory("Lua to native, bound call")]
     public object LuaToNative_BoundCall_NLua() => _nCallNative.Call();
 }

@@ -6,8 +6,9 @@ using ContentBuilder;
 namespace Benchmarks.Update;
 
 /// <summary>
-/// The downloaded-file check (CRC-32 folded over 128 KiB reads of a 32 MiB file, with and without the MD5)
-/// beside the library's raw CRC-32 rate over the same bytes in memory, whole and in 128 KiB chunks.
+/// The downloaded-file check as a download runs it (folded over 128 KiB pieces as they arrive, with and without the
+/// MD5), and as the on-disk check runs it (over 128 KiB reads of the file), beside the library's raw CRC-32 rate
+/// over the same 32 MiB in memory, whole and in 128 KiB chunks.
 /// </summary>
 [MemoryDiagnoser]
 public class ChecksumBenchmarks
@@ -42,6 +43,20 @@ public class ChecksumBenchmarks
         for (int offset = 0; offset < _bytes.Length; offset += Chunk)
             crc.Append(_bytes.AsSpan(offset, Math.Min(Chunk, _bytes.Length - offset)));
         return crc.GetCurrentHashAsUInt32();
+    }
+
+    [Benchmark(Description = "download check: CRC-32 as 128 KiB pieces arrive")]
+    public bool ArrivingCrcOnly() => Arriving("");
+
+    [Benchmark(Description = "download check: CRC-32 and MD5 as 128 KiB pieces arrive")]
+    public bool ArrivingCrcAndMd5() => Arriving(_md5);
+
+    private bool Arriving(string md5)
+    {
+        using var check = new DownloadCheck(md5);
+        for (int offset = 0; offset < _bytes.Length; offset += Chunk)
+            check.OnReceived(_bytes.AsSpan(offset, Math.Min(Chunk, _bytes.Length - offset)));
+        return check.Passed();
     }
 
     [Benchmark(Description = "file check: CRC-32 over 128 KiB reads of the file")]

@@ -11,7 +11,9 @@ namespace Benchmarks.Update;
 /// <summary>
 /// A fresh install's download over loopback with four requests in flight: a few large files, or many small ones,
 /// through the updater (ranged requests to disk, checks, writer), and curl fetching the same ranges from the same
-/// server with four transfers in parallel, in the same run.
+/// server with four transfers in parallel into files of their own, in the same run. Both sides' set-up is outside
+/// the transfer: the updater's start (header and file list) runs before each iteration, and curl's process start
+/// is measured apart (a run that transfers nothing), to be taken off its figure.
 /// </summary>
 [MemoryDiagnoser]
 public class DownloadBenchmarks
@@ -25,6 +27,7 @@ public class DownloadBenchmarks
     private PackageBuildResult _package = null!;
     private string _packageUrl = null!;
     private string _curlConfig = null!;
+    private string _curlOut = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -48,9 +51,11 @@ public class DownloadBenchmarks
         _server.BaseUrl = _host.BaseUrl;
         _packageUrl = _host.BaseUrl + PatchStandIn.PackagePrefix + Path.GetFileName(_package.DataFile);
         _curlConfig = Path.Combine(_root, "curl.cfg");
+        // Written to disk like the updater's files, not thrown away.
+        _curlOut = Directory.CreateDirectory(Path.Combine(_root, "curl-out")).FullName;
         // One section per file; "next" separates sections and must not end the file.
         File.WriteAllText(_curlConfig, string.Join("next\n", _package.Files.Select(f =>
-            $"url = \"{_packageUrl}\"\nrange = \"{f.FileSeekPosition}-{f.FileSeekPosition + f.FileSizeCompressed - 1}\"\noutput = \"/dev/null\"\n")));
+            $"url = \"{_packageUrl}\"\nrange = \"{f.FileSeekPosition}-{f.FileSeekPosition + f.FileSizeCompressed - 1}\"\noutput = \"{Path.Combine(_curlOut, Path.GetFileName(f.FileRelativePath))}\"\n")));
     }
 
     [GlobalCleanup]
@@ -84,10 +89,23 @@ public class DownloadBenchmarks
     [Benchmark(Description = "curl, 4 parallel transfers of the same ranges")]
     public int Curl()
     {
-        using var curl = Process.Start(new ProcessStartInfo("curl", $"-s -f --parallel --parallel-max 4 -K \"{_curlConfig}\"") { UseShellExecute = false })!;
+        RunCurl($"-s -f --parallel --parallel-max 4 -K \"{_curlConfig}\"");
+        return _package.Files.Count;
+    }
+
+    [Benchmark(Description = "curl's process start alone (taken off its figure)")]
+    public int CurlStart()
+    {
+        RunCurl("-s --version");
+        return 0;
+    }
+
+    private static void RunCurl(string arguments)
+    {
+        using var curl = Process.Start(new ProcessStartInfo("curl", arguments) { UseShellExecute = false, RedirectStandardOutput = true })!;
+        curl.StandardOutput.ReadToEnd();
         curl.WaitForExit();
         if (curl.ExitCode != 0) throw new InvalidOperationException($"curl exited with {curl.ExitCode}");
-        return _package.Files.Count;
     }
 
     private static T StartOnMainThread<T>(Func<T> start)

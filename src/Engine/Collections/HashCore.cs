@@ -26,7 +26,11 @@ internal unsafe struct HashData
     public int PhysicalCapacity;
     public int BlocksUsed;
     public int BucketShift;
+    // The slot counter is the one field parallel writers bump; it keeps a cache line of its own so their reads of
+    // the array pointers beside it do not miss every time another thread reserves a block.
+    private fixed byte _beforeSlotCount[64];
     public int SlotCount;
+    private fixed byte _afterSlotCount[64];
     public int Committed;
     public int FreeHead;
     public int FreeCount;
@@ -44,7 +48,7 @@ internal unsafe struct HashData
     public readonly int BucketCount => 1 << (32 - BucketShift);
 }
 
-internal static unsafe class HashCore<TKey, TValue>
+internal static unsafe partial class HashCore<TKey, TValue>
     where TKey : unmanaged, IEquatable<TKey>
     where TValue : unmanaged
 {
@@ -387,7 +391,7 @@ internal static unsafe class HashCore<TKey, TValue>
             var end = Math.Min(h->SlotCount, h->BlocksUsed != 0 ? h->PhysicalCapacity : h->Capacity);
             h->BlocksUsed = 0;
             h->SlotCount = end;
-            LinkPending(h, start, end);
+            if (!TryLinkPendingInParallel(h, start, end)) LinkPending(h, start, end);
             Volatile.Write(ref h->Committed, h->SlotCount);
         }
         finally

@@ -158,6 +158,24 @@ public static class JobScheduler
         }
     }
 
+    /// <summary>
+    /// Waits for a job helping with that job alone, for callers that hold a lock other jobs may want (helping with
+    /// any ready job could run one that waits for the same lock on this very thread).
+    /// </summary>
+    internal static void CompleteAlone(JobHandle handle)
+    {
+        if (handle.Node is not { } node) return;
+        var generation = handle.Generation;
+        if (node.IsFinished(generation)) return;
+        if (node.TryRetain())
+        {
+            if (node.Generation == generation && node.IsRunnable) node.Participate(_workerIndex);
+            node.Release();
+        }
+        var spin = new SpinWait();
+        while (!node.IsFinished(generation)) spin.SpinOnce(sleep1Threshold: -1);
+    }
+
     /// <summary>Wakes threads blocked in <see cref="WaitFor"/>, if any (the check is a fence and a read).</summary>
     internal static void NotifyFinished()
     {

@@ -76,6 +76,9 @@ public sealed class WebRequest : IDisposable
     /// <summary>When set, the answer's body is streamed into this file (created or cut to nothing) instead of memory.</summary>
     public string? DownloadFilePath { get; set; }
 
+    /// <summary>Sees the body bytes as they arrive (for example to hash them without reading the file again).</summary>
+    public IReceivedBytesObserver? ReceivedBytesObserver { get; set; }
+
     /// <summary>The most body bytes taken; a longer answer fails without taking more.</summary>
     public long MaxDownloadBytes { get; set; } = Unlimited;
 
@@ -319,6 +322,7 @@ public sealed class WebRequest : IDisposable
                 // Disk full or the like: the server side may be fine, so this is not a connection error.
                 return FileFailure(DownloadFilePath, e);
             }
+            ReceivedBytesObserver?.OnReceived(buffer.AsSpan(0, read));
             total += read;
             Interlocked.Exchange(ref _downloadedBytes, total);
         }

@@ -40,6 +40,23 @@ public sealed class TimerManagerTests : IDisposable
     }
 
     [Fact]
+    public void Records_reused_after_one_shots_and_next_frame_calls_carry_only_their_new_handler_and_arguments()
+    {
+        PumpAfter(0);
+        var seen = new List<string>();
+        TimerManager.AddTimer(0, 0, (string s) => seen.Add("first " + s), "a");
+        TimerManager.CallNextFrame((string s) => seen.Add("next " + s), "b");
+        PumpAfter(1);
+        TimerManager.AddTimer(0, 0, (string s) => seen.Add("second " + s), "c");
+        TimerManager.CallNextFrame((string s) => seen.Add("again " + s), "d");
+        TimerManager.CallNextFrame((string s) => seen.Add("again " + s), "d");
+        PumpAfter(1);
+        PumpAfter(1);
+
+        Assert.Equal(["first a", "next b", "second c", "again d", "again d"], seen);
+    }
+
+    [Fact]
     public void Repeating_timer_starts_after_start_plus_one_and_skips_missed_runs_after_a_pause()
     {
         PumpAfter(0);

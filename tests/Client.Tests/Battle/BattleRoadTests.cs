@@ -15,7 +15,7 @@ public sealed class BattleRoadTests : IDisposable
     private readonly LogScope _log = new();
     private readonly List<ECS2InputPipe.NotifyType> _ends = [];
     private readonly Action<ECS2InputPipe.NotifyType> _onEnd;
-    private readonly int _persistent = NativeMemoryTracker.LiveAllocations(Allocator.Persistent);
+    private readonly int _persistent;
 
     public BattleRoadTests()
     {
@@ -25,6 +25,9 @@ public sealed class BattleRoadTests : IDisposable
         _onEnd = nt => _ends.Add(nt);
         ECS2InputPipe.Instance.ReportBattleEnd2Input += _onEnd;
         ECSSystemUtilities.MuteAllPVESystemsInPVE();
+        // The world's own systems make their long-lived containers in their first frame; the battle's are counted from here.
+        Frames(1);
+        _persistent = NativeMemoryTracker.LiveAllocations(Allocator.Persistent);
     }
 
     public void Dispose()

@@ -31,7 +31,7 @@ public class MotionSystemsTests
         var b = world.Unit(new Vector3(1.6f, 0f, 0.05f), new Vector2(-1f, 0f), side: 0);
         world.Frame(1f / 30f);
         Assert.True(SharedDataContainer._neighbor.TryGetNeighbours(world.Hash.Grid.CellKey(0f, 0f), out var list));
-        Assert.Equal(2, list.Length);
+        Assert.Equal(2, list.Count);
         Assert.True(SharedDataContainer._map.TryGetMask(world.Hash.Grid.CellKey(0f, 0f), out var mask));
         Assert.Equal(3, mask);
         Assert.Equal(new[] { a, b }, SharedDataContainer._hashKey.AsReadOnlySpan()[..2].ToArray().Select(h => h.Entity));

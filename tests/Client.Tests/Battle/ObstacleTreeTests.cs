@@ -90,24 +90,6 @@ public class ObstacleTreeTests
         Assert.Contains("16-bit", error.Message);
     }
 
-    [Fact]
-    public void The_stage_build_takes_x_and_z_of_each_polygon_into_the_shared_arrays()
-    {
-        try
-        {
-            ObstacleTree.BuildStage(ObstacleDesc.GetTemplate());
-            var obs = SharedDataContainer.obs.ToArray();
-            Assert.Equal([new(100, 50), new(100, -50), new(-100, -50), new(-100, 50)], obs.Skip(1).Select(o => o.point_));
-            Assert.All(obs.Skip(1), o => Assert.Equal(0, o.convex_));
-            Assert.Equal(3 * 5, SharedDataContainer.tree.Length);
-        }
-        finally
-        {
-            SharedDataContainer.obs.Dispose();
-            SharedDataContainer.tree.Dispose();
-        }
-    }
-
     public static TheoryData<string, Vector2, float, int[]> Queries => new()
     {
         // Square (0,0)-(4,4) counter-clockwise: outside it a unit lies to the right of the edges it faces.

@@ -90,8 +90,7 @@ public class SpatialHashTests
         for (var i = 0; i < units.Length; i++) cells.SetUnit(i, Grid.CellKey(units[i].X, units[i].Z), (byte)(1 << (units[i].Side & 31)));
         cells.IndexCells();
         var rings = BattleGrid.RingCount(dist, Grid.CellRadius);
-        for (var c = 0; c < cells.CellCount; c++) cells.CountNeighbours(c, rings, Grid.Column);
-        cells.PlaceNeighbourLists();
-        for (var c = 0; c < cells.CellCount; c++) cells.FillNeighbours(c, rings, Grid.Column);
+        cells.PrepareRings(rings);
+        for (var c = 0; c < cells.CellCount; c++) cells.FindNeighbours(c, rings, Grid.Column);
     }
 }

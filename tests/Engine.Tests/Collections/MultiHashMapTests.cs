@@ -156,3 +156,65 @@ public class MultiHashMapTests
         }
     }
 }
+
+[Collection(SerialCollection.Name)]
+public class LargeCommitTests
+{
+    private struct SpreadJob : IJobParallelFor
+    {
+        public NativeMultiHashMap<int, int>.ParallelWriter Writer;
+        public void Execute(int index)
+        {
+            Writer.Add(index % 1009, index);
+            if (index % 3 == 0) Writer.Add(index % 7, -index);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void A_large_commit_links_every_key_in_sequential_order_on_any_number_of_workers(int workers)
+    {
+        var previous = JobScheduler.WorkerCount;
+        JobScheduler.Configure(workers);
+        var map = new NativeMultiHashMap<int, int>(120_000, Allocator.TempJob);
+        try
+        {
+            new SpreadJob { Writer = map.AsParallelWriter() }.Schedule(90_000, 100).Complete();
+            var expected = new Dictionary<int, List<int>>();
+            for (var i = 0; i < 90_000; i++)
+            {
+                Add(expected, i % 1009, i);
+                if (i % 3 == 0) Add(expected, i % 7, -i);
+            }
+            Assert.Equal(expected.Values.Sum(v => v.Count), map.Count);
+            foreach (var (key, values) in expected)
+            {
+                var actual = new List<int>();
+                foreach (var v in map.GetValuesForKey(key)) actual.Add(v);
+                Assert.Equal(values, actual);
+            }
+            // The chains and the order list stay usable by main-thread edits after the commit.
+            Assert.Equal(expected[3].Count, map.Remove(3));
+            map.Add(3, 42);
+            Assert.Equal(1, map.CountValuesForKey(3));
+            Assert.True(map.TryGetFirstValue(3, out var only, out _));
+            Assert.Equal(42, only);
+            using var keys = map.GetKeyArray(Allocator.Temp);
+            Assert.Equal(map.Count, keys.Length);
+            Assert.Equal(3, keys[^1]);
+        }
+        finally
+        {
+            map.Dispose();
+            JobScheduler.Configure(previous);
+        }
+    }
+
+    private static void Add(Dictionary<int, List<int>> map, int key, int value)
+    {
+        if (!map.TryGetValue(key, out var list)) map[key] = list = new List<int>();
+        list.Add(value);
+    }
+}

@@ -22,6 +22,9 @@ public static class Messenger
     /// <summary>The scripts' relay hook; set and cleared by the Lua side of the bus.</summary>
     public static LuaCallback? luaCallback;
 
+    /// <summary>Whether the relay has anything for an event; when it says no, no arguments are packed for it.</summary>
+    internal static Func<string, bool>? RelayListensTo;
+
     public static void AddListener(string eventName, Callback handler) => Add(eventName, handler);
     public static void AddListener<T>(string eventName, Callback<T> handler) => Add(eventName, handler);
     public static void AddListener<T, U>(string eventName, Callback<T, U> handler) => Add(eventName, handler);
@@ -65,7 +68,7 @@ public static class Messenger
     {
         try
         {
-            if (luaCallback != null && RelayTook(eventName, [arg1]))
+            if (RelayWants(eventName) && RelayTook(eventName, [arg1]))
                 return;
             if (!eventTable.TryGetValue(eventName, out var d))
                 return;
@@ -84,7 +87,7 @@ public static class Messenger
     {
         try
         {
-            if (luaCallback != null && RelayTook(eventName, [arg1, arg2]))
+            if (RelayWants(eventName) && RelayTook(eventName, [arg1, arg2]))
                 return;
             if (!eventTable.TryGetValue(eventName, out var d))
                 return;
@@ -103,7 +106,7 @@ public static class Messenger
     {
         try
         {
-            if (luaCallback != null && RelayTook(eventName, [arg1, arg2, arg3]))
+            if (RelayWants(eventName) && RelayTook(eventName, [arg1, arg2, arg3]))
                 return;
             if (!eventTable.TryGetValue(eventName, out var d))
                 return;
@@ -129,7 +132,7 @@ public static class Messenger
 
     public static object? RequireValue<T>(string eventName, T arg1)
     {
-        if (luaCallback != null && Relay(eventName, [arg1]) is { } relayed)
+        if (RelayWants(eventName) && Relay(eventName, [arg1]) is { } relayed)
             return relayed;
         if (!eventTable.TryGetValue(eventName, out var d))
             return null;
@@ -138,7 +141,7 @@ public static class Messenger
 
     public static object? RequireValue<T, U>(string eventName, T arg1, U arg2)
     {
-        if (luaCallback != null && Relay(eventName, [arg1, arg2]) is { } relayed)
+        if (RelayWants(eventName) && Relay(eventName, [arg1, arg2]) is { } relayed)
             return relayed;
         if (!eventTable.TryGetValue(eventName, out var d))
             return null;
@@ -147,7 +150,7 @@ public static class Messenger
 
     public static object? RequireValue<T, U, V>(string eventName, T arg1, U arg2, V arg3)
     {
-        if (luaCallback != null && Relay(eventName, [arg1, arg2, arg3]) is { } relayed)
+        if (RelayWants(eventName) && Relay(eventName, [arg1, arg2, arg3]) is { } relayed)
             return relayed;
         if (!eventTable.TryGetValue(eventName, out var d))
             return null;
@@ -207,6 +210,7 @@ public static class Messenger
         eventTable.Clear();
         permanentMessages.Clear();
         luaCallback = null;
+        RelayListensTo = null;
     }
 
     private static void Add(string eventName, Delegate handler)
@@ -244,6 +248,9 @@ public static class Messenger
         else
             eventTable[eventName] = rest;
     }
+
+    private static bool RelayWants(string eventName) =>
+        luaCallback != null && (RelayListensTo is not { } listens || listens(eventName));
 
     private static bool RelayTook(string eventName, object?[] args) => Relay(eventName, args) != null;
 

@@ -66,19 +66,19 @@ public static class LoggerHelper
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void Debug(string message, bool isShowStack = true, int user = 0)
+    public static void Debug(string message, bool isShowStack = true, int user = 0, [CallerMemberName] string caller = "")
     {
         if ((CurrentLogLevels & LogLevel.DEBUG) == 0 || DebugFilterStr.Length != 0)
             return;
-        WriteDebug(message, isShowStack);
+        WriteDebug(message, isShowStack ? caller : null);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void Debug(string filter, string message, bool isShowStack = true)
+    public static void Debug(string filter, string message, bool isShowStack = true, [CallerMemberName] string caller = "")
     {
         if ((CurrentLogLevels & LogLevel.DEBUG) == 0 || (DebugFilterStr.Length != 0 && DebugFilterStr != filter))
             return;
-        Log(" [DEBUG]: " + CallerPart(isShowStack) + message, LogLevel.DEBUG);
+        Log(" [DEBUG]: " + CallerPart(isShowStack ? caller : null) + message, LogLevel.DEBUG);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -86,23 +86,23 @@ public static class LoggerHelper
     {
         if ((CurrentLogLevels & LogLevel.DEBUG) == 0 || DebugFilterStr.Length != 0)
             return;
-        WriteDebug(string.Format(CultureInfo.InvariantCulture, format, args), true);
+        WriteDebug(string.Format(CultureInfo.InvariantCulture, format, args), CallerName());
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void Info(object? message, bool isShowStack = true)
+    public static void Info(object? message, bool isShowStack = true, [CallerMemberName] string caller = "")
     {
         if ((CurrentLogLevels & LogLevel.INFO) == 0)
             return;
-        Log(" [INFO]: " + CallerPart(isShowStack) + message, LogLevel.INFO);
+        Log(" [INFO]: " + CallerPart(isShowStack ? caller : null) + message, LogLevel.INFO);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void Warning(string message, bool isShowStack = true)
+    public static void Warning(string message, bool isShowStack = true, [CallerMemberName] string caller = "")
     {
         if ((CurrentLogLevels & LogLevel.WARNING) == 0)
             return;
-        Log(" [WARNING]: " + CallerPart(isShowStack) + message, LogLevel.WARNING);
+        Log(" [WARNING]: " + CallerPart(isShowStack ? caller : null) + message, LogLevel.WARNING);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -110,7 +110,7 @@ public static class LoggerHelper
     {
         if ((CurrentLogLevels & LogLevel.WARNING) == 0)
             return;
-        Log(" [WARNING]: " + CallerPart(true) + string.Format(CultureInfo.InvariantCulture, format, args), LogLevel.WARNING);
+        Log(" [WARNING]: " + CallerPart(CallerName()) + string.Format(CultureInfo.InvariantCulture, format, args), LogLevel.WARNING);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -225,11 +225,10 @@ public static class LoggerHelper
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void WriteDebug(string message, bool isShowStack)
+    private static void WriteDebug(string message, string? caller)
     {
-        var caller = CallerPart(isShowStack, extraFrames: 1);
         var n = Interlocked.Increment(ref s_index);
-        Log(" [DEBUG]: " + caller + message + " Index = " + n.ToString(CultureInfo.InvariantCulture), LogLevel.DEBUG);
+        Log(" [DEBUG]: " + CallerPart(caller) + message + " Index = " + n.ToString(CultureInfo.InvariantCulture), LogLevel.DEBUG);
     }
 
     private static string Stamp(DateTimeOffset now, string message)
@@ -262,15 +261,13 @@ public static class LoggerHelper
             MainThread.Post(() => Messenger.Broadcast(SHOW_STATUS, message));
     }
 
-    // Frames: 0 this method, 1 the public logging operation, 2 its caller (plus extraFrames for private steps).
+    /// <summary>"Name(): " for a caller the compiler named, or nothing.</summary>
+    private static string CallerPart(string? caller) => string.IsNullOrEmpty(caller) ? "" : caller + "(): ";
+
+    // Only the forms with a params list walk the stack for their caller (they cannot take a compiler-given name).
+    // Frames: 0 this method, 1 the public logging operation, 2 its caller.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static string CallerPart(bool isShowStack, int extraFrames = 0)
-    {
-        if (!isShowStack)
-            return "";
-        var method = new StackFrame(2 + extraFrames, false).GetMethod();
-        return method == null ? "" : method.Name + "(): ";
-    }
+    private static string? CallerName() => new StackFrame(2, false).GetMethod()?.Name;
 
     // Frames: 0 this method, 1 the public logging operation, 2 onwards the caller's stack.
     [MethodImpl(MethodImplOptions.NoInlining)]

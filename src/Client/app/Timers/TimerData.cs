@@ -19,6 +19,31 @@ public abstract class AbsTimerData
     public abstract Delegate? Action { get; set; }
 
     public abstract void DoAction();
+
+    /// <summary>Set on records the manager made itself, which go back to their pool once they are done.</summary>
+    internal bool Pooled;
+
+    /// <summary>Drops the handler and arguments and returns the record to its pool (called under the manager's lock).</summary>
+    internal abstract void ReturnToPool();
+}
+
+/// <summary>Free records of one kind; used only under the timer manager's lock.</summary>
+internal static class TimerDataPool<TRecord> where TRecord : AbsTimerData, new()
+{
+    private const int Limit = 4096;
+    private static readonly Stack<TRecord> Free = new();
+
+    public static TRecord Rent()
+    {
+        if (!Free.TryPop(out var record)) record = new TRecord();
+        record.Pooled = true;
+        return record;
+    }
+
+    public static void Return(TRecord record)
+    {
+        if (Free.Count < Limit) Free.Push(record);
+    }
 }
 
 public sealed class TimerData : AbsTimerData
@@ -28,6 +53,12 @@ public sealed class TimerData : AbsTimerData
     public override Delegate? Action { get => m_action; set => m_action = value as Action; }
 
     public override void DoAction() => m_action?.Invoke();
+
+    internal override void ReturnToPool()
+    {
+        m_action = null;
+        TimerDataPool<TimerData>.Return(this);
+    }
 }
 
 public sealed class TimerData<T> : AbsTimerData
@@ -38,6 +69,13 @@ public sealed class TimerData<T> : AbsTimerData
     public override Delegate? Action { get => m_action; set => m_action = value as Action<T>; }
 
     public override void DoAction() => m_action?.Invoke(m_arg1);
+
+    internal override void ReturnToPool()
+    {
+        m_action = null;
+        m_arg1 = default!;
+        TimerDataPool<TimerData<T>>.Return(this);
+    }
 }
 
 public sealed class TimerData<T, U> : AbsTimerData
@@ -49,6 +87,14 @@ public sealed class TimerData<T, U> : AbsTimerData
     public override Delegate? Action { get => m_action; set => m_action = value as Action<T, U>; }
 
     public override void DoAction() => m_action?.Invoke(m_arg1, m_arg2);
+
+    internal override void ReturnToPool()
+    {
+        m_action = null;
+        m_arg1 = default!;
+        m_arg2 = default!;
+        TimerDataPool<TimerData<T, U>>.Return(this);
+    }
 }
 
 public sealed class TimerData<T, U, V> : AbsTimerData
@@ -61,4 +107,13 @@ public sealed class TimerData<T, U, V> : AbsTimerData
     public override Delegate? Action { get => m_action; set => m_action = value as Action<T, U, V>; }
 
     public override void DoAction() => m_action?.Invoke(m_arg1, m_arg2, m_arg3);
+
+    internal override void ReturnToPool()
+    {
+        m_action = null;
+        m_arg1 = default!;
+        m_arg2 = default!;
+        m_arg3 = default!;
+        TimerDataPool<TimerData<T, U, V>>.Return(this);
+    }
 }

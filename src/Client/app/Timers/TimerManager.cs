@@ -30,17 +30,45 @@ public static class TimerManager
     /// <summary>Due tick of the timer run last.</summary>
     public static ulong PrevTick => prevTick;
 
-    public static uint AddTimer(uint start, int interval, Action handler) =>
-        AddTimer(Prepare(new TimerData { Action = handler }, start, interval));
+    public static uint AddTimer(uint start, int interval, Action handler)
+    {
+        var record = Rent<TimerData>();
+        record.Action = handler;
+        return AddTimer(Prepare(record, start, interval));
+    }
 
-    public static uint AddTimer<T>(uint start, int interval, Action<T> handler, T arg1) =>
-        AddTimer(Prepare(new TimerData<T> { Action = handler, m_arg1 = arg1 }, start, interval));
+    public static uint AddTimer<T>(uint start, int interval, Action<T> handler, T arg1)
+    {
+        var record = Rent<TimerData<T>>();
+        record.Action = handler;
+        record.m_arg1 = arg1;
+        return AddTimer(Prepare(record, start, interval));
+    }
 
-    public static uint AddTimer<T, U>(uint start, int interval, Action<T, U> handler, T arg1, U arg2) =>
-        AddTimer(Prepare(new TimerData<T, U> { Action = handler, m_arg1 = arg1, m_arg2 = arg2 }, start, interval));
+    public static uint AddTimer<T, U>(uint start, int interval, Action<T, U> handler, T arg1, U arg2)
+    {
+        var record = Rent<TimerData<T, U>>();
+        record.Action = handler;
+        record.m_arg1 = arg1;
+        record.m_arg2 = arg2;
+        return AddTimer(Prepare(record, start, interval));
+    }
 
-    public static uint AddTimer<T, U, V>(uint start, int interval, Action<T, U, V> handler, T arg1, U arg2, V arg3) =>
-        AddTimer(Prepare(new TimerData<T, U, V> { Action = handler, m_arg1 = arg1, m_arg2 = arg2, m_arg3 = arg3 }, start, interval));
+    public static uint AddTimer<T, U, V>(uint start, int interval, Action<T, U, V> handler, T arg1, U arg2, V arg3)
+    {
+        var record = Rent<TimerData<T, U, V>>();
+        record.Action = handler;
+        record.m_arg1 = arg1;
+        record.m_arg2 = arg2;
+        record.m_arg3 = arg3;
+        return AddTimer(Prepare(record, start, interval));
+    }
+
+    private static TRecord Rent<TRecord>() where TRecord : AbsTimerData, new()
+    {
+        lock (m_queueLock)
+            return TimerDataPool<TRecord>.Rent();
+    }
 
     /// <summary>Inserts a prepared record under its handler; an equal handler's timer is replaced.</summary>
     public static uint AddTimer(AbsTimerData record)
@@ -56,17 +84,39 @@ public static class TimerManager
     public static void DelTimer<T, U>(Action<T, U> handler) => Remove(handler);
     public static void DelTimer<T, U, V>(Action<T, U, V> handler) => Remove(handler);
 
-    public static void CallNextFrame(Action handler) =>
-        AddNextFrame(Prepare(new TimerData { Action = handler }, 0, 0));
+    public static void CallNextFrame(Action handler)
+    {
+        var record = Rent<TimerData>();
+        record.Action = handler;
+        AddNextFrame(Prepare(record, 0, 0));
+    }
 
-    public static void CallNextFrame<T>(Action<T> handler, T arg1) =>
-        AddNextFrame(Prepare(new TimerData<T> { Action = handler, m_arg1 = arg1 }, 0, 0));
+    public static void CallNextFrame<T>(Action<T> handler, T arg1)
+    {
+        var record = Rent<TimerData<T>>();
+        record.Action = handler;
+        record.m_arg1 = arg1;
+        AddNextFrame(Prepare(record, 0, 0));
+    }
 
-    public static void CallNextFrame<T, U>(Action<T, U> handler, T arg1, U arg2) =>
-        AddNextFrame(Prepare(new TimerData<T, U> { Action = handler, m_arg1 = arg1, m_arg2 = arg2 }, 0, 0));
+    public static void CallNextFrame<T, U>(Action<T, U> handler, T arg1, U arg2)
+    {
+        var record = Rent<TimerData<T, U>>();
+        record.Action = handler;
+        record.m_arg1 = arg1;
+        record.m_arg2 = arg2;
+        AddNextFrame(Prepare(record, 0, 0));
+    }
 
-    public static void CallNextFrame<T, U, V>(Action<T, U, V> handler, T arg1, U arg2, V arg3) =>
-        AddNextFrame(Prepare(new TimerData<T, U, V> { Action = handler, m_arg1 = arg1, m_arg2 = arg2, m_arg3 = arg3 }, 0, 0));
+    public static void CallNextFrame<T, U, V>(Action<T, U, V> handler, T arg1, U arg2, V arg3)
+    {
+        var record = Rent<TimerData<T, U, V>>();
+        record.Action = handler;
+        record.m_arg1 = arg1;
+        record.m_arg2 = arg2;
+        record.m_arg3 = arg3;
+        AddNextFrame(Prepare(record, 0, 0));
+    }
 
     /// <summary>One pump: due timers within the 20 ms budget, then every deferred call.</summary>
     public static void Tick()
@@ -203,6 +253,11 @@ public static class TimerManager
                 }
             }
             Run(timer);
+            if (timer.NInterval <= 0 && timer.Pooled)
+            {
+                lock (m_queueLock)
+                    timer.ReturnToPool();
+            }
         }
     }
 
@@ -232,6 +287,10 @@ public static class TimerManager
             {
                 if (i >= m_nextCall.Count)
                 {
+                    // Returned only now: while the walk runs, a record still in the list keeps its handler for the
+                    // duplicate check.
+                    foreach (var done in m_nextCall)
+                        if (done.Pooled) done.ReturnToPool();
                     m_nextCall.Clear();
                     return;
                 }

@@ -11,7 +11,7 @@ namespace ABSystem.UpdateRes;
 /// <summary>
 /// Keeps the downloadable package in step with the remote one: reads the local header, compares it with the
 /// remote header record, fetches a changed file list, and downloads files by priority with ranged requests
-/// straight to disk, checked by their CRC-32 trailer and MD5 off the main thread and moved by the writer.
+/// straight to disk, checked by their CRC-32 trailer and MD5 as their bytes arrive and moved by the writer.
 /// Start it on the main thread inside a frame: its waits resume through the main thread's context.
 /// </summary>
 public sealed partial class FileUpdateAndDownload : Behaviour
@@ -523,7 +523,7 @@ public sealed partial class FileUpdateAndDownload : Behaviour
         }
     }
 
-    /// <summary>One file: ranged GET into its temporary name, checksum and MD5 off the main thread, then the writer moves it.</summary>
+    /// <summary>One file: ranged GET into its temporary name, checksum and MD5 folded over the bytes as they arrive, then the writer moves it.</summary>
     public IEnumerator DownloadTask(AsyncDownloadFileOperation op, IsCanContinueFn? canContinue)
     {
         string temp = GetTempDownloadFilePath(op.FilePath);
@@ -544,6 +544,9 @@ public sealed partial class FileUpdateAndDownload : Behaviour
                 IdleTimeout = TimeSpan.FromSeconds(HttpTimeout),
             };
             request.SetRange(op.StartPos, op.StartPos + op.FileLength - 1);
+            // Every attempt downloads the whole file, so the check folds over the bytes as they arrive.
+            using var check = new DownloadCheck(op.FileMD5);
+            request.ReceivedBytesObserver = check;
             var send = Task.Run(() => request.SendAsync());
             op.AllocedDownloadingLength += op.FileLength;
             BytesToAllowDownloadPerSecond -= (int)Math.Min(op.FileLength, int.MaxValue);
@@ -558,10 +561,7 @@ public sealed partial class FileUpdateAndDownload : Behaviour
                 op.DownloadedLength += request.DownloadedBytes;
                 DownloadedTotalBytes += (ulong)request.DownloadedBytes;
                 request.Dispose();
-                string md5 = op.FileMD5;
-                var check = Task.Run(() => CheckDownloadedFile(temp, md5));
-                while (!check.IsCompleted) yield return null;
-                if (check.Result)
+                if (check.Passed())
                 {
                     WriteToFile(op.FilePath, null, 0, op);
                     yield break;
@@ -623,17 +623,12 @@ public sealed partial class FileUpdateAndDownload : Behaviour
         try
         {
             var buffer = m_CalcCRCCache ??= new byte[131072];
-            var crc = new Crc32();
-            using var hash = md5.Length > 0 ? IncrementalHash.CreateHash(HashAlgorithmName.MD5) : null;
+            using var check = new DownloadCheck(md5);
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
             int read;
             while ((read = file.Read(buffer, 0, buffer.Length)) > 0)
-            {
-                crc.Append(buffer.AsSpan(0, read));
-                hash?.AppendData(buffer, 0, read);
-            }
-            if (crc.GetCurrentHashAsUInt32() != PackageCrc.Residue) return false;
-            return hash == null || Convert.ToHexStringLower(hash.GetHashAndReset()).Equals(md5, StringComparison.OrdinalIgnoreCase);
+                check.OnReceived(buffer.AsSpan(0, read));
+            return check.Passed();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -73,6 +73,10 @@ public sealed class TerrainDecoration
             ? GetFakeVisibleDecoration(cameraRect, cameraLod, lastCameraRect, lastCameraLod)
             : GetVisibleDecoration(cameraRect, cameraLod, lastCameraRect, lastCameraLod);
 
+    /// <summary>
+    /// What became hidden and what became visible since the last query. The two sets are the store's own and are
+    /// refilled by the next query, so a camera move allocates nothing.
+    /// </summary>
     public (HashSet<int> ToDelete, HashSet<int> ToAdd) GetVisibleDecoration(Rect cameraRect, int cameraLod, Rect lastCameraRect, int lastCameraLod)
     {
         if (cameraLod == lastCameraLod && cameraRect.Equals(lastCameraRect))
@@ -104,14 +108,17 @@ public sealed class TerrainDecoration
             }
         }
 
-        var toDelete = new HashSet<int>(_lastVisibleDecroationIdx);
-        toDelete.ExceptWith(_curVisibleDecorationIdx);
-        var toAdd = new HashSet<int>(_curVisibleDecorationIdx);
-        toAdd.ExceptWith(_lastVisibleDecroationIdx);
-        _lastVisibleDecroationIdx = new HashSet<int>(_curVisibleDecorationIdx);
-        _needDel = toDelete;
-        _needAdd = toAdd;
-        return (toDelete, toAdd);
+        _needDel.Clear();
+        foreach (int idx in _lastVisibleDecroationIdx)
+            if (!_curVisibleDecorationIdx.Contains(idx))
+                _needDel.Add(idx);
+        _needAdd.Clear();
+        foreach (int idx in _curVisibleDecorationIdx)
+            if (!_lastVisibleDecroationIdx.Contains(idx))
+                _needAdd.Add(idx);
+        // The current set becomes the last one; the old last set is cleared and refilled by the next query.
+        (_lastVisibleDecroationIdx, _curVisibleDecorationIdx) = (_curVisibleDecorationIdx, _lastVisibleDecroationIdx);
+        return (_needDel, _needAdd);
     }
 
     private (HashSet<int> ToDelete, HashSet<int> ToAdd) GetFakeVisibleDecoration(Rect cameraRect, int cameraLod, Rect lastCameraRect, int lastCameraLod)

@@ -13,6 +13,7 @@ public static class LuaMessenger
 {
     private static Dictionary<string, List<LuaFunction>> luaEventFunTable = new();
     private static readonly LuaCallback Relay = onLuaCallback;
+    private static readonly Func<string, bool> ListensTo = eventType => luaEventFunTable.TryGetValue(eventType, out var list) && list.Count > 0;
 
     [LuaBind]
     public static void AddListener(string eventType, LuaFunction function)
@@ -20,6 +21,7 @@ public static class LuaMessenger
         if (!luaEventFunTable.TryGetValue(eventType, out var list)) luaEventFunTable[eventType] = [function];
         else if (!list.Contains(function)) list.Add(function);
         Messenger.luaCallback = Relay;
+        Messenger.RelayListensTo = ListensTo;
     }
 
     [LuaBind]
@@ -56,6 +58,7 @@ public static class LuaMessenger
     {
         luaEventFunTable = new Dictionary<string, List<LuaFunction>>();
         Messenger.luaCallback = null;
+        Messenger.RelayListensTo = null;
     }
 
     /// <summary>

@@ -44,14 +44,14 @@ internal sealed class AvoidanceCrowd : IDisposable
 
     public ReadOnlySpan<Vector2> NewVelocity => _newVelocity.AsReadOnlySpan();
 
-    /// <summary>One frame: every job chained on the workers, completed before returning.</summary>
-    public void Step()
+    /// <summary>One frame after <paramref name="dependsOn"/>: every job chained on the workers, completed before returning.</summary>
+    public void Step(JobHandle dependsOn = default)
     {
         var n = Agents.Length;
         var rings = BattleGrid.RingCount(NeighbourSearchDist, Grid.CellRadius);
         Cells.BeginFrame(n);
         _obstacleNeighbours.Clear();
-        var handle = new AvoidanceJobs.HashAgents { Agents = Agents, Cells = Cells, Grid = Grid }.Schedule(n, AvoidanceJobs.UnitBatch);
+        var handle = new AvoidanceJobs.HashAgents { Agents = Agents, Cells = Cells, Grid = Grid }.Schedule(n, AvoidanceJobs.UnitBatch, dependsOn);
         if (_obs.Length > 1)
         {
             handle = new AvoidanceJobs.QueryObstacles
@@ -60,9 +60,8 @@ internal sealed class AvoidanceCrowd : IDisposable
             }.Schedule(n, AvoidanceJobs.UnitBatch, handle);
         }
         handle = new AvoidanceJobs.IndexCells { Cells = Cells }.Schedule(handle);
-        handle = new AvoidanceJobs.CountNeighbours { Cells = Cells, RingCount = rings, Column = Grid.Column }.Schedule(n, AvoidanceJobs.CellBatch, handle);
-        handle = new AvoidanceJobs.PlaceNeighbourLists { Cells = Cells }.Schedule(handle);
-        handle = new AvoidanceJobs.FillNeighbours { Cells = Cells, RingCount = rings, Column = Grid.Column }.Schedule(n, AvoidanceJobs.CellBatch, handle);
+        handle = new AvoidanceJobs.PrepareRings { Cells = Cells, RingCount = rings }.Schedule(handle);
+        handle = new AvoidanceJobs.FindNeighbours { Cells = Cells, RingCount = rings, Column = Grid.Column }.Schedule(n, AvoidanceJobs.CellBatch, handle);
         if (Settings.TimeStep > 0f)
         {
             handle = new AvoidanceJobs.Steering

@@ -36,8 +36,16 @@ public static class AvoidanceJobs
         public void Execute() => Cells.IndexCells();
     }
 
+    public struct PrepareRings : IJob
+    {
+        public CellGrid Cells;
+        public float RingCount;
+
+        public void Execute() => Cells.PrepareRings(RingCount);
+    }
+
     /// <summary>Scheduled over the unit count (an upper bound of the cells); indices past the cell count do nothing.</summary>
-    public struct CountNeighbours : IJobParallelFor
+    public struct FindNeighbours : IJobParallelFor
     {
         public CellGrid Cells;
         public float RingCount;
@@ -45,26 +53,7 @@ public static class AvoidanceJobs
 
         public void Execute(int cell)
         {
-            if (cell < Cells.CellCount) Cells.CountNeighbours(cell, RingCount, Column);
-        }
-    }
-
-    public struct PlaceNeighbourLists : IJob
-    {
-        public CellGrid Cells;
-
-        public void Execute() => Cells.PlaceNeighbourLists();
-    }
-
-    public struct FillNeighbours : IJobParallelFor
-    {
-        public CellGrid Cells;
-        public float RingCount;
-        public int Column;
-
-        public void Execute(int cell)
-        {
-            if (cell < Cells.CellCount) Cells.FillNeighbours(cell, RingCount, Column);
+            if (cell < Cells.CellCount) Cells.FindNeighbours(cell, RingCount, Column);
         }
     }
 

@@ -24,6 +24,37 @@ public static partial class AvoidanceSteering
     [InlineArray(MaxObstacles)]
     private struct ObstacleSlots { private short _s; }
 
+    /// <summary>The up to ten nearest candidates seen so far, ascending; once ten are listed only nearer ones get in.</summary>
+    private struct Nearest
+    {
+        public NeighbourDistances Distances;
+        public NeighbourIndices Indices;
+        public int Count;
+        public float RangeSq;
+
+        public void Consider(ReadOnlySpan<int> units, int self, NativeArray<AvoidanceAgent> agents, Vector2 p)
+        {
+            foreach (var v in units)
+            {
+                if (v == self) continue;
+                ref readonly var other = ref agents[v];
+                if (!other.Avoids) continue;
+                var s = Vector2.DistanceSquared(other.Position, p);
+                if (s >= RangeSq) continue;
+                if (Count < MaxNeighbours) Count++;
+                var j = Count - 1;
+                for (; j > 0 && Distances[j - 1] > s; j--)
+                {
+                    Distances[j] = Distances[j - 1];
+                    Indices[j] = Indices[j - 1];
+                }
+                Distances[j] = s;
+                Indices[j] = v;
+                if (Count == MaxNeighbours) RangeSq = Distances[MaxNeighbours - 1];
+            }
+        }
+    }
+
     /// <summary>The new velocity of agent <paramref name="i"/>; zero for a unit that cannot move.</summary>
     public static Vector2 ComputeVelocity(
         int i,
@@ -39,32 +70,15 @@ public static partial class AvoidanceSteering
         var p = self.Position;
 
         // Nearest neighbours, ascending; an equal distance stays behind the entries already listed.
-        var distances = new NeighbourDistances();
-        var indices = new NeighbourIndices();
-        var neighbourCount = 0;
-        var rangeSq = float.MaxValue;
+        var nearest = new Nearest { RangeSq = float.MaxValue };
         var cell = cells.FindCell(grid.CellKey(p.X, p.Y));
         if (cell >= 0)
         {
-            foreach (var v in cells.NeighboursOfCell(cell))
-            {
-                if (v == i) continue;
-                ref readonly var other = ref agents[v];
-                if (!other.Avoids) continue;
-                var s = Vector2.DistanceSquared(other.Position, p);
-                if (s >= rangeSq) continue;
-                if (neighbourCount < MaxNeighbours) neighbourCount++;
-                var j = neighbourCount - 1;
-                for (; j > 0 && distances[j - 1] > s; j--)
-                {
-                    distances[j] = distances[j - 1];
-                    indices[j] = indices[j - 1];
-                }
-                distances[j] = s;
-                indices[j] = v;
-                if (neighbourCount == MaxNeighbours) rangeSq = distances[MaxNeighbours - 1];
-            }
+            // The cell's list walked range by range: its own units, then each occupied ring cell's.
+            nearest.Consider(cells.UnitsOfCell(cell), i, agents, p);
+            foreach (var ring in cells.RingCellsOf(cell)) nearest.Consider(cells.UnitsOfCell(ring), i, agents, p);
         }
+        var neighbourCount = nearest.Count;
 
         var lineBuffer = new LinearPrograms.LineBuffer();
         Span<RVOSystem.Line> lines = lineBuffer;
@@ -76,7 +90,7 @@ public static partial class AvoidanceSteering
         var lineCount = obstacleLines;
         var inv = 1f / settings.HorizonOf(self.Kind);
         for (var n = 0; n < neighbourCount; n++)
-            lines[lineCount++] = NeighbourLine(in self, in agents[indices[n]], inv, 1f / settings.TimeStep);
+            lines[lineCount++] = NeighbourLine(in self, in agents[nearest.Indices[n]], inv, 1f / settings.TimeStep);
 
         var result = Vector2.Zero;
         var all = lines[..lineCount];

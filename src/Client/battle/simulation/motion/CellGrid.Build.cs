@@ -57,64 +57,37 @@ public unsafe partial struct CellGrid
         }
     }
 
-    /// <summary>The length of occupied cell <paramref name="cell"/>'s neighbour list: its own units and those of rings 1 … R − 1. Parallel per cell.</summary>
-    public void CountNeighbours(int cell, float ringCount, int column)
+    /// <summary>Makes room for the neighbour lists of a search over rings 1 … R − 1; once per frame, before <see cref="FindNeighbours"/>.</summary>
+    public void PrepareRings(float ringCount)
+    {
+        var d = _data;
+        var rings = Math.Max(0, (int)MathF.Ceiling(ringCount) - 1);
+        var stride = 4 * rings * (rings + 1);
+        var needed = (long)stride * d->UnitCapacity;
+        if (stride != d->RingStride || needed > d->RingCapacity)
+        {
+            NativeMemory.Free(d->RingCells);
+            d->RingCells = (int*)NativeMemory.Alloc((nuint)Math.Max(needed, 1) * sizeof(int));
+            d->RingCapacity = needed;
+            d->RingStride = stride;
+        }
+    }
+
+    /// <summary>Records occupied cell <paramref name="cell"/>'s occupied ring cells, ring by ring in walking order. Parallel per cell.</summary>
+    public void FindNeighbours(int cell, float ringCount, int column)
     {
         var d = _data;
         var key = d->CellKeys[cell];
-        var size = d->CellSize[cell];
+        var to = d->RingCells + (long)cell * d->RingStride;
+        var found = 0;
         for (var ring = 1; ring < ringCount; ring++)
         {
             foreach (var other in new BattleGrid.RingWalk(key, ring, column))
             {
                 var c = FindCell(other);
-                if (c >= 0) size += d->CellSize[c];
+                if (c >= 0) to[found++] = c;
             }
         }
-        d->NeighbourSize[cell] = size;
-    }
-
-    /// <summary>Places the counted neighbour lists one after another, growing their storage when needed.</summary>
-    public void PlaceNeighbourLists()
-    {
-        var d = _data;
-        var total = 0;
-        for (var c = 0; c < d->CellCount; c++)
-        {
-            d->NeighbourStart[c] = total;
-            total += d->NeighbourSize[c];
-        }
-        if (total > d->NeighbourCapacity)
-        {
-            var capacity = (int)BitOperations.RoundUpToPowerOf2((uint)total);
-            NativeMemory.Free(d->Neighbours);
-            d->Neighbours = (int*)NativeMemory.Alloc((nuint)(capacity * sizeof(int)));
-            d->NeighbourCapacity = capacity;
-        }
-        d->NeighbourCount = total;
-    }
-
-    /// <summary>Writes occupied cell <paramref name="cell"/>'s neighbour list: the cell, then ring by ring in walking order. Parallel per cell.</summary>
-    public void FillNeighbours(int cell, float ringCount, int column)
-    {
-        var d = _data;
-        var key = d->CellKeys[cell];
-        var to = d->Neighbours + d->NeighbourStart[cell];
-        to = Copy(cell, to);
-        for (var ring = 1; ring < ringCount; ring++)
-        {
-            foreach (var other in new BattleGrid.RingWalk(key, ring, column))
-            {
-                var c = FindCell(other);
-                if (c >= 0) to = Copy(c, to);
-            }
-        }
-    }
-
-    private int* Copy(int cell, int* to)
-    {
-        var size = _data->CellSize[cell];
-        new ReadOnlySpan<int>(_data->Items + _data->CellStart[cell], size).CopyTo(new Span<int>(to, size));
-        return to + size;
+        d->RingSize[cell] = found;
     }
 }

@@ -5,7 +5,8 @@ using System.Runtime.InteropServices;
 /// <summary>
 /// The battle's spatial hash for one frame, in flat arrays: each occupied cell's units (as iteration indices, in
 /// ascending order), its side mask, and its neighbour list (the cell's units, then those of rings 1 … R − 1). All
-/// units of a cell share one list. Rebuilt every frame from the units' keys; the arrays are kept and grow, so a
+/// units of a cell share one list, held as the occupied ring cells in walking order, so it is built without copying
+/// any unit. Rebuilt every frame from the units' keys; the arrays are kept and grow, so a
 /// steady frame allocates nothing. A handle to shared storage: copies taken by jobs see the same data.
 /// </summary>
 public unsafe partial struct CellGrid : IDisposable
@@ -17,8 +18,8 @@ public unsafe partial struct CellGrid : IDisposable
         public int CellCount;
         public int TableMask;
         public int Stamp;
-        public int NeighbourCount;
-        public int NeighbourCapacity;
+        public int RingStride;
+        public long RingCapacity;
         public int* UnitKeys;
         public byte* UnitSides;
         public int* CellOfUnit;
@@ -27,9 +28,8 @@ public unsafe partial struct CellGrid : IDisposable
         public int* CellStart;
         public int* CellSize;
         public byte* CellMask;
-        public int* NeighbourStart;
-        public int* NeighbourSize;
-        public int* Neighbours;
+        public int* RingSize;
+        public int* RingCells;
         public Slot* Table;
     }
 
@@ -69,7 +69,6 @@ public unsafe partial struct CellGrid : IDisposable
         EnsureUnits(unitCount);
         _data->UnitCount = unitCount;
         _data->CellCount = 0;
-        _data->NeighbourCount = 0;
         // A new stamp empties the key table without touching it.
         if (++_data->Stamp == int.MaxValue)
         {
@@ -112,7 +111,7 @@ public unsafe partial struct CellGrid : IDisposable
     }
 
     /// <summary>The neighbour list (iteration indices) of the occupied cell with this key: the cell first, then its rings.</summary>
-    public bool TryGetNeighbours(int key, out ReadOnlySpan<int> units)
+    public bool TryGetNeighbours(int key, out NeighbourList units)
     {
         var cell = FindCell(key);
         units = cell < 0 ? default : NeighboursOfCell(cell);
@@ -120,8 +119,13 @@ public unsafe partial struct CellGrid : IDisposable
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal ReadOnlySpan<int> NeighboursOfCell(int cell) =>
-        new(_data->Neighbours + _data->NeighbourStart[cell], _data->NeighbourSize[cell]);
+    internal NeighbourList NeighboursOfCell(int cell) => new(this, cell);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal ReadOnlySpan<int> UnitsOfCell(int cell) => new(_data->Items + _data->CellStart[cell], _data->CellSize[cell]);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal ReadOnlySpan<int> RingCellsOf(int cell) => new(_data->RingCells + (long)cell * _data->RingStride, _data->RingSize[cell]);
 
     /// <summary>The occupied cell number of a key, or −1.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -152,8 +156,9 @@ public unsafe partial struct CellGrid : IDisposable
         Grow(ref _data->CellStart, capacity);
         Grow(ref _data->CellSize, capacity);
         Grow(ref _data->CellMask, capacity);
-        Grow(ref _data->NeighbourStart, capacity);
-        Grow(ref _data->NeighbourSize, capacity);
+        Grow(ref _data->RingSize, capacity);
+        // The ring lists are sized by the search distance as well; they are made again for the new capacity.
+        _data->RingCapacity = 0;
         // Half full at most, so probes stay short.
         NativeMemory.Free(_data->Table);
         _data->Table = (Slot*)NativeMemory.AllocZeroed((nuint)(capacity * 2 * sizeof(Slot)));
@@ -180,9 +185,8 @@ public unsafe partial struct CellGrid : IDisposable
         NativeMemory.Free(_data->CellStart);
         NativeMemory.Free(_data->CellSize);
         NativeMemory.Free(_data->CellMask);
-        NativeMemory.Free(_data->NeighbourStart);
-        NativeMemory.Free(_data->NeighbourSize);
-        NativeMemory.Free(_data->Neighbours);
+        NativeMemory.Free(_data->RingSize);
+        NativeMemory.Free(_data->RingCells);
         NativeMemory.Free(_data->Table);
         NativeMemory.Free(_data);
         _data = null;

@@ -38,20 +38,6 @@ public static partial class ObstacleTree
         if (root_ != null) Flatten(root_, tree, ref next);
     }
 
-    /// <summary>The battle start's obstacle build: the stage's polygons (their points' x and z) into the shared flat arrays.</summary>
-    public static void BuildStage(ObstacleDesc stage)
-    {
-        Clear();
-        foreach (var polygon in stage.AllObs ?? [])
-        {
-            var points = polygon.Points ?? [];
-            var vertices = new System.Numerics.Vector2[points.Length];
-            for (var i = 0; i < points.Length; i++) vertices[i] = new(points[i].X, points[i].Z);
-            AddObstacle(vertices, System.Numerics.Vector2.Zero);
-        }
-        BuildFlatTree(ref SharedDataContainer.obs, ref SharedDataContainer.tree);
-    }
-
     private static void CheckSize()
     {
         if (obstacles_.Count + 1 > MaxPointSlots)

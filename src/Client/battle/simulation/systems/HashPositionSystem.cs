@@ -36,10 +36,15 @@ public sealed partial class HashPositionSystem : JobComponentSystem
     protected override void OnCreate() =>
         _unitGroup = GetEntityQuery(ComponentType.ReadOnly<UnitInfo>(), ComponentType.ReadOnly<Translation>(), ComponentType.ReadOnly<Rotation>(), ComponentType.ReadOnly<UnitAliveState>());
 
-    protected override void OnDestroy()
+    /// <summary>The unit copies are per battle: switching the battle off releases them.</summary>
+    protected override void OnStopRunning()
     {
-        if (_agents.IsCreated) _agents.Dispose();
+        World.CompleteAllJobs();
+        _agents.Dispose();
+        UnitCount = 0;
     }
+
+    protected override void OnDestroy() => _agents.Dispose();
 
     protected override JobHandle OnUpdate(JobHandle inputDeps)
     {

@@ -40,13 +40,10 @@ public sealed partial class RVOSystem : JobComponentSystem
     protected override void OnStopRunning()
     {
         World.CompleteAllJobs();
-        if (_newVelocity.IsCreated) _newVelocity.Dispose();
+        _newVelocity.Dispose();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_newVelocity.IsCreated) _newVelocity.Dispose();
-    }
+    protected override void OnDestroy() => _newVelocity.Dispose();
 
     public AvoidanceSettings Settings => new()
     {

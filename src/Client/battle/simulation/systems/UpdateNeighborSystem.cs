@@ -31,8 +31,7 @@ public sealed partial class UpdateNeighborSystem : JobComponentSystem
         var column = _hashPositionSystem.Column;
         // The cell count is known only once the units are hashed: the per-cell jobs run over the unit count, an upper bound.
         var upper = _hashPositionSystem.UnitCount;
-        var handle = new AvoidanceJobs.CountNeighbours { Cells = cells, RingCount = rings, Column = column }.Schedule(upper, AvoidanceJobs.CellBatch, inputDeps);
-        handle = new AvoidanceJobs.PlaceNeighbourLists { Cells = cells }.Schedule(handle);
-        return new AvoidanceJobs.FillNeighbours { Cells = cells, RingCount = rings, Column = column }.Schedule(upper, AvoidanceJobs.CellBatch, handle);
+        var handle = new AvoidanceJobs.PrepareRings { Cells = cells, RingCount = rings }.Schedule(inputDeps);
+        return new AvoidanceJobs.FindNeighbours { Cells = cells, RingCount = rings, Column = column }.Schedule(upper, AvoidanceJobs.CellBatch, handle);
     }
 }
