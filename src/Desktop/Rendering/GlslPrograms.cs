@@ -132,6 +132,37 @@ internal static class GlslPrograms
             uniform sampler2D _MainTex;
             void main() { finalColor = texture(_MainTex, fragTexCoord) * fragColor; }
             """),
+        // GPU trails: instance0 = _Segments (first column, point count, first row). Column x of the strip maps onto the
+        // points oldest to newest; the ribbon lies across the direction of travel in the ground plane.
+        "trail-gpu" => (MeshVertexHeader + """
+            uniform sampler2D _PositionTex;
+            uniform vec4 _PositionTex_ST;
+            uniform vec4 _Color;
+            uniform float _Width;
+            vec3 fetchPoint(int start, int k) {
+                int w = int(_PositionTex_ST.x);
+                int t = start + k;
+                return texelFetch(_PositionTex, ivec2(t % w, t / w), 0).xyz;
+            }
+            void main() {
+                int n = int(instance0.y + 0.5);
+                int start = int(instance0.z + 0.5) * int(_PositionTex_ST.x) + int(instance0.x + 0.5);
+                float along = vertexPosition.x / 19.0;
+                float t = along * float(max(n - 1, 0));
+                int i0 = min(int(floor(t)), max(n - 2, 0));
+                int i1 = min(i0 + 1, max(n - 1, 0));
+                vec3 p0 = fetchPoint(start, i0), p1 = fetchPoint(start, i1);
+                vec3 p = mix(p0, p1, clamp(t - float(i0), 0.0, 1.0));
+                vec3 d = p1 - p0;
+                vec3 side = dot(d, d) > 1e-10 ? normalize(cross(vec3(0.0, 1.0, 0.0), d)) : vec3(0.0, 0.0, 1.0);
+                p += side * vertexPosition.z * _Width * (0.3 + 0.7 * along);
+                fragTexCoord = vertexTexCoord;
+                fragColor = vec4(_Color.rgb, _Color.a * (0.25 + 0.75 * along));
+                gl_Position = n > 0 ? viewProj * vec4(p, 1.0) : vec4(2.0, 2.0, 2.0, 1.0);
+            }
+            """, FragmentHeader + """
+            void main() { finalColor = fragColor; }
+            """),
         // Clip space travels as x, y, w so the fragment divides after interpolation.
         "particle" => (MeshVertexHeader + """
             out vec3 clipPosition;

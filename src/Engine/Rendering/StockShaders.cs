@@ -12,6 +12,7 @@ public static class StockShaders
     public const string PlainInstancedProgram = "plain-instanced";
     public const string BloodboardInstancedProgram = "bloodboard-instanced";
     public const string DecorationProgram = "decoration";
+    public const string TrailProgram = "trail-gpu";
     public const string InterfaceProgram = "ui";
     public const string InterfaceGreyscaleProgram = "ui-greyscale";
     public const string ParticleProgram = "particle";
@@ -38,6 +39,12 @@ public static class StockShaders
     /// (xyz) times 1 + "_TreeGlobalScale".
     /// </summary>
     public static Shader Decoration => Shader.Find("Decoration/Instanced")!;
+    /// <summary>
+    /// GPU trails: each instance is one trail whose points lie in "_PositionTex" (one texel each, row-major, size and
+    /// reciprocals in "_PositionTex_ST"); its "_Segments" entry gives the first texel's column, the point count and the
+    /// row. The strip's x (0 to 19) runs from the oldest point to the newest, widening and growing opaque in "_Color".
+    /// </summary>
+    public static Shader Trail => Shader.Find("Trails/GPU")!;
     public static Shader Interface => Shader.Find("UI/Default")!;
     /// <summary>Interface graphics turned grey by "_GreyAmount" (0 keeps the colours, 1 is fully grey).</summary>
     public static Shader InterfaceGreyscale => Shader.Find("UI/Greyscale")!;
@@ -86,6 +93,11 @@ public static class StockShaders
             [new("_MainTex", ShaderPropertyType.Texture), new("_MainTex_ST", ShaderPropertyType.Vector, st), new("_Color", ShaderPropertyType.Color, white),
              new("_TreeScaleVector", ShaderPropertyType.Vector, Vector4.One), new("_TreeGlobalScale", ShaderPropertyType.Float, Vector4.Zero)],
             RenderState.Opaque, RenderQueue.Geometry, passes: ["FORWARD", "SHADOWCASTER"]));
+        Shader.Register(new Shader("Trails/GPU", TrailProgram,
+            [new("_PositionTex", ShaderPropertyType.Texture), new("_PositionTex_ST", ShaderPropertyType.Vector, new Vector4(32, 128, 1 / 32f, 1 / 128f)),
+             new("_Segments", ShaderPropertyType.Vector, Vector4.Zero, PerInstance: true), new("_Color", ShaderPropertyType.Color, white),
+             new("_Width", ShaderPropertyType.Float, new Vector4(0.5f, 0, 0, 0))],
+            RenderState.AlphaBlended, RenderQueue.Transparent, passes: ["FORWARD"]));
         Shader.Register(new Shader("Particles/Alpha Blended", ParticleProgram,
             [new("_MainTex", ShaderPropertyType.Texture), new("_Color", ShaderPropertyType.Color, white, PerInstance: true),
              new("_ClipRect", ShaderPropertyType.Vector, new Vector4(-1, -1, 1, 1))],

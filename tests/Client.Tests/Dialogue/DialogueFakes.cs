@@ -12,6 +12,8 @@ public sealed class FakeTextDisplay : Behaviour, ITextDisplay
 
     public void DisplayPanel(bool immediate) => Calls.Add($"show({immediate})");
 
+    public void DisplayText(string? text, IVariableProvider? parsedVariableProvider, Engine.Ui.FontStyle globalStyle, bool appendText) => Calls.Add($"text({text})");
+
     public void AdvancePage() => Calls.Add("page");
 
     public void HidePanel(bool immediate) => Calls.Add($"hide({immediate})");

@@ -42,6 +42,8 @@ public static class DialogueContentTypes
         ContentTypes.Register<SceneBoolEventReferenceHandler>(nameof(SceneBoolEventReferenceHandler));
         ContentTypes.Register<ColliderEventTrigger>(nameof(ColliderEventTrigger));
         ContentTypes.Register<DoNotDestroySceneObject>(nameof(DoNotDestroySceneObject));
+        ContentTypes.Register<TextDisplay>(nameof(TextDisplay));
+        ContentTypes.Register<AlphaTransition>(nameof(AlphaTransition));
 
         // The object types that reference lists name in content.
         TypeKeys.Register<Transform>();

@@ -1,3 +1,5 @@
+using Engine.Ui;
+
 namespace Quillmere.Parlix;
 
 /// <summary>The dialogue text panel.</summary>
@@ -6,6 +8,9 @@ public interface ITextDisplay : IEventComponent
     bool FinishedDisplayingText { get; }
 
     void DisplayPanel(bool immediate);
+
+    /// <summary>Shows a line: its templates expanded against <paramref name="parsedVariableProvider"/> when one is given.</summary>
+    void DisplayText(string? text, IVariableProvider? parsedVariableProvider, FontStyle globalStyle, bool appendText);
 
     void AdvancePage();
 

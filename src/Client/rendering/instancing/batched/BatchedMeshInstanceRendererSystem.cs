@@ -1,4 +1,3 @@
-using Engine.Collections;
 using Engine.Ecs;
 using Engine.Jobs;
 using Engine.Rendering;
@@ -24,7 +23,7 @@ public sealed partial class BatchedMeshInstanceRendererSystem : ComponentSystem
     public EntityQuery? m_ZoomGroup;
     public InstancedRenderMeshBatchGroup? m_InstancedRenderMeshBatchGroup;
     public readonly Dictionary<long, ArchetypeChunk[]> _chunkCache = new();
-    public NativeList<int> _newList, _oldList;
+    public readonly List<int> _newList = new(128), _oldList = new(128);
     public readonly Dictionary<int, Dictionary<SceneFilterTagCustom, EntityQuery>> _queryAGroup = new();
     public readonly Dictionary<int, Dictionary<SceneFilterTagCustom, EntityQuery>> _queryEGroup = new();
     public int Lod;
@@ -50,8 +49,6 @@ public sealed partial class BatchedMeshInstanceRendererSystem : ComponentSystem
     protected override void OnCreate()
     {
         m_DynamicGroup = GetEntityQuery(ComponentType.ReadOnly<LocalToWorld>(), ComponentType.ReadOnly<RenderMesh>());
-        _newList = new NativeList<int>(128, Allocator.Persistent);
-        _oldList = new NativeList<int>(128, Allocator.Persistent);
         m_InstancedRenderMeshBatchGroup = new InstancedRenderMeshBatchGroup();
     }
 
@@ -147,8 +144,8 @@ public sealed partial class BatchedMeshInstanceRendererSystem : ComponentSystem
     {
         m_LastKnownSubsceneTagVersion.Clear();
         m_SubsceneTagVersion.Clear();
-        if (_newList.IsCreated) _newList.Dispose();
-        if (_oldList.IsCreated) _oldList.Dispose();
+        _newList.Clear();
+        _oldList.Clear();
         m_InstancedRenderMeshBatchGroup?.Dispose();
         m_InstancedRenderMeshBatchGroup = null;
         _chunkCache.Clear();
