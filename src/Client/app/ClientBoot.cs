@@ -14,6 +14,7 @@ public static class ClientBoot
         LuaContentTypes.Register();
         ShellContentTypes.Register();
         UI.Ext.UiModelContentTypes.Register();
+        UI.Ext.InterfaceBehaviourContentTypes.Register();
         Varnhold.WorldMapContentTypes.Register();
         global::BattleContentTypes.Register();
         ZQ.TA.ScreenEffectContentTypes.Register();

@@ -219,6 +219,20 @@ internal static class GlslPrograms
                 finalColor = vec4(mix(c.rgb, vec3(grey), _GreyAmount), c.a);
             }
             """),
+        // The hole's edge is softened over a few units; inside it nothing of the dimming draws.
+        "ui-spotlight" => (BatchVertexBody, BatchFragmentHeader + """
+            uniform vec4 _Center;
+            uniform float _Slider;
+            uniform vec4 _MaskSize;
+            void main() {
+                vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+                vec2 p = (fragTexCoord - vec2(0.5)) * _MaskSize.xy;
+                float d = distance(p, _Center.xy);
+                c.a *= smoothstep(_Slider - 6.0, _Slider + 6.0, d);
+                if (c.a < 0.004) discard;
+                finalColor = c;
+            }
+            """),
         _ => null,
     };
 

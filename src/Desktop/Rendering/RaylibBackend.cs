@@ -298,7 +298,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.Begin(mode);
         foreach (ref readonly var v in list.Vertices(item))
         {
-            var c = v.Color * tint;
+            var c = Vector4.Clamp(v.Color * tint, Vector4.Zero, Vector4.One);
             Rlgl.Color4f(c.X, c.Y, c.Z, c.W);
             Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
             Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
@@ -327,7 +327,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             float w = (rect.Width + 2 * pad) * scale, h = (rect.Height + 2 * pad) * scale;
             float u0 = (rect.X - pad) / atlas.Width, u1 = (rect.X + rect.Width + pad) / atlas.Width;
             float t0 = (rect.Y - pad) / atlas.Height, t1 = (rect.Y + rect.Height + pad) / atlas.Height;
-            Rlgl.Color4f(g.Color.X, g.Color.Y, g.Color.Z, g.Color.W);
+            // raylib turns colours into bytes unchecked: an alpha faded below 0 would wrap round to visible.
+            var c = Vector4.Clamp(g.Color, Vector4.Zero, Vector4.One);
+            Rlgl.Color4f(c.X, c.Y, c.Z, c.W);
             GlyphCorner(matrix, left, top - h, u0, t1);
             GlyphCorner(matrix, left + w, top - h, u1, t1);
             GlyphCorner(matrix, left + w, top, u1, t0);

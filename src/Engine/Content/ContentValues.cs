@@ -134,28 +134,9 @@ internal sealed class ContentValueReader(string fileName, IReferenceResolver ref
     private object? ReadAssetReference(JsonElement e, Type type, string path)
     {
         if (e.ValueKind == JsonValueKind.Null) return null;
-        if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("type", out _) && typeof(DataAsset).IsAssignableFrom(type))
-            return ReadInlineDataAsset(e, type, path);
         if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("asset", out var key) && key.ValueKind == JsonValueKind.String)
             return references.ResolveAsset(key.GetString()!, type, path);
         throw Fault(path, $"expected null or {{\"asset\": key}} for a {type.Name}, found {Kind(e)}");
-    }
-
-    /// <summary>A data asset written in place, <c>{"type": "RegisteredName", "name"?: "...", "fields"?: {...}}</c>, owned by the field.</summary>
-    private DataAsset ReadInlineDataAsset(JsonElement e, Type type, string path)
-    {
-        foreach (var p in e.EnumerateObject())
-            if (p.Name is not ("type" or "name" or "fields")) throw Fault($"{path}.{p.Name}", $"unknown data-asset property \"{p.Name}\"");
-        var typeName = e.GetProperty("type");
-        var name = typeName.ValueKind == JsonValueKind.String ? typeName.GetString()! : throw Fault($"{path}.type", "a data asset's type must be a string");
-        if (!ContentTypes.TryResolve(name, out var concrete) || !typeof(DataAsset).IsAssignableFrom(concrete))
-            throw Fault($"{path}.type", $"unknown data-asset type \"{name}\"");
-        if (!type.IsAssignableFrom(concrete)) throw Fault($"{path}.type", $"a {name} is not a {type.Name}");
-        var asset = (DataAsset)Activator.CreateInstance(concrete, nonPublic: true)!;
-        asset.Name = e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : name;
-        if (e.TryGetProperty("fields", out var fields)) SetFields(asset, fields, $"{path}.fields");
-        asset.OnLoaded();
-        return asset;
     }
 
     private Array? ReadArray(JsonElement e, Type elementType, string path)

@@ -2,7 +2,7 @@ namespace Engine.Core;
 
 /// <summary>
 /// The frame loop. One <see cref="Step"/> is one whole frame:
-/// Input → Timers (phase hooks, due routines, frame hooks, main-thread posts) → Update (Start, Update, animators, hooks) →
+/// Input → Timers (phase hooks, due routines, frame hooks, main-thread posts) → Update (Start, Update, tweens, animators, hooks) →
 /// EcsInitialization → EcsSimulation → LateUpdate (LateUpdate, hooks) → EcsPresentation → Interface →
 /// EndOfFrame (end-of-frame routines, hooks, deferred destructions, scene loads) → Render.
 /// Runs headless; tests call Step with a fixed delta.
@@ -78,6 +78,7 @@ public static class EngineLoop
 
             Enter(FramePhase.Update);
             BehaviourRunner.RunUpdate();
+            Tweening.Tweens.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
             Animation.AnimatorRunner.Step(Time.DeltaTime);
             Physics.TriggerVolumes.Step();
             RunHooks(FramePhase.Update);

@@ -39,6 +39,7 @@ public static class EngineRuntime
         Destruction.Clear();
         BehaviourRunner.Clear();
         Animation.AnimatorRunner.Clear();
+        Tweening.Tweens.Clear();
         RoutineScheduler.Clear();
         Physics.TriggerVolumes.Reset();
         SceneManager.Reset();

@@ -16,6 +16,7 @@ public static class StockShaders
     public const string InterfaceProgram = "ui";
     public const string InterfaceGreyscaleProgram = "ui-greyscale";
     public const string ParticleProgram = "particle";
+    public const string InterfaceSpotlightProgram = "ui-spotlight";
     public const string DistortionProgram = "distortion";
     /// <summary>Switches a particle material's clipping to "_ClipRect" (x min, y min, x max, y max in clip space).</summary>
     public const string ClipKeyword = "_CLIP_ON";
@@ -48,6 +49,11 @@ public static class StockShaders
     public static Shader Interface => Shader.Find("UI/Default")!;
     /// <summary>Interface graphics turned grey by "_GreyAmount" (0 keeps the colours, 1 is fully grey).</summary>
     public static Shader InterfaceGreyscale => Shader.Find("UI/Greyscale")!;
+    /// <summary>
+    /// A full-screen dimming image with a round hole: "_Center" (x, y) and "_Slider" (radius) in the image's own
+    /// units measured from its centre, "_MaskSize" (width, height) the image's size in those units.
+    /// </summary>
+    public static Shader InterfaceSpotlight => Shader.Find("UI/Spotlight")!;
     /// <summary>Alpha-blended particles, per-instance "_Color"; with "_CLIP_ON" only what falls inside "_ClipRect" draws.</summary>
     public static Shader Particles => Shader.Find("Particles/Alpha Blended")!;
     /// <summary>
@@ -112,6 +118,11 @@ public static class StockShaders
             RenderState.Overlay, RenderQueue.Transparent, passes: ["FORWARD"]));
         Shader.Register(new Shader("UI/Greyscale", InterfaceGreyscaleProgram,
             [new("_MainTex", ShaderPropertyType.Texture), new("_Color", ShaderPropertyType.Color, white), new("_GreyAmount", ShaderPropertyType.Float, Vector4.UnitX)],
+            RenderState.Overlay, RenderQueue.Transparent, passes: ["FORWARD"]));
+        Shader.Register(new Shader("UI/Spotlight", InterfaceSpotlightProgram,
+            [new("_MainTex", ShaderPropertyType.Texture), new("_Color", ShaderPropertyType.Color, white),
+             new("_Center", ShaderPropertyType.Vector, Vector4.Zero), new("_Slider", ShaderPropertyType.Float, Vector4.Zero),
+             new("_MaskSize", ShaderPropertyType.Vector, new Vector4(1920, 1080, 0, 0))],
             RenderState.Overlay, RenderQueue.Transparent, passes: ["FORWARD"]));
     }
 }

@@ -26,6 +26,7 @@ internal static class InterfaceContentTypes
         ContentTypes.Register<RectMask2D>("RectMask2D");
         ContentTypes.Register<Image>("Image");
         ContentTypes.Register<Text>("Text");
+        ContentTypes.Register<MeshText>("MeshText");
         ContentTypes.Register<EventGraphic>("EventGraphic");
         ContentTypes.Register<Button>("Button");
         ContentTypes.Register<Toggle>("Toggle");

@@ -25,7 +25,7 @@ public readonly record struct TextPageInfo(int FirstCharacterIndex, int LastChar
 /// Text in a rectangle: font size, colour, alignment, wrapping, colour markup, pages and per-character information.
 /// Layout is redone only when something that affects it changes.
 /// </summary>
-public sealed class Text : Graphic, ILayoutElement
+public class Text : Graphic, ILayoutElement
 {
     [SerializeField] private string text = "";
     [SerializeField] private float fontSize = 24f;
@@ -48,6 +48,9 @@ public sealed class Text : Graphic, ILayoutElement
     private IFontMetrics? _laidOutMetrics;
 
     public string Value { get => text; set { text = value ?? ""; _dirty = true; } }
+
+    /// <summary>What the glyphs' colour is multiplied by besides <see cref="Graphic.Color"/> (white here).</summary>
+    internal virtual Vector4 FaceMultiplier => Vector4.One;
     public Font Font { get => font ?? Font.Default; set { font = value; _dirty = true; } }
     public float FontSize { get => fontSize; set { fontSize = MathF.Max(0, value); _dirty = true; } }
     public TextAnchor Alignment { get => alignment; set { alignment = value; _dirty = true; } }

@@ -146,7 +146,7 @@ public static class UiSystem
         if (graphic is Text text)
         {
             Flush();
-            var glyphs = text.Glyphs(tint);
+            var glyphs = text.Glyphs(tint * text.FaceMultiplier);
             if (!glyphs.IsEmpty) Graphics.Commands.DrawGlyphs(glyphs, text.Font, matrix, settings);
             return;
         }

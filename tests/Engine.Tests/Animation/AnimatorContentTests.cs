@@ -21,9 +21,9 @@ public sealed class AnimatorContentTests : EngineTest
             "parameters": [ { "name": "Attack", "type": "Bool" } ],
             "layers": [ { "name": "Base Layer", "defaultState": "Idle", "states": [
                 { "name": "Atk", "clip": { "asset": "clips/atk.asset" },
-                  "behaviours": [ { "type": "test.SlotReport", "fields": { "slot": 2 } } ],
+                  "behaviours": [ { "$type": "test.SlotReport", "slot": 2 } ],
                   "transitions": [ { "destination": "Idle", "conditions": [ { "mode": "IfNot", "parameter": "Attack" } ], "duration": 0 } ] },
-                { "name": "Idle", "clip": { "type": "AnimationClip", "name": "idle", "fields": { "length": 2, "loop": true } },
+                { "name": "Idle", "clip": { "$type": "AnimationClip", "length": 2, "loop": true },
                   "transitions": [ { "destination": "Atk", "conditions": [ { "mode": "If", "parameter": "Attack" } ], "duration": 0 } ] }
             ] } ] } }
         """;
@@ -47,7 +47,7 @@ public sealed class AnimatorContentTests : EngineTest
         var assets = Assets();
         var template = ContentDocument.Parse(TemplateJson, "hero.prefab").LoadAsTemplateObject(assets);
         var controller = (AnimatorController)assets.Resolve("hero.asset", typeof(AnimatorController))!;
-        Assert.Equal(["atk", "idle"], controller.AnimationClips.Select(c => c.Name));
+        Assert.Equal([0.5f, 2f], controller.AnimationClips.Select(c => c.length));
 
         var first = EngineObject.Instantiate(template).GetComponent<Animator>()!;
         var second = EngineObject.Instantiate(template).GetComponent<Animator>()!;
@@ -68,7 +68,7 @@ public sealed class AnimatorContentTests : EngineTest
     [InlineData("\"destination\": \"Idle\"", "\"destination\": \"Walk\"", "$.fields.layers[0].states[0].transitions[0].destination", "has no state \"Walk\"")]
     [InlineData("\"parameter\": \"Attack\" } ], \"duration\": 0 } ] },", "\"parameter\": \"Atack\" } ], \"duration\": 0 } ] },", "$.fields.layers[0].states[0].transitions[0].conditions[0].parameter", "no parameter \"Atack\"")]
     [InlineData("\"defaultState\": \"Idle\"", "\"defaultState\": \"Run\"", "$.fields.layers[0].defaultState", "has no state \"Run\"")]
-    [InlineData("{ \"type\": \"test.SlotReport\"", "{ \"type\": \"AnimationClip\"", "$.fields.layers[0].states[0].behaviours[0].type", "a AnimationClip is not a StateMachineBehaviour")]
+    [InlineData("{ \"$type\": \"test.SlotReport\"", "{ \"$type\": \"AnimationClip\"", "$.fields.layers[0].states[0].behaviours[0].$type", "\"AnimationClip\" is not a registered kind of StateMachineBehaviour")]
     public void A_controller_naming_what_does_not_exist_is_refused_with_the_place(string find, string replace, string path, string problem)
     {
         ContentTypes.Register<SlotReport>("test.SlotReport");

@@ -7,23 +7,24 @@ using Image = Engine.Ui.Image;
 namespace Vuk.UI.Ext;
 
 /// <summary>
-/// Greys an interface object and everything under it while enabled: images draw with the greyscale shader through a
-/// material copy of this component's own, texts take a grey colour. Restoring puts back exactly what this component
-/// changed (the images' own materials, the texts' saved colours) and nothing else, so overlapping grey objects and
-/// authored materials survive.
+/// Greys an interface object and everything under it while enabled: images draw with the greyscale shader through
+/// a copy of their own material (default or authored; the original is never changed), interface texts and
+/// text-mesh texts (colour and face colour) take a grey of 128. Each component restores what it greyed; a part
+/// under two grey objects comes back when both have restored, in either order.
 /// </summary>
 [LuaBind]
-public sealed class GrayObject : Behaviour
+public sealed class GrayObject : Behaviour, IRecyclable
 {
     public const string GrayShaderName = "Custom/UI/Grayscale";
     private static readonly Color GrayColor = new(128 / 255f, 128 / 255f, 128 / 255f, 1f);
+    private static readonly Color32 GrayFace = new(128, 128, 128, 255);
     private static Shader? s_shader;
     private static Material? s_defaultMaterial;
 
     private bool _gray;
-    /// <summary>Images this component greyed: the material each had before (none = the default) and the copy it drew with.</summary>
-    private readonly Dictionary<Image, (Material? Original, Material Copy)> _images = new();
-    private readonly Dictionary<Text, Color> _uiTexts = new();
+    private readonly List<Image> _images = new();
+    private readonly List<Text> _texts = new();
+    private readonly List<MeshText> _meshTexts = new();
     private readonly List<Image> _imageScratch = new();
     private readonly List<Text> _textScratch = new();
 
@@ -42,6 +43,7 @@ public sealed class GrayObject : Behaviour
         _gray = gray;
         SetImagesGray(gray);
         SetTextsGray(gray);
+        SetMeshTextsGray(gray);
     }
 
     [LuaBind]
@@ -49,20 +51,16 @@ public sealed class GrayObject : Behaviour
     {
         if (!gray)
         {
-            foreach (var (image, (original, copy)) in _images)
-                if (image.IsNotNull() && image.Material == copy) image.Material = original;
+            foreach (var image in _images) GreyedParts.RestoreImage(image);
             _images.Clear();
             return;
         }
-        GameObject.GetComponentsInChildren(false, _imageScratch);
+        GameObject.GetComponentsInChildren(true, _imageScratch);
         foreach (var image in _imageScratch)
         {
-            if (_images.ContainsKey(image)) continue;
-            var original = image.Material;
-            var copy = new Material(original ?? DefaultMaterial);
-            if (s_shader is not null) copy.Shader = s_shader;
-            _images[image] = (original, copy);
-            image.Material = copy;
+            if (!ActiveBelow(image) || _images.Contains(image)) continue;
+            GreyedParts.GreyImage(image, s_shader, DefaultMaterial);
+            _images.Add(image);
         }
         _imageScratch.Clear();
     }
@@ -72,18 +70,51 @@ public sealed class GrayObject : Behaviour
     {
         if (!gray)
         {
-            foreach (var (text, color) in _uiTexts)
-                if (text.IsNotNull()) text.Color = color;
-            _uiTexts.Clear();
+            foreach (var text in _texts) GreyedParts.RestoreText(text);
+            _texts.Clear();
             return;
         }
-        GameObject.GetComponentsInChildren(false, _textScratch);
+        GameObject.GetComponentsInChildren(true, _textScratch);
         foreach (var text in _textScratch)
         {
-            if (!_uiTexts.TryAdd(text, text.Color)) continue;
-            text.Color = GrayColor;
+            if (text is MeshText || !ActiveBelow(text) || _texts.Contains(text)) continue;
+            GreyedParts.GreyText(text, GrayColor);
+            _texts.Add(text);
         }
         _textScratch.Clear();
+    }
+
+    [LuaBind]
+    public void SetMeshTextsGray(bool gray)
+    {
+        if (!gray)
+        {
+            foreach (var text in _meshTexts) GreyedParts.RestoreMeshText(text);
+            _meshTexts.Clear();
+            return;
+        }
+        GameObject.GetComponentsInChildren(true, _textScratch);
+        foreach (var text in _textScratch)
+        {
+            if (text is not MeshText mesh || !ActiveBelow(mesh) || _meshTexts.Contains(mesh)) continue;
+            GreyedParts.GreyMeshText(mesh, GrayColor, GrayFace);
+            _meshTexts.Add(mesh);
+        }
+        _textScratch.Clear();
+    }
+
+    /// <summary>
+    /// Whether the part is active as far as this object's subtree goes. Asked of the saved flags rather than the
+    /// hierarchy flag, which children only get after this component's own enable while the tree is being activated.
+    /// </summary>
+    private bool ActiveBelow(Component part)
+    {
+        for (var t = part.Transform; t is not null; t = t.Parent)
+        {
+            if (!t.GameObject.ActiveSelf) return false;
+            if (t == Transform) return true;
+        }
+        return false;
     }
 
     /// <summary>Restores the object and switches the component off, for reuse from a pool.</summary>

@@ -84,6 +84,17 @@ public sealed class LuaTable : LuaRef
         finally { LuaNative.lua_pop(L, 2); }
     }
 
+    /// <summary>Reads an integer key without metamethods.</summary>
+    public object? RawGet(long key)
+    {
+        Env.EnsureAlive();
+        IntPtr L = Env.L;
+        Push(L);
+        LuaNative.lua_rawgeti(L, -1, key);
+        try { return LuaArgs.ToAny(L, -1); }
+        finally { LuaNative.lua_pop(L, 2); }
+    }
+
     public void RawSet(string key, object? value)
     {
         Env.EnsureAlive();

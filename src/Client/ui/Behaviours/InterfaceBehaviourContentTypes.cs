@@ -1,0 +1,31 @@
+using Engine.Content;
+using Engine.Rendering;
+using Engine.Scripting;
+
+// Engine types the small behaviours hand to and take from the scripts.
+[assembly: LuaBindType(typeof(Texture), "Width", "Height")]
+[assembly: LuaBindType(typeof(Shader), "Name")]
+
+namespace Vuk.UI.Ext;
+
+/// <summary>The names the small interface behaviours, the grey-out's companions and the guide mask go by in content files.</summary>
+public static class InterfaceBehaviourContentTypes
+{
+    public static void Register()
+    {
+        ContentTypes.Register<GuideMask>("Vuk.UI.Ext.GuideMask");
+        ContentTypes.Register<global::SpriteLoader>("SpriteLoader");
+        ContentTypes.Register<global::I18N>("I18N");
+        ContentTypes.Register<Util.ButtonAnimator>("Vuk.Util.ButtonAnimator");
+        ContentTypes.Register<Util.HUDAnimation>("Vuk.Util.HUDAnimation");
+        ContentTypes.Register<Util.MessageHintAni>("Vuk.Util.MessageHintAni");
+        ContentTypes.Register<Util.ToggleAnimator>("Vuk.Util.ToggleAnimator");
+        ContentTypes.Register<global::SortingOrderOverrider>("SortingOrderOverrider");
+        ContentTypes.Register<global::StateIndicator>("StateIndicator");
+        ContentTypes.Register<global::TweenCollection>("TweenCollection");
+        ContentTypes.Register<global::InstancedImage>("InstancedImage");
+        ContentTypes.Register<global::InstancedSlice>("InstancedSlice");
+        ContentTypes.Register<global::CanvasZTestSetting>("CanvasZTestSetting");
+        ContentTypes.Register<Res.ShaderManager>("Vuk.Res.ShaderManager");
+    }
+}

@@ -1,0 +1,38 @@
+using StbImageSharp;
+
+namespace Window.Tests;
+
+/// <summary>
+/// The interface demo as a player opens it: greyed panels beside their coloured copies, and the guide's dimming layer
+/// with its hole on the first step.
+/// </summary>
+public sealed class InterfaceDemoWindowTests : ScreenshotTest
+{
+    // The panel is laid out on a 1920 × 1080 reference; the 1280 × 720 window shows it at two thirds.
+    private static (int X, int Y) At(float x, float y) => ((int)(640 + x * 2f / 3f), (int)(360 - y * 2f / 3f));
+
+    [WindowFact]
+    public void Greyed_panels_sit_beside_their_coloured_copies_and_the_guide_lights_up_the_first_step()
+    {
+        var png = ScreenshotPath("interface-demo.png");
+        var result = DesktopProcess.Run(["--demo", "interface", "--frames", "360", "--screenshot", png], TimeSpan.FromMinutes(2));
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+
+        // The red panel's own corner: grey under the grey-out, red in the copy 340 units to the right.
+        var (gx, gy) = At(-850, 175);
+        var (cx, cy) = At(-510, 175);
+        var grey = Pixel(image, gx, gy);
+        var coloured = Pixel(image, cx, cy);
+        Assert.True(Math.Abs(grey.R - grey.G) < 8 && Math.Abs(grey.G - grey.B) < 8 && grey.R > 20, $"greyed panel at ({gx},{gy}) is {grey}");
+        Assert.True(coloured.R > coloured.G + 30 && coloured.R > coloured.B + 30, $"coloured copy at ({cx},{cy}) is {coloured}");
+
+        // The first step shows through the hole at full strength; the second one is dimmed.
+        var (hx, hy) = At(265, 268);
+        var (dx, dy) = At(495, 268);
+        var lit = Pixel(image, hx, hy);
+        var dimmed = Pixel(image, dx, dy);
+        Assert.True(lit.R > 180 && lit.G > 60 && lit.G < 120, $"the step in the hole at ({hx},{hy}) is {lit}\n{result.Output[^Math.Min(2000, result.Output.Length)..]}");
+        Assert.True(dimmed.R < 120 && dimmed.R > 60, $"the dimmed step at ({dx},{dy}) is {dimmed}");
+    }
+}
