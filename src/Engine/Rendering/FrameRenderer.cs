@@ -13,8 +13,12 @@ public sealed class FrameRenderer
 {
     private int[] _order = new int[256];
     private readonly ItemComparer _comparer = new();
+    // Sorting through a cached delegate: Array.Sort with an IComparer makes a new delegate on every call.
+    private readonly Comparison<int> _compare;
     // Draws that command buffers ask for mid-pass: kept apart so the frame's list is never appended to while read.
     private readonly RenderCommandList _bufferDraws = new();
+
+    public FrameRenderer() => _compare = _comparer.Compare;
 
     public void Render(IRenderBackend backend, RenderCommandList list, IReadOnlyList<Camera> cameras, int screenWidth, int screenHeight)
     {
@@ -37,7 +41,7 @@ public sealed class FrameRenderer
                 _order[n++] = i;
             }
             _comparer.Prepare(list, camera.Transform.Position, false);
-            Array.Sort(_order, 0, n, _comparer);
+            _order.AsSpan(0, n).Sort(_compare);
             backend.BeginCamera(view);
             bool ranBeforeTransparent = false;
             for (int i = 0; i < n; i++)
@@ -59,7 +63,7 @@ public sealed class FrameRenderer
         for (int i = 0; i < list.Count; i++)
             if (list[i].ScreenOverlay) _order[m++] = i;
         _comparer.Prepare(list, default, true);
-        Array.Sort(_order, 0, m, _comparer);
+        _order.AsSpan(0, m).Sort(_compare);
         backend.BeginOverlay(screenWidth, screenHeight);
         for (int i = 0; i < m; i++) backend.Draw(list, in list[_order[i]]);
         backend.EndFrame();
