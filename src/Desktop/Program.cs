@@ -29,6 +29,7 @@ public static class Program
         host.Add(new RaylibInput());
         host.Add(new RenderModule());
         if (options.TestSceneName == "soldiers") host.Add(new SoldierTestScene(options.ScreenshotPath));
+        else if (options.TestSceneName == "trails") host.Add(new TrailTestScene(options.ScreenshotPath));
         else if (options.TestSceneName == "crowd") host.Add(new CrowdTestScene(options.ScreenshotPath));
         else if (options.TestSceneName?.StartsWith("decorations", StringComparison.Ordinal) == true)
             host.Add(new DecorationTestScene(options.ScreenshotPath, options.TestSceneName switch

@@ -135,6 +135,11 @@ public sealed class MaterialPropertyBlock
     public Vector4 GetVector(string name) => Sheet.TryGet(ShaderProperty.ToId(name), out var e) ? e.Value : default;
     public float GetFloat(string name) => GetVector(name).X;
     public Texture? GetTexture(string name) => Sheet.TryGet(ShaderProperty.ToId(name), out var e) ? e.Texture : null;
+    /// <summary>The floats of a float or vector array (four per vector); empty when the block holds none.</summary>
+    public ReadOnlySpan<float> GetArray(string name) =>
+        Sheet.TryGet(ShaderProperty.ToId(name), out var e) && e.Array is not null
+            ? e.Array.AsSpan(0, e.Kind == PropertyKind.VectorArray ? e.Length * 4 : e.Kind == PropertyKind.FloatArray ? e.Length : 0)
+            : default;
 
     public void Clear() => Sheet.Clear();
 }

@@ -26,6 +26,10 @@ public sealed class FakeSpeakerDisplay : Behaviour, IActorInfoDisplay
     public bool GuideStepsFinish { get; set; }
 
     public void Hide(bool immediate) => Calls.Add($"hide({immediate})");
+
+    public void DisplayActorInfo(ActorInfo? actorInfo, Engine.Rendering.Sprite? portrait, bool changePortrait) => Calls.Add($"show({actorInfo?.Forename})");
+
+    public void DisplayActorInfoWithParam(ActorInfo? actorInfo, Engine.Rendering.Sprite? portrait, string? newName, bool changePortrait) => Calls.Add($"show({actorInfo?.Forename})");
 }
 
 /// <summary>Declared scene objects by id.</summary>

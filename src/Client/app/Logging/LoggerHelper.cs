@@ -78,7 +78,7 @@ public static class LoggerHelper
     {
         if ((CurrentLogLevels & LogLevel.DEBUG) == 0 || (DebugFilterStr.Length != 0 && DebugFilterStr != filter))
             return;
-        Log(" [DEBUG]: " + CallerPart(isShowStack ? caller : null) + message, LogLevel.DEBUG);
+        Log(" [DEBUG]: ", isShowStack ? caller : null, message, LogLevel.DEBUG);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -94,7 +94,7 @@ public static class LoggerHelper
     {
         if ((CurrentLogLevels & LogLevel.INFO) == 0)
             return;
-        Log(" [INFO]: " + CallerPart(isShowStack ? caller : null) + message, LogLevel.INFO);
+        Log(" [INFO]: ", isShowStack ? caller : null, message?.ToString() ?? "", LogLevel.INFO);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -102,7 +102,7 @@ public static class LoggerHelper
     {
         if ((CurrentLogLevels & LogLevel.WARNING) == 0)
             return;
-        Log(" [WARNING]: " + CallerPart(isShowStack ? caller : null) + message, LogLevel.WARNING);
+        Log(" [WARNING]: ", isShowStack ? caller : null, message, LogLevel.WARNING);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -150,19 +150,26 @@ public static class LoggerHelper
     }
 
     /// <summary>The common sink: stamp, hand to the writer, notify, keep in the in-game list.</summary>
-    public static void Log(string message, LogLevel level, bool writeEditorLog = true)
+    public static void Log(string message, LogLevel level, bool writeEditorLog = true) =>
+        Log(message, null, "", level, writeEditorLog);
+
+    /// <summary>
+    /// The line is made in one piece, stamp, tag, caller and message together, so a line costs the caller one
+    /// string (the one the file, the console and the subscribers share).
+    /// </summary>
+    private static void Log(string tag, string? caller, string message, LogLevel level, bool writeEditorLog = true)
     {
         var writer = LogWriter;
         string line;
         // Stamp and hand-over are one step, so the file's time stamps never run backwards across threads.
         lock (s_orderGate)
         {
-            line = Stamp(s_clock.GetLocalNow(), message);
+            line = Line(s_clock.GetLocalNow(), tag, caller, message);
             writer.WriteLog(line, level, writeEditorLog);
         }
         OnLog?.Invoke(line, level);
         if (ShowLogLocal)
-            KeepLocal(line, message, level);
+            KeepLocal(line, line[StampFormat.Length..], level);
     }
 
     public static string GetInfo()
@@ -228,14 +235,26 @@ public static class LoggerHelper
     private static void WriteDebug(string message, string? caller)
     {
         var n = Interlocked.Increment(ref s_index);
-        Log(" [DEBUG]: " + CallerPart(caller) + message + " Index = " + n.ToString(CultureInfo.InvariantCulture), LogLevel.DEBUG);
+        Log(" [DEBUG]: ", caller, message + " Index = " + n.ToString(CultureInfo.InvariantCulture), LogLevel.DEBUG);
     }
 
-    private static string Stamp(DateTimeOffset now, string message)
+    private static string Line(DateTimeOffset now, string tag, string? caller, string message)
     {
-        Span<char> stamp = stackalloc char[StampFormat.Length];
-        now.TryFormat(stamp, out var written, StampFormat, CultureInfo.InvariantCulture);
-        return string.Concat(stamp[..written], message);
+        var callerLength = string.IsNullOrEmpty(caller) ? 0 : caller.Length + CallerSuffix.Length;
+        return string.Create(StampFormat.Length + tag.Length + callerLength + message.Length, (now, tag, caller, message), static (span, parts) =>
+        {
+            parts.now.TryFormat(span, out var written, StampFormat, CultureInfo.InvariantCulture);
+            var rest = span[written..];
+            parts.tag.CopyTo(rest);
+            rest = rest[parts.tag.Length..];
+            if (!string.IsNullOrEmpty(parts.caller))
+            {
+                parts.caller.CopyTo(rest);
+                CallerSuffix.CopyTo(rest[parts.caller.Length..]);
+                rest = rest[(parts.caller.Length + CallerSuffix.Length)..];
+            }
+            parts.message.CopyTo(rest);
+        });
     }
 
     private static void KeepLocal(string line, string message, LogLevel level)
@@ -261,8 +280,10 @@ public static class LoggerHelper
             MainThread.Post(() => Messenger.Broadcast(SHOW_STATUS, message));
     }
 
-    /// <summary>"Name(): " for a caller the compiler named, or nothing.</summary>
-    private static string CallerPart(string? caller) => string.IsNullOrEmpty(caller) ? "" : caller + "(): ";
+    private const string CallerSuffix = "(): ";
+
+    /// <summary>"Name(): " for a caller, or nothing.</summary>
+    private static string CallerPart(string? caller) => string.IsNullOrEmpty(caller) ? "" : caller + CallerSuffix;
 
     // Only the forms with a params list walk the stack for their caller (they cannot take a compiler-given name).
     // Frames: 0 this method, 1 the public logging operation, 2 its caller.

@@ -27,10 +27,12 @@ public abstract class AbsTimerData
     internal abstract void ReturnToPool();
 }
 
-/// <summary>Free records of one kind; used only under the timer manager's lock.</summary>
+/// <summary>
+/// Free records of one kind; used only under the timer manager's lock. It keeps as many as were ever pending at
+/// once, so a burst of timers is paid for once, not again at every burst.
+/// </summary>
 internal static class TimerDataPool<TRecord> where TRecord : AbsTimerData, new()
 {
-    private const int Limit = 4096;
     private static readonly Stack<TRecord> Free = new();
 
     public static TRecord Rent()
@@ -40,10 +42,7 @@ internal static class TimerDataPool<TRecord> where TRecord : AbsTimerData, new()
         return record;
     }
 
-    public static void Return(TRecord record)
-    {
-        if (Free.Count < Limit) Free.Push(record);
-    }
+    public static void Return(TRecord record) => Free.Push(record);
 }
 
 public sealed class TimerData : AbsTimerData

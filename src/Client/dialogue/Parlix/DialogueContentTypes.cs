@@ -44,6 +44,16 @@ public static class DialogueContentTypes
         ContentTypes.Register<DoNotDestroySceneObject>(nameof(DoNotDestroySceneObject));
         ContentTypes.Register<TextDisplay>(nameof(TextDisplay));
         ContentTypes.Register<AlphaTransition>(nameof(AlphaTransition));
+        ContentTypes.Register<Speech>(nameof(Speech));
+        ContentTypes.Register<CompoundText>(nameof(CompoundText));
+        ContentTypes.Register<OptionSet>(nameof(OptionSet));
+        ContentTypes.Register<TimedOptionSet>(nameof(TimedOptionSet));
+        ContentTypes.Register<MouseClickAdvancer>(nameof(MouseClickAdvancer));
+        ContentTypes.Register<ActorInfoDisplay>(nameof(ActorInfoDisplay));
+        ContentTypes.Register<OptionButton>(nameof(OptionButton));
+        ContentTypes.Register<OptionsDisplay>(nameof(OptionsDisplay));
+        ContentTypes.Register<TimedOptionsDisplay>(nameof(TimedOptionsDisplay));
+        ContentTypes.Register<TimerBar>(nameof(TimerBar));
 
         // The object types that reference lists name in content.
         TypeKeys.Register<Transform>();

@@ -56,7 +56,24 @@ public partial class ParlixEventBehaviour : QuillBehaviour
     public IAudioHandler? AudioHandler => _audioHandler ??= GetComponent<IAudioHandler>();
 
     /// <summary>The advancers on this object and its active descendants, taken once.</summary>
-    public IEventAdvancer[] Advancers => _advancers ??= GetComponentsInChildren<IEventAdvancer>();
+    public IEventAdvancer[] Advancers => _advancers ??= FindAdvancers();
+
+    // Read from the objects' own flags: while this object is being switched on, its children do not count as
+    // active in the hierarchy yet, though they are about to be.
+    private IEventAdvancer[] FindAdvancers() =>
+        GetComponentsInChildren<IEventAdvancer>(includeInactive: true)
+            .Where(a => a is Component c && SwitchedOnUpToHere(c.Transform))
+            .ToArray();
+
+    private bool SwitchedOnUpToHere(Transform t)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+        {
+            if (!at.GameObject.ActiveSelf) return false;
+            if (at == Transform) return true;
+        }
+        return false;
+    }
 
     protected override void OnEnable() => ListenForAdvances();
 

@@ -198,6 +198,40 @@ public sealed unsafe class LuaEnv : IDisposable
         lua_remove(L, functionIndex);
     }
 
+    /// <summary>
+    /// Starts a call that keeps no results: pushes the message handler, under which the caller pushes the function
+    /// and its arguments before <see cref="EndCall"/>. Cheaper than <see cref="Call"/>, which has to move the handler
+    /// under a function already pushed and take it out again.
+    /// </summary>
+    internal int BeginCall()
+    {
+        EnsureAlive();
+        int handler = lua_gettop(L) + 1;
+        lua_rawgeti(L, RegistryIndex, _tracebackRef);
+        return handler;
+    }
+
+    internal void EndCall(int handler, int argumentCount)
+    {
+        _callDepth++;
+        int status;
+        try
+        {
+            status = lua_pcallk(L, argumentCount, 0, handler, 0, IntPtr.Zero);
+        }
+        finally
+        {
+            _callDepth--;
+        }
+        if (status != 0)
+        {
+            string message = ToManagedString(L, -1) ?? "error object is not a string";
+            lua_settop(L, handler - 1);
+            throw new LuaScriptException(message);
+        }
+        lua_settop(L, handler - 1);
+    }
+
     /// <summary>Resumes the routines of the "luabinder.routine" module that are due; the host calls it once per frame.</summary>
     public void StepRoutines(int frameCount, double time)
     {

@@ -130,24 +130,34 @@ public sealed class LuaFunction : LuaRef
     public void Invoke()
     {
         IntPtr L = Env.L;
-        Push(L);
-        Env.Call(0, 0);
+        int handler = BeginInvoke(L);
+        Env.EndCall(handler, 0);
     }
 
     public void Invoke(double value)
     {
         IntPtr L = Env.L;
-        Push(L);
+        int handler = BeginInvoke(L);
         LuaNative.lua_pushnumber(L, value);
-        Env.Call(1, 0);
+        Env.EndCall(handler, 1);
     }
 
     public void Invoke(LuaTable self)
     {
         IntPtr L = Env.L;
-        Push(L);
+        if (self.IsReleased) throw new ObjectDisposedException(nameof(LuaTable), "The Lua value has been released.");
+        int handler = BeginInvoke(L);
         self.Push(L);
-        Env.Call(1, 0);
+        Env.EndCall(handler, 1);
+    }
+
+    /// <summary>Pushes the message handler and this function (checked first, so a released one leaves the stack alone).</summary>
+    private int BeginInvoke(IntPtr L)
+    {
+        if (IsReleased) throw new ObjectDisposedException(GetType().Name, "The Lua value has been released.");
+        int handler = Env.BeginCall();
+        Push(L);
+        return handler;
     }
 
     /// <summary>Calls with the array's elements as arguments and discards the results.</summary>

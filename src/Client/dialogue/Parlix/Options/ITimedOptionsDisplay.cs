@@ -1,0 +1,6 @@
+namespace Quillmere.Parlix;
+
+public interface ITimedOptionsDisplay
+{
+    ITimedDecorator? TimedDecorator { get; }
+}

@@ -1,0 +1,7 @@
+namespace Quillmere.Parlix;
+
+public enum InfoTransition
+{
+    Immediate = 0,
+    DipToChange = 1,
+}
