@@ -157,14 +157,14 @@ public static class LoggerHelper
     /// The line is made in one piece, stamp, tag, caller and message together, so a line costs the caller one
     /// string (the one the file, the console and the subscribers share).
     /// </summary>
-    private static void Log(string tag, string? caller, string message, LogLevel level, bool writeEditorLog = true)
+    private static void Log(string tag, string? caller, string message, LogLevel level, bool writeEditorLog = true, ulong index = 0)
     {
         var writer = LogWriter;
         string line;
         // Stamp and hand-over are one step, so the file's time stamps never run backwards across threads.
         lock (s_orderGate)
         {
-            line = Line(s_clock.GetLocalNow(), tag, caller, message);
+            line = Line(s_clock.GetLocalNow(), tag, caller, message, index);
             writer.WriteLog(line, level, writeEditorLog);
         }
         OnLog?.Invoke(line, level);
@@ -235,13 +235,15 @@ public static class LoggerHelper
     private static void WriteDebug(string message, string? caller)
     {
         var n = Interlocked.Increment(ref s_index);
-        Log(" [DEBUG]: ", caller, message + " Index = " + n.ToString(CultureInfo.InvariantCulture), LogLevel.DEBUG);
+        Log(" [DEBUG]: ", caller, message, LogLevel.DEBUG, index: n);
     }
 
-    private static string Line(DateTimeOffset now, string tag, string? caller, string message)
+    /// <summary>The stamped line; a non-zero <paramref name="index"/> (the debug line counter) ends it as " Index = n".</summary>
+    private static string Line(DateTimeOffset now, string tag, string? caller, string message, ulong index)
     {
         var callerLength = string.IsNullOrEmpty(caller) ? 0 : caller.Length + CallerSuffix.Length;
-        return string.Create(StampFormat.Length + tag.Length + callerLength + message.Length, (now, tag, caller, message), static (span, parts) =>
+        var indexLength = index == 0 ? 0 : IndexPrefix.Length + Digits(index);
+        return string.Create(StampFormat.Length + tag.Length + callerLength + message.Length + indexLength, (now, tag, caller, message, index), static (span, parts) =>
         {
             parts.now.TryFormat(span, out var written, StampFormat, CultureInfo.InvariantCulture);
             var rest = span[written..];
@@ -254,7 +256,25 @@ public static class LoggerHelper
                 rest = rest[(parts.caller.Length + CallerSuffix.Length)..];
             }
             parts.message.CopyTo(rest);
+            if (parts.index == 0)
+                return;
+            rest = rest[parts.message.Length..];
+            IndexPrefix.CopyTo(rest);
+            parts.index.TryFormat(rest[IndexPrefix.Length..], out _, default, CultureInfo.InvariantCulture);
         });
+    }
+
+    private const string IndexPrefix = " Index = ";
+
+    private static int Digits(ulong value)
+    {
+        var digits = 1;
+        while (value >= 10)
+        {
+            value /= 10;
+            digits++;
+        }
+        return digits;
     }
 
     private static void KeepLocal(string line, string message, LogLevel level)
