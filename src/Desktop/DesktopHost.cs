@@ -40,6 +40,8 @@ public sealed class DesktopHost(DesktopOptions options)
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(Application.TargetFrameRate);
         SystemInfo.GraphicsDeviceName = "OpenGL (raylib)";
+        // Tiles are decoded to plain pixels before upload, so every tile form the content ships can be sampled.
+        SystemInfo.SupportsAstc4x4 = true;
         return true;
     }
 

@@ -4,7 +4,7 @@ namespace Window.Tests;
 
 /// <summary>
 /// The interface demo as a player opens it: greyed panels beside their coloured copies, and the guide's dimming layer
-/// with its hole on the first step.
+/// with its hole on the first step, and the pointer components' token.
 /// </summary>
 public sealed class InterfaceDemoWindowTests : ScreenshotTest
 {
@@ -34,5 +34,10 @@ public sealed class InterfaceDemoWindowTests : ScreenshotTest
         var dimmed = Pixel(image, dx, dy);
         Assert.True(lit.R > 180 && lit.G > 60 && lit.G < 120, $"the step in the hole at ({hx},{hy}) is {lit}\n{result.Output[^Math.Min(2000, result.Output.Length)..]}");
         Assert.True(dimmed.R < 120 && dimmed.R > 60, $"the dimmed step at ({dx},{dy}) is {dimmed}");
+
+        // The draggable token sits where the content put it, under the dimming.
+        var (tx, ty) = At(230, 40);
+        var token = Pixel(image, tx, ty);
+        Assert.True(token.R > token.G + 30 && token.B > token.G, $"the token at ({tx},{ty}) is {token}");
     }
 }

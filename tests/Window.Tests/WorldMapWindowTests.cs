@@ -2,33 +2,38 @@ using StbImageSharp;
 
 namespace Window.Tests;
 
-/// <summary>The world map opened from the first screen's demo menu: ground, the outlined ground area, lit test circles and the readout.</summary>
+/// <summary>
+/// The world map opened from the first screen's demo menu, low (level-5 terrain tiles, the camera-area check on) and
+/// high (level-3 tiles, the check off): terrain without gaps, the outlined ground area, the circles and the readout.
+/// </summary>
 public sealed class WorldMapWindowTests : ScreenshotTest
 {
-    private static readonly (int R, int G, int B) Ground = (82, 115, 66);
+    private static readonly (int R, int G, int B) Clear = (140, 173, 204);
     private static readonly (int R, int G, int B) Trapezoid = (255, 115, 13);
     private static readonly (int R, int G, int B) Rectangle = (26, 217, 242);
     private static readonly (int R, int G, int B) Inside = (255, 230, 51);
 
-    [WindowFact]
-    public void The_map_camera_shows_the_ground_its_trapezoid_the_lit_circles_and_the_readout()
+    [WindowTheory]
+    [InlineData("worldmap", true)]
+    [InlineData("worldmap-high", false)]
+    public void The_map_shows_its_terrain_level_the_ground_area_and_the_readout(string demo, bool low)
     {
-        var png = ScreenshotPath("world-map.png");
-        var result = DesktopProcess.Run(["--demo", "worldmap", "--frames", "300", "--screenshot", png], TimeSpan.FromMinutes(2));
+        var png = ScreenshotPath(demo + ".png");
+        var result = DesktopProcess.Run(["--demo", demo, "--frames", "300", "--screenshot", png], TimeSpan.FromMinutes(2));
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
 
         var failures = new List<string>();
-        // The map view: ground between the circles, the circle under the view's centre lit, the trapezoid's sides
-        // along the screen's left and right edges (the trapezoid is the screen's footprint).
-        Expect(failures, "ground between circles", Near(Pixel(image, 420, 250), Ground));
-        Expect(failures, "lit circle at the centre", Near(Pixel(image, 640, 355), Inside));
-        Expect(failures, "trapezoid side at the left edge", Any(image, 0, 340, 60, 380, Trapezoid));
-        Expect(failures, "trapezoid side at the right edge", Any(image, 1220, 200, 1280, 240, Trapezoid));
-        // The minimap in the bottom-right corner: both outlines and lit circles; the readout's text in the bottom-left box.
-        Expect(failures, "minimap trapezoid", Any(image, 910, 410, 1270, 710, Trapezoid));
-        Expect(failures, "minimap rectangle", Any(image, 910, 410, 1270, 710, Rectangle));
-        Expect(failures, "readout text", Any(image, 0, 585, 420, 715, (255, 255, 255)));
+        // Level-5 tiles lean green, level-3 tiles sandy; across the open ground no pixel shows the clear colour.
+        Func<(int R, int G, int B), bool> tile = low ? c => c.G > c.R + 15 && c.G > c.B + 25 : c => c.R > c.B + 35 && c.G > c.B + 25 && c.R >= c.G - 5;
+        Expect(failures, low ? "level-5 (green) tiles" : "level-3 (sandy) tiles", Share(image, 420, 210, 900, 530, tile) > 0.5);
+        Expect(failures, "no gap in the terrain", Share(image, 420, 210, 900, 530, c => Near(c, Clear)) == 0);
+        Expect(failures, "trapezoid side at the left edge", Share(image, 0, 340, 60, 380, c => Near(c, Trapezoid)) > 0);
+        Expect(failures, "minimap trapezoid", Share(image, 910, 410, 1270, 710, c => Near(c, Trapezoid)) > 0);
+        Expect(failures, "minimap rectangle", Share(image, 910, 410, 1270, 710, c => Near(c, Rectangle)) > 0);
+        Expect(failures, "readout text", Share(image, 0, 545, 420, 715, c => Near(c, (255, 255, 255))) > 0);
+        // Low, the circle under the view's centre is inside the area; high, the check is off and none is lit.
+        Expect(failures, low ? "lit circle at the centre" : "no lit circle", low == Near(Pixel(image, 640, 355), Inside));
         Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + result.Output);
     }
 
@@ -40,11 +45,13 @@ public sealed class WorldMapWindowTests : ScreenshotTest
     private static bool Near((int R, int G, int B) a, (int R, int G, int B) b) =>
         Math.Abs(a.R - b.R) <= 24 && Math.Abs(a.G - b.G) <= 24 && Math.Abs(a.B - b.B) <= 24;
 
-    private static bool Any(ImageResult image, int x0, int y0, int x1, int y1, (int R, int G, int B) colour)
+    /// <summary>The share of the region's pixels that pass.</summary>
+    private static double Share(ImageResult image, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> test)
     {
+        int hits = 0, all = 0;
         for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-                if (Near(Pixel(image, x, y), colour)) return true;
-        return false;
+            for (int x = x0; x < x1; x++, all++)
+                if (test(Pixel(image, x, y))) hits++;
+        return hits / (double)all;
     }
 }

@@ -21,7 +21,7 @@ public static class WorldMapContentTypes
         ContentTypes.Register<GimosCameraRect>(nameof(GimosCameraRect));
         ContentTypes.Register<Util.ShowCameraViewRange>("Util.ShowCameraViewRange");
         ContentTypes.Register<UpdateCameraSize>(nameof(UpdateCameraSize));
-        ContentTypes.Register<WorldMapGround>(nameof(WorldMapGround));
         ContentTypes.Register<WorldMapDemo>(nameof(WorldMapDemo));
+        ContentTypes.Register<CullingGroupManager>(nameof(CullingGroupManager));
     }
 }

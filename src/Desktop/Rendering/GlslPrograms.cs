@@ -219,6 +219,39 @@ internal static class GlslPrograms
                 finalColor = vec4(mix(c.rgb, vec3(grey), _GreyAmount), c.a);
             }
             """),
+        // Patch vertices (i, h, j) on a 16-cell grid; an edge whose neighbour is k times coarser keeps only every k-th
+        // vertex position (the others fold onto them), so both sides share their edge vertices. The ground is flat.
+        "terrain-splat" or "terrain-combined" => (MeshVertexHeader + """
+            void main() {
+                float i = vertexPosition.x, j = vertexPosition.z;
+                vec4 lod = instance1;
+                if (i < 0.5 && lod.x > 1.0) j = floor(j / lod.x) * lod.x;
+                if (i > 15.5 && lod.y > 1.0) j = floor(j / lod.y) * lod.y;
+                if (j < 0.5 && lod.z > 1.0) i = floor(i / lod.z) * lod.z;
+                if (j > 15.5 && lod.w > 1.0) i = floor(i / lod.w) * lod.w;
+                vec2 uv = vec2(i, j) / 16.0;
+                fragTexCoord = instance2.xy + uv * instance2.zw;
+                fragColor = vec4(instance0.xy + uv * instance0.zw, 0.0, 1.0);
+                gl_Position = viewProj * instanceModel * vec4(i, 0.0, j, 1.0);
+            }
+            """, program == "terrain-splat" ? FragmentHeader + """
+            uniform sampler2D _Control;
+            uniform vec4 _Layer0, _Layer1, _Layer2, _Layer3;
+            void main() {
+                vec4 w = texture(_Control, fragTexCoord);
+                w /= max(w.r + w.g + w.b + w.a, 0.001);
+                vec3 c = w.r * _Layer0.rgb + w.g * _Layer1.rgb + w.b * _Layer2.rgb + w.a * _Layer3.rgb;
+                vec2 cell = floor(fragColor.xy * 1024.0);
+                float grain = fract(sin(dot(cell, vec2(12.9898, 78.233))) * 43758.5453);
+                finalColor = vec4(c * (0.94 + 0.06 * grain), 1.0);
+            }
+            """ : FragmentHeader + """
+            uniform sampler2D _MainTex;
+            uniform sampler2D _Control;
+            void main() {
+                finalColor = vec4(texture(_MainTex, fragColor.xy).rgb * texture(_Control, fragTexCoord).rgb, 1.0);
+            }
+            """),
         // The hole's edge is softened over a few units; inside it nothing of the dimming draws.
         "ui-spotlight" => (BatchVertexBody, BatchFragmentHeader + """
             uniform vec4 _Center;

@@ -15,4 +15,7 @@ public static class SystemInfo
     public static int ProcessorCount { get; set; } = Environment.ProcessorCount;
 
     public static string GraphicsDeviceName { get; set; } = "none";
+
+    /// <summary>Whether textures in the 4 × 4 block-compressed form can be sampled (the backend reports it).</summary>
+    public static bool SupportsAstc4x4 { get; set; }
 }

@@ -24,6 +24,8 @@ public sealed class RecordedDraw
     /// <summary>Per-instance properties declared by the shader but missing from the block (material value used).</summary>
     public required IReadOnlyList<string> MissingPerInstance { get; init; }
     public Texture? MainTexture { get; init; }
+    /// <summary>Every declared texture property's texture as the draw sees it.</summary>
+    public IReadOnlyDictionary<string, Texture?> Textures { get; init; } = new Dictionary<string, Texture?>();
     public RenderVertex[] Vertices { get; init; } = [];
     public string Text { get; init; } = "";
     public int InstanceCount => Matrices.Length;
@@ -95,6 +97,7 @@ public sealed class RecordingBackend : IRenderBackend
         var perInstance = new Dictionary<string, Vector4[]>();
         var missing = new List<string>();
         Texture? mainTexture = item.Texture;
+        var textures = new Dictionary<string, Texture?>();
         if (shader is not null)
         {
             ulong mask = shader.ResolveKeywords(item.Material, globals);
@@ -105,6 +108,7 @@ public sealed class RecordingBackend : IRenderBackend
                 if (p.Type == ShaderPropertyType.Texture)
                 {
                     if (p.Id == ShaderProperty.MainTex) mainTexture ??= DrawResolver.Texture(list, item, p.Id, globals);
+                    textures[p.Name] = p.Id == ShaderProperty.MainTex ? mainTexture : DrawResolver.Texture(list, item, p.Id, globals);
                     continue;
                 }
                 var value = DrawResolver.Value(list, item, p, globals);
@@ -142,6 +146,7 @@ public sealed class RecordingBackend : IRenderBackend
             PerInstance = perInstance,
             MissingPerInstance = missing,
             MainTexture = mainTexture,
+            Textures = textures,
             Vertices = list.Vertices(item).ToArray(),
             Text = text.ToString(),
         };

@@ -16,6 +16,8 @@ public static class StockShaders
     public const string InterfaceProgram = "ui";
     public const string InterfaceGreyscaleProgram = "ui-greyscale";
     public const string ParticleProgram = "particle";
+    public const string TerrainSplatProgram = "terrain-splat";
+    public const string TerrainCombinedProgram = "terrain-combined";
     public const string InterfaceSpotlightProgram = "ui-spotlight";
     public const string DistortionProgram = "distortion";
     /// <summary>Switches a particle material's clipping to "_ClipRect" (x min, y min, x max, y max in clip space).</summary>
@@ -56,6 +58,14 @@ public static class StockShaders
     public static Shader InterfaceSpotlight => Shader.Find("UI/Spotlight")!;
     /// <summary>Alpha-blended particles, per-instance "_Color"; with "_CLIP_ON" only what falls inside "_ClipRect" draws.</summary>
     public static Shader Particles => Shader.Find("Particles/Alpha Blended")!;
+    /// <summary>
+    /// Instanced ground patches: "_Control" holds four layer weights, sampled at "_Terrain_Control_ST" (per instance:
+    /// offset and scale inside the tile); "_Terrain_Index_ST" places the patch on the whole map; "_TerrainLOD" (west,
+    /// east, south, north) snaps each edge to a coarser neighbour's vertex spacing so edges meet without cracks.
+    /// </summary>
+    public static Shader TerrainSplat => Shader.Find("Terrain/Splat")!;
+    /// <summary>The same patches coloured from one whole-map texture ("_MainTex") for the coarsest level.</summary>
+    public static Shader TerrainCombined => Shader.Find("Terrain/Combined")!;
     /// <summary>
     /// Shows the global "_GrabScreen" (the camera's image before its transparent draws) shifted in screen space by
     /// "_Shift" (xy, in fractions of the screen) plus a wave ("_Wave": amplitude, spatial frequency, speed, by "_Time");
@@ -113,6 +123,22 @@ public static class StockShaders
              new("_Shift", ShaderPropertyType.Vector, new Vector4(0.01f, 0, 0, 0)), new("_Wave", ShaderPropertyType.Vector),
              new("_Time", ShaderPropertyType.Vector)],
             RenderState.AlphaBlended, RenderQueue.Transparent, passes: ["FORWARD"]));
+        ShaderPropertyDescriptor[] terrain =
+        [
+            new("_Control", ShaderPropertyType.Texture),
+            new("_Terrain_Index_ST", ShaderPropertyType.Vector, st, PerInstance: true),
+            new("_TerrainLOD", ShaderPropertyType.Vector, Vector4.One, PerInstance: true),
+            new("_Terrain_Control_ST", ShaderPropertyType.Vector, st, PerInstance: true),
+            new("_TerrainHeight", ShaderPropertyType.Float, new Vector4(35, 0, 0, 0)),
+            new("_TerrainWidth", ShaderPropertyType.Float, new Vector4(5120, 0, 0, 0)),
+            new("_Layer0", ShaderPropertyType.Color, new Vector4(0.33f, 0.5f, 0.24f, 1)),
+            new("_Layer1", ShaderPropertyType.Color, new Vector4(0.62f, 0.55f, 0.32f, 1)),
+            new("_Layer2", ShaderPropertyType.Color, new Vector4(0.5f, 0.5f, 0.48f, 1)),
+            new("_Layer3", ShaderPropertyType.Color, new Vector4(0.25f, 0.4f, 0.62f, 1)),
+        ];
+        Shader.Register(new Shader("Terrain/Splat", TerrainSplatProgram, terrain, RenderState.Opaque, RenderQueue.Geometry, passes: ["FORWARD"]));
+        Shader.Register(new Shader("Terrain/Combined", TerrainCombinedProgram, [new("_MainTex", ShaderPropertyType.Texture), .. terrain],
+            RenderState.Opaque, RenderQueue.Geometry, passes: ["FORWARD"]));
         Shader.Register(new Shader("UI/Default", InterfaceProgram,
             [new("_MainTex", ShaderPropertyType.Texture), new("_Color", ShaderPropertyType.Color, white)],
             RenderState.Overlay, RenderQueue.Transparent, passes: ["FORWARD"]));

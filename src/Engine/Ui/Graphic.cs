@@ -175,8 +175,10 @@ public sealed class Image : Graphic, ILayoutElement
     }
 }
 
-/// <summary>Catches ray casts over its rectangle and draws nothing.</summary>
+/// <summary>Catches ray casts over its rectangle and draws nothing; masks above it do not clip it.</summary>
 public sealed class EventGraphic : Graphic
 {
+    public EventGraphic() => Maskable = false;
+
     protected internal override void Populate(UiMesh mesh, Rect rect, Vector4 color) { }
 }

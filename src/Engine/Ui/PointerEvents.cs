@@ -16,6 +16,7 @@ public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventDa
 public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData eventData); }
 public interface IDropHandler : IEventSystemHandler { void OnDrop(PointerEventData eventData); }
 public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData eventData); }
+public interface ISubmitHandler : IEventSystemHandler { void OnSubmit(PointerEventData eventData); }
 
 /// <summary>One hit of a ray cast into the interface.</summary>
 public readonly record struct RaycastResult(
@@ -119,4 +120,5 @@ public static class ExecuteEvents
     public static readonly Action<IEndDragHandler, PointerEventData> EndDrag = (h, d) => h.OnEndDrag(d);
     public static readonly Action<IDropHandler, PointerEventData> Drop = (h, d) => h.OnDrop(d);
     public static readonly Action<IScrollHandler, PointerEventData> Scroll = (h, d) => h.OnScroll(d);
+    public static readonly Action<ISubmitHandler, PointerEventData> Submit = (h, d) => h.OnSubmit(d);
 }

@@ -69,7 +69,7 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
 }
 
 /// <summary>Raises <see cref="OnClick"/> when pressed and released over it while interactable.</summary>
-public sealed class Button : Selectable, IPointerClickHandler
+public class Button : Selectable, IPointerClickHandler
 {
     public UiEvent OnClick { get; } = new();
 

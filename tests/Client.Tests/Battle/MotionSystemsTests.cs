@@ -104,4 +104,51 @@ public class MotionSystemsTests
         world.Frame(1f / 30f);
         Assert.Equal(placed, world.Get<Translation>(shadow).Value);
     }
+
+    [Fact]
+    public void The_systems_move_a_crossing_crowd_the_same_on_1_and_8_workers()
+    {
+        Assert.Equal(CrossingCrowd(1), CrossingCrowd(8));
+    }
+
+    private static Vector3[] CrossingCrowd(int workers)
+    {
+        var previous = Engine.Jobs.JobScheduler.WorkerCount;
+        Engine.Jobs.JobScheduler.Configure(workers);
+        try
+        {
+            using var world = new MotionWorld(Field);
+            ObstacleTree.AddObstacle([new Vector2(-2, -2), new(2, -2), new(2, 2), new(-2, 2)], Vector2.Zero);
+            ObstacleTree.BuildFlatTree(ref SharedDataContainer.obs, ref SharedDataContainer.tree);
+            const int count = 300;
+            var units = new Entity[count];
+            var goals = new Vector2[count];
+            for (var i = 0; i < count; i++)
+            {
+                var angle = i * MathF.Tau / count;
+                var start = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 30f;
+                goals[i] = -start;
+                units[i] = world.Unit(new Vector3(start.X, 0f, start.Y), Vector2.Zero, i % 7 == 0 ? EntityRVOType.UnitBattling : EntityRVOType.UnitMoving, side: i % 2);
+            }
+            for (var frame = 0; frame < 120; frame++)
+            {
+                world.Frame(1f / 30f, () =>
+                {
+                    for (var i = 0; i < count; i++)
+                    {
+                        var data = world.Get<RVOData>(units[i]);
+                        var p = world.Get<Translation>(units[i]).Value;
+                        var toGoal = goals[i] - new Vector2(p.X, p.Z);
+                        data.PrefVelocity = toGoal.Length() > 3f ? Vector2.Normalize(toGoal) * 3f : toGoal;
+                        world.Manager.SetComponentData(units[i], data);
+                    }
+                });
+            }
+            return units.Select(u => world.Get<Translation>(u).Value).ToArray();
+        }
+        finally
+        {
+            Engine.Jobs.JobScheduler.Configure(previous);
+        }
+    }
 }

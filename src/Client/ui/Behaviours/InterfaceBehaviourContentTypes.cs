@@ -8,7 +8,7 @@ using Engine.Scripting;
 
 namespace Vuk.UI.Ext;
 
-/// <summary>The names the small interface behaviours, the grey-out's companions and the guide mask go by in content files.</summary>
+/// <summary>The names the small interface behaviours, the pointer components and the guide mask go by in content files.</summary>
 public static class InterfaceBehaviourContentTypes
 {
     public static void Register()
@@ -27,5 +27,13 @@ public static class InterfaceBehaviourContentTypes
         ContentTypes.Register<global::InstancedSlice>("InstancedSlice");
         ContentTypes.Register<global::CanvasZTestSetting>("CanvasZTestSetting");
         ContentTypes.Register<Res.ShaderManager>("Vuk.Res.ShaderManager");
+        ContentTypes.Register<Empty4Raycast>("Vuk.UI.Ext.Empty4Raycast");
+        ContentTypes.Register<ButtonClickExpand>("Vuk.UI.Ext.ButtonClickExpand");
+        ContentTypes.Register<DragListener>("Vuk.UI.Ext.DragListener");
+        ContentTypes.Register<PointerUpDownListener>("Vuk.UI.Ext.PointerUpDownListener");
+        ContentTypes.Register<TipsPointerUpDownListener>("Vuk.UI.Ext.TipsPointerUpDownListener");
+        ContentTypes.Register<ScrollRectExt>("Vuk.UI.Ext.ScrollRectExt");
+        ContentTypes.Register<LongPressButton>("Vuk.UI.Ext.LongPressButton");
+        ContentTypes.Register<global::PointerDownListener>("PointerDownListener");
     }
 }

@@ -12,6 +12,8 @@ public sealed class HUDAnimation : Behaviour
 
     protected override void Start()
     {
+        // An interface marker's place comes from its rectangle, which may not have been laid out yet.
+        GetComponent<Engine.Ui.RectTransform>()?.Apply();
         speed = distance / totalTime;
         float y = Transform.LocalPosition.Y;
         maxDis = y + distance;

@@ -18,6 +18,7 @@ namespace Varnhold;
 public sealed class WorldMapDemo : Behaviour, IGuiDrawer
 {
     public Camera? MapCamera;
+    public ZQ.Tech.OptimizedTerrain? Terrain;
     /// <summary>The minimap's size in pixels; it sits in the bottom-right corner.</summary>
     public Vector2 MinimapSize = new(360, 300);
     public int CircleRows = 15;
@@ -28,6 +29,7 @@ public sealed class WorldMapDemo : Behaviour, IGuiDrawer
     public static readonly Vector4 RectangleColor = new(0.1f, 0.85f, 0.95f, 1f);
     public static readonly Vector4 InsideColor = new(1f, 0.9f, 0.2f, 1f);
     public static readonly Vector4 OutsideColor = new(0.2f, 0.22f, 0.3f, 1f);
+    public static readonly Vector4 MinimapGround = new(0.2f, 0.3f, 0.17f, 1f);
 
     private World? _world;
     private EntityQuery? _circles;
@@ -38,6 +40,11 @@ public sealed class WorldMapDemo : Behaviour, IGuiDrawer
 
     protected override void Awake()
     {
+        if (WorldMapScene.TakeStartHeight() is > 0 and var height && MapCamera.IsNotNull())
+        {
+            var t = MapCamera!.Transform;
+            t.Position += t.Forward * ((height - t.Position.Y) / t.Forward.Y);
+        }
         _world = WorldMapSystems.Ensure();
         var manager = _world.EntityManager;
         var archetype = manager.CreateArchetype(ComponentType.ReadWrite<ColliderDataForCameraArea>(), ComponentType.ReadWrite<ColliderStatusForCameraArea>());
@@ -121,7 +128,7 @@ public sealed class WorldMapDemo : Behaviour, IGuiDrawer
         var centre = new Vector2(rect.X, rect.Y);
         var middle = origin + size / 2;
         int k = 0;
-        var backdrop = WorldMapGround.Backdrop;
+        var backdrop = MinimapGround;
         _minimap[k++] = new RenderVertex(new Vector3(origin, 0), Vector2.Zero, backdrop);
         _minimap[k++] = new RenderVertex(new Vector3(origin.X, origin.Y + size.Y, 0), Vector2.UnitY, backdrop);
         _minimap[k++] = new RenderVertex(new Vector3(origin + size, 0), Vector2.One, backdrop);
@@ -145,7 +152,8 @@ public sealed class WorldMapDemo : Behaviour, IGuiDrawer
         SceneGridManager.GetPreciseCamAreaConcise(position, 0, MapCamera.Aspect, MapCamera.NearClipPlane, out _, out var ground);
         var lod = LodManager.Instance;
         float line = Gui.FontSize + 6;
-        var box = new GuiRect(0, Screen.Height - 6 * line - 8, 420, 6 * line + 8);
+        int rows = Terrain.IsNotNull() ? 8 : 6;
+        var box = new GuiRect(0, Screen.Height - rows * line - 8, 420, rows * line + 8);
         Gui.Box(box, "");
         Label(box, 0, "相机高度 {0:F1}", position.Y);
         Label(box, 1, "层级 {0}", lod is null ? "无" : lod.CurrentLodLevel.ToString());
@@ -153,6 +161,11 @@ public sealed class WorldMapDemo : Behaviour, IGuiDrawer
         Label(box, 3, "底部地面宽 {0:F1}", ground.X * 2);
         Label(box, 4, "区域检查 {0}  本帧变化 {1}", _checking ? "开" : "关", _changes);
         Label(box, 5, "区域内 {0} / {1}", _inside, CircleRows * CircleRows);
+        if (Terrain.IsNotNull() && Terrain!.Terrain is { } tree)
+        {
+            Label(box, 6, "地形 节点 {0}  叶 {1}  绘制 {2}  级 {3}", 5 + tree.UsedBlocks * 4, Terrain.Leaves, Terrain.Draws, Terrain.DefaultLodLevel);
+            Label(box, 7, "贴图 3级 {0}/4  5级 {1}/4", Terrain.ResidentTiles(3), Terrain.ResidentTiles(5));
+        }
         if (Gui.Button(GuiRect.FromRight(10, 10, 140, 44), "返回"))
             Messenger.Broadcast(Vuk.Game.Evt.UIEventType.RESTART_GAME);
     }
