@@ -1,19 +1,55 @@
 using Engine.Content;
 using Quillmere.Parlix;
+using Quillmere.Parlix.DataExport;
 
 namespace DialogueTool;
 
 /// <summary>The dialogue authoring commands: "lint FILE" checks an event graph file.</summary>
 public static class DialogueCommands
 {
-    public const string Usage = "usage: DialogueTool lint FILE";
+    public const string Usage = "usage: DialogueTool lint FILE | export-csv EVENT FILE.csv [REFERENCES] | import-csv EVENT FILE.csv [REFERENCES]";
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         DialogueContentTypes.Register();
         if (args.Length == 2 && args[0] == "lint") return Lint(args[1], output, errors);
+        if (args.Length is 3 or 4 && args[0] is "export-csv" or "import-csv")
+            return Texts(args[0] == "export-csv", args[1], args[2], args.Length == 4 ? args[3] : null, output, errors);
         errors.WriteLine(Usage);
         return 2;
+    }
+
+    /// <summary>
+    /// Writes the event's localised texts to a table, or reads them back into the event file. The languages are
+    /// the reference database's: the given file, or "ParlixReferenceDatabase.asset" beside the event.
+    /// </summary>
+    public static int Texts(bool export, string eventPath, string csvPath, string? referencesPath, TextWriter output, TextWriter errors)
+    {
+        referencesPath ??= Path.Combine(Path.GetDirectoryName(Path.GetFullPath(eventPath))!, ReferenceDatabase.ASSET_NAME + ".asset");
+        try
+        {
+            var references = ContentDataAssets.Load<ReferenceDatabase>(File.ReadAllText(referencesPath), Path.GetFileName(referencesPath));
+            References.ClearDatabaseLocators();
+            References.RegisterReferenceLocator(new RuntimeReferenceLocator(3, references));
+            var parlixEvent = ContentDataAssets.Load<ParlixEvent>(File.ReadAllText(eventPath), Path.GetFileName(eventPath));
+            if (export)
+            {
+                ReferenceIO.WriteLocalisedTextToCsv(parlixEvent.StringLocaliser, csvPath);
+                output.WriteLine($"{eventPath}: texts written to {csvPath}");
+            }
+            else
+            {
+                ReferenceIO.ReadLocalisedTextFromCsv(parlixEvent.StringLocaliser, csvPath);
+                File.WriteAllText(eventPath, ContentWriter.WriteDataAsset(parlixEvent) + "\n");
+                output.WriteLine($"{eventPath}: texts read from {csvPath}");
+            }
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException or InvalidDataException or CsvHelper.CsvFormatException)
+        {
+            errors.WriteLine($"{eventPath}: {e.Message}");
+            return 1;
+        }
     }
 
     /// <summary>0 when the file holds a playable event graph; 1 with one line per problem otherwise.</summary>

@@ -178,4 +178,40 @@ public sealed class BattleRoadTests : IDisposable
         Assert.Equal(4, _ends.Count);
         ctrl.EndShow();
     }
+
+    [Fact]
+    public void ClearingEmptiesTheFrameAndDropsListedHoldersInBatches()
+    {
+        PVEGlobalCtrl ctrl = Scene(Stage((0, 100), (1, 100)));
+        Assert.True(ctrl.BeginShow());
+        Frames(1);
+        var request = new ForceFieldInputInfo { ForceFieldId = 4, Radius = 2 };
+        SharedDataContainer.SimulateForceFieldInputInfos.Add(4, request);
+        SharedDataContainer.SimulateForceFieldInputInfos.Add(4, request);
+        SharedDataContainer.ToClearSimulateForceFieldInputInfos.Add(4, request);
+        SharedDataContainer._damage.Add(new Entity(1, 1), (-3f, Entity.Null));
+        for (int i = 1; i <= 4; i++)
+        {
+            SharedDataContainer._allColliders.Add(new Entity(i, 1), new ColliderArea { Radius = i });
+            SharedDataContainer._allInvalidateCollider.Add(new Entity(i, 1), 1);
+        }
+        SharedDataContainer._allColliders.Add(new Entity(9, 1), new ColliderArea());
+        SharedDataContainer._allInvalidateColliderErgent.Add(new Entity(9, 1), 1);
+        Frames(1);
+
+        // One handled copy is taken off; the identical request that was not handled stays.
+        Assert.Equal(1, SharedDataContainer.SimulateForceFieldInputInfos.Count);
+        Assert.True(SharedDataContainer.ToClearSimulateForceFieldInputInfos.IsEmpty);
+        Assert.True(SharedDataContainer._damage.IsEmpty);
+        // Four listed holders wait; the urgent one goes at once.
+        Assert.Equal(4, SharedDataContainer._allColliders.Count);
+        SharedDataContainer._allColliders.Add(new Entity(5, 1), new ColliderArea());
+        SharedDataContainer._allInvalidateCollider.Add(new Entity(5, 1), 1);
+        Frames(1);
+        Assert.True(SharedDataContainer._allColliders.IsEmpty);
+        Assert.True(SharedDataContainer._allInvalidateCollider.IsEmpty);
+        ctrl.EndShow();
+        Frames(1);
+        AssertTornDown();
+    }
 }
