@@ -28,7 +28,11 @@ internal abstract class JobNode
     private const int Scheduled = 1;
     private const int Finished = 2;
 
-    public bool IsFinished(int generation) => generation != Generation || Volatile.Read(ref _state) == Finished;
+    /// <summary>
+    /// A node back in its pool (state 0) runs nothing, so a handle naming it is done whatever its generation says:
+    /// a wait or a continuation on an idle node would otherwise never end.
+    /// </summary>
+    public bool IsFinished(int generation) => generation != Generation || Volatile.Read(ref _state) != Scheduled;
 
     /// <summary>Whether the node's batches may be claimed (set when it is handed to the workers).</summary>
     internal bool IsRunnable => Volatile.Read(ref _runnable) != 0;
@@ -73,7 +77,8 @@ internal abstract class JobNode
         var handle = new JobHandle(this);
         foreach (var dependency in dependencies)
         {
-            if (dependency.Node is not { } parent || parent.IsFinished(dependency.Generation)) continue;
+            // A node never waits for itself: a handle naming it is from an earlier use, whose work is done.
+            if (dependency.Node is not { } parent || parent == this || parent.IsFinished(dependency.Generation)) continue;
             Interlocked.Increment(ref _pendingDependencies);
             if (!parent.AddContinuation(this, dependency.Generation)) Interlocked.Decrement(ref _pendingDependencies);
         }

@@ -151,6 +151,25 @@ public sealed class PerformancePanelTests : IDisposable
     }
 
     [Fact]
+    public void Map_renderer_switches_make_the_batches_rebuild()
+    {
+        try
+        {
+            ZQ.Tech.BatchedMeshInstanceRendererSystem.refreshTag = ZQ.Tech.BatchedMeshInstanceRendererSystem.refreshTagDynamic = false;
+            PerTestCtrl.SetBatchSwitches(audit: true);
+            Assert.True(ZQ.Tech.InstancedRenderMeshBatchGroup.auditMode);
+            Assert.True(ZQ.Tech.BatchedMeshInstanceRendererSystem.refreshTag && ZQ.Tech.BatchedMeshInstanceRendererSystem.refreshTagDynamic);
+            PerTestCtrl.SetBatchMaterials(_panel.mat1, _panel.mat2);
+            Assert.Same(_panel.mat2, ZQ.Tech.InstancedRenderMeshBatchGroup.subMat2);
+        }
+        finally
+        {
+            PerTestCtrl.SetBatchSwitches(audit: false, canRender: true);
+            PerTestCtrl.SetBatchMaterials(null, null);
+        }
+    }
+
+    [Fact]
     public void The_multi_sample_level_picks_one_of_the_two_render_settings()
     {
         var quality = new GameObject("Quality").AddComponent<QualitySetting>();

@@ -51,6 +51,8 @@ public sealed partial class PerTestCtrl : IGuiDrawer
         var ratio = Gui.TextField(At(900, 300, 200, 100), radioStr, 15);
         if (ratio != radioStr) SetRatioText(ratio);
 
+        MapRendererControls();
+
         if (Gui.Button(At(700, 400), "sn")) QualitySettings.Shadows = ShadowQuality.Disable;
         if (Gui.Button(At(200, 500), "sh")) QualitySettings.Shadows = ShadowQuality.HardOnly;
         if (Gui.Button(At(300, 500), "ss")) QualitySettings.Shadows = ShadowQuality.All;
