@@ -62,8 +62,19 @@ internal static class DesktopProcess
     public static Result Run(IEnumerable<string> arguments, TimeSpan timeout)
     {
         if (WhyNotRunnable() is { } reason) throw new InvalidOperationException($"the desktop cannot run here: {reason}");
-        lock (s_oneAtATime) return RunAlone(arguments, timeout);
+        lock (s_oneAtATime)
+        {
+            // The stand-ins' fixed port may be held for a moment by another desktop on this machine: run again then.
+            for (int attempt = 1; ; attempt++)
+            {
+                var result = RunAlone(arguments, timeout);
+                if (attempt == 3 || !result.Output.Contains(PortTaken, StringComparison.Ordinal)) return result;
+                Thread.Sleep(TimeSpan.FromSeconds(3 * attempt));
+            }
+        }
     }
+
+    private const string PortTaken = "stand-in servers did not start on port";
 
     private static Result RunAlone(IEnumerable<string> arguments, TimeSpan timeout)
     {

@@ -27,6 +27,8 @@ public static class ContentBuild
     /// <summary>The folder of table sources; each "name.json" becomes the table file "_Res/TablesBin/name.json.bytes".</summary>
     public const string TableSourceFolder = "tables";
     public const string TableFileFolder = "_Res/TablesBin";
+    public const string TextMapSource = "i18n/i18n.json";
+    public const string TextMapAsset = TableFileFolder + "/i18n.json";
 
     /// <summary>Folders the sound engine streams from plain files: copied as they are beside the bundles.</summary>
     public static readonly IReadOnlyList<string> StreamedFolders = ["_Res/Audio"];
@@ -170,6 +172,10 @@ public static class ContentBuild
             yield return new SourceAsset($"{TableFileFolder}/{name}{conf.TableTool.TableFileSuffix}", source, AssetKind.Text, [],
                 conf.TableTool.Pack(name, File.ReadAllText(source)));
         }
+        // The text map goes as it is: the scripts hand its JSON to the registry.
+        string textMap = System.IO.Path.Combine(folder, TextMapSource);
+        if (File.Exists(textMap))
+            yield return new SourceAsset(TextMapAsset, textMap, AssetKind.Text, []);
     }
 
     /// <summary>The terrain decoration file, written from the placements of the world scene description.</summary>

@@ -21,6 +21,7 @@ internal sealed class Emitter
     private readonly Conversions _conversions;
     private readonly StringBuilder _classes = new();
     private readonly StringBuilder _registrations = new();
+    private readonly Reference _reference = new();
 
     public Emitter(Compilation compilation, BoundTypes bound, SourceProductionContext context)
     {
@@ -42,8 +43,11 @@ internal sealed class Emitter
             return;
         }
         string typeName = Name(type);
+        _reference.AddType(luaName, type);
         if (type.TypeKind == TypeKind.Enum)
         {
+            foreach (IFieldSymbol value in type.GetMembers().OfType<IFieldSymbol>().Where(f => f.HasConstantValue))
+                _reference.AddMember(luaName, $"{value.Name} = {value.ConstantValue}", value);
             var values = type.GetMembers().OfType<IFieldSymbol>().Where(f => f.HasConstantValue)
                 .Select(f => $"(\"{f.Name}\", (long){Name(type)}.{f.Name})");
             _registrations.AppendLine($"        global::Vuk.Scripting.LuaBindingCatalog.Add(new global::Vuk.Scripting.LuaTypeBinding(typeof({typeName}), \"{luaName}\", " +
@@ -76,12 +80,18 @@ internal sealed class Emitter
         {
             string function = (group.Key.IsStatic ? "S_" : "M_") + group.Key.Name;
             if (EmitMethods(body, type, function, $"{luaName}.{group.Key.Name}", group.ToList(), group.Key.IsStatic, constructor: false, request.ExternalMembers != null))
+            {
                 (group.Key.IsStatic ? statics : instance).Add(Entry(group.Key.Name, "Method", function));
+                foreach (IMethodSymbol method in group) _reference.AddMember(luaName, Reference.Shown(method), method);
+            }
         }
 
         var constructors = type.InstanceConstructors.Where(Selected).ToList();
         if (constructors.Count > 0 && EmitMethods(body, type, "New", luaName, constructors, isStatic: true, constructor: true, request.ExternalMembers != null))
+        {
             constructor = $"(global::System.IntPtr)(delegate* unmanaged[Cdecl]<global::System.IntPtr, int>)&{className}.New";
+            foreach (IMethodSymbol c in constructors) _reference.AddMember(luaName, Reference.Shown(c), c);
+        }
 
         foreach (ISymbol member in type.GetMembers().Where(m => m is IPropertySymbol { IsIndexer: false } or IFieldSymbol && Selected(m)))
         {
@@ -94,10 +104,13 @@ internal sealed class Emitter
                 _ => false,
             };
             List<string> list = member.IsStatic ? statics : instance;
-            if (canRead && EmitGetter(body, type, member, valueType, luaName))
+            bool read = canRead && EmitGetter(body, type, member, valueType, luaName);
+            if (read)
                 list.Add(Entry(member.Name, "Getter", (member.IsStatic ? "SG_" : "G_") + member.Name));
-            if (canWrite && EmitSetter(body, type, member, valueType, luaName))
+            bool written = canWrite && EmitSetter(body, type, member, valueType, luaName);
+            if (written)
                 list.Add(Entry(member.Name, "Setter", (member.IsStatic ? "SS_" : "P_") + member.Name));
+            if (read || written) _reference.AddMember(luaName, Reference.Shown(member), member);
         }
 
         foreach (IEventSymbol e in type.GetMembers().OfType<IEventSymbol>().Where(Selected))
@@ -108,6 +121,7 @@ internal sealed class Emitter
                 string prefix = e.IsStatic ? "S" : "M";
                 list.Add(Entry("add_" + e.Name, "Method", $"{prefix}A_{e.Name}"));
                 list.Add(Entry("remove_" + e.Name, "Method", $"{prefix}R_{e.Name}"));
+                _reference.AddMember(luaName, Reference.Shown(e), e);
             }
         }
 
@@ -117,6 +131,8 @@ internal sealed class Emitter
             EmitNullTest(body, typeName, "IsNotNull", "!(self is null || self.IsDestroyed)");
             instance.Add(Entry("IsNull", "Method", "M_IsNull"));
             instance.Add(Entry("IsNotNull", "Method", "M_IsNotNull"));
+            _reference.AddMember(luaName, "IsNull()", "true once the object is destroyed");
+            _reference.AddMember(luaName, "IsNotNull()", "true while the object is not destroyed");
         }
 
         _classes.AppendLine($"internal static unsafe class {className}");
@@ -151,6 +167,12 @@ internal sealed class Emitter
         source.AppendLine("    {");
         source.Append(_registrations);
         source.AppendLine("    }");
+        source.AppendLine("}");
+        source.AppendLine();
+        source.AppendLine("/// <summary>Every bound type and member of this assembly with its description, as the script guide lists them.</summary>");
+        source.AppendLine("internal static class LuaBindingReference");
+        source.AppendLine("{");
+        source.AppendLine("    internal const string Markdown = @\"" + _reference.Markdown().Replace("\"", "\"\"") + "\";");
         source.AppendLine("}");
         return source.ToString();
     }

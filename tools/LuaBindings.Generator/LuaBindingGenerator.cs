@@ -21,6 +21,14 @@ public sealed class LuaBindingGenerator : IIncrementalGenerator
         "LUAB001", "Member cannot be bound for Lua", "{0} cannot be bound for Lua: {1}", "LuaBindings",
         DiagnosticSeverity.Error, isEnabledByDefault: true);
 
+    internal static readonly DiagnosticDescriptor UnknownMember = new(
+        "LUAB002", "Listed member does not exist", "{0} has no public member named \"{1}\" to bind for Lua", "LuaBindings",
+        DiagnosticSeverity.Error, isEnabledByDefault: true);
+
+    internal static readonly DiagnosticDescriptor OwnTypeListed = new(
+        "LUAB003", "Own type listed by name", "{0} belongs to this assembly: mark it and its members with [LuaBind] in its source instead of listing it", "LuaBindings",
+        DiagnosticSeverity.Error, isEnabledByDefault: true);
+
     public void Initialize(IncrementalGeneratorInitializationContext context)
     {
         var marked = context.SyntaxProvider.ForAttributeWithMetadataName(
@@ -45,6 +53,15 @@ public sealed class LuaBindingGenerator : IIncrementalGenerator
             if (attribute.ConstructorArguments.Length > 1)
                 foreach (TypedConstant name in attribute.ConstructorArguments[1].Values)
                     if (name.Value is string s) names.Add(s);
+            var where = attribute.ApplicationSyntaxReference?.GetSyntax().GetLocation();
+            if (SymbolEqualityComparer.Default.Equals(external.ContainingAssembly, compilation.Assembly))
+            {
+                context.ReportDiagnostic(Diagnostic.Create(OwnTypeListed, where, external.ToDisplayString()));
+                continue;
+            }
+            foreach (string name in names)
+                if (!Exists(external, name))
+                    context.ReportDiagnostic(Diagnostic.Create(UnknownMember, where, external.ToDisplayString(), name));
             requests.Add(new BindRequest(external, names));
         }
         if (requests.Count == 0) return;
@@ -54,6 +71,12 @@ public sealed class LuaBindingGenerator : IIncrementalGenerator
         foreach (BindRequest request in requests) emitter.AddType(request);
         context.AddSource("LuaBindings.g.cs", SourceText.From(emitter.Finish(), System.Text.Encoding.UTF8));
     }
+
+    /// <summary>A listed name names a public member of the type ("new": a public constructor).</summary>
+    private static bool Exists(INamedTypeSymbol type, string name) =>
+        name == "new"
+            ? type.InstanceConstructors.Any(c => c.DeclaredAccessibility == Accessibility.Public && !c.IsImplicitlyDeclared || c.DeclaredAccessibility == Accessibility.Public && type.IsValueType)
+            : type.GetMembers(name).Any(m => m.DeclaredAccessibility == Accessibility.Public && !m.IsImplicitlyDeclared);
 }
 
 internal sealed class BindRequest(INamedTypeSymbol type, HashSet<string>? externalMembers)

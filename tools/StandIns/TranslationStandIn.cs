@@ -44,6 +44,7 @@ public sealed class TranslationStandIn : IStandInService
         [("en", "fr", "Hello")] = "Bonjour",
         [("en", "ru", "Hello World!")] = "Привет, мир!",
         [("zh_CN", "en", "你好")] = "Hello",
+        [("zh_CN", "en", "边境城邦欢迎你")] = "The border city-states welcome you",
     };
 
     public int AcceptedCount => Volatile.Read(ref _accepted);

@@ -10,6 +10,7 @@ public static class ShellContentTypes
     {
         ContentTypes.Register<Loader>(nameof(Loader));
         ContentTypes.Register<ProjectRoot>(nameof(ProjectRoot));
+        ContentTypes.Register<HeroNameText>(nameof(HeroNameText));
         ContentTypes.Register<DistributionManager>(nameof(DistributionManager));
         ContentTypes.Register<Game.Service.CamerEffect>("CamerEffect");
         ContentTypes.Register<InputManager>(nameof(InputManager));

@@ -1,3 +1,4 @@
+using Engine.Scripting;
 using System.Collections;
 using System.Numerics;
 using ABSystem;
@@ -25,6 +26,7 @@ public sealed class LoadRequest(string url, string? filename, Action<Texture2D?>
 /// system and calls back on the main thread in a later frame. Destroying the component (restart) stops the
 /// routines without their callbacks. Also keeps the cache of images downloaded from the network.
 /// </summary>
+[LuaBind]
 public sealed partial class ResourceManager : Behaviour
 {
     public const string SceneFileExtension = ".scene";
@@ -37,6 +39,7 @@ public sealed partial class ResourceManager : Behaviour
     /// <summary>Templates cloned by <see cref="InstantiateEx"/>: one load held per key, however many clones.</summary>
     private readonly Dictionary<string, object> _clonedTemplates = new(StringComparer.Ordinal);
 
+    [LuaBind]
     public static ResourceManager Instance
     {
         get
@@ -104,7 +107,7 @@ public sealed partial class ResourceManager : Behaviour
     /// Clones the template "_Res/Prefabs/" + name + ".prefab" under the parent, untracked by the asset system
     /// (give it back with <see cref="ReleaseInstanceEx"/>). The template stays loaded, once per key.
     /// </summary>
-    public void InstantiateEx(string path, Transform? parent, Action<GameObject?, bool>? onCompleted)
+    [LuaBind] public void InstantiateEx(string path, Transform? parent, Action<GameObject?, bool>? onCompleted)
     {
         string key = TemplateKey(path, false);
         StartCoroutine(CloneWhenLoaded(key, AssetFacade.LoadAssetAsync<GameObject>(key), parent, onCompleted));
@@ -131,7 +134,7 @@ public sealed partial class ResourceManager : Behaviour
     }
 
     /// <summary>Destroys a clone made by <see cref="InstantiateEx"/> after <paramref name="delay"/> seconds.</summary>
-    public void ReleaseInstanceEx(GameObject? obj, float delay = 0)
+    [LuaBind] public void ReleaseInstanceEx(GameObject? obj, float delay = 0)
     {
         if (obj.IsNotNull()) Destroy(obj, delay);
     }
@@ -148,6 +151,7 @@ public sealed partial class ResourceManager : Behaviour
 
     // ---- assets
 
+    [LuaBind]
     public void LoadAsset(string key, Action<object?>? callback) =>
         Await(AssetFacade.LoadAssetAsync<object>(key), (result, _) => callback?.Invoke(result));
 

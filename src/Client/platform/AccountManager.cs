@@ -1,24 +1,27 @@
+using Engine.Scripting;
 using Engine.Core;
 using ZQ;
 
 namespace Vuk;
 
 /// <summary>A social account kind with its binding.</summary>
+[LuaBind]
 public sealed class AccountBindInfo
 {
-    public ZQAccountType PlatformType { get; set; }
-    public ZQUserSocialData? PlatformInfo { get; set; }
+    [LuaBind] public ZQAccountType PlatformType { get; set; }
+    [LuaBind] public ZQUserSocialData? PlatformInfo { get; set; }
 }
 
 /// <summary>
 /// The game's entry to the passport module. Each call answers its own handler (captured per call), once,
 /// on the main thread.
 /// </summary>
+[LuaBind]
 public sealed class AccountManager : Behaviour
 {
     private ZQUser? _user;
 
-    public static AccountManager? Instance { get; private set; }
+    [LuaBind] public static AccountManager? Instance { get; private set; }
 
     protected override void Awake() => Instance = this;
 
@@ -27,43 +30,43 @@ public sealed class AccountManager : Behaviour
         if (Instance == this) Instance = null;
     }
 
-    public void Login(ZQAccountResponseHandler? handler)
+    [LuaBind] public void Login(ZQAccountResponseHandler? handler)
     {
         if (Missing(handler, "[AccountManager] login: loginResponseHandler is null !!!")) return;
         ZQAccount.GetInstance().login((code, message, user) => handler!(code, message, user));
     }
 
-    public void CreateNewRole(ZQAccountResponseHandler? handler)
+    [LuaBind] public void CreateNewRole(ZQAccountResponseHandler? handler)
     {
         if (Missing(handler, "[AccountManager] createNewRole: createNewRoleResponseHandler is null !!!")) return;
         ZQAccount.GetInstance().createNewRole((code, message, user) => RelayAndReannounce(handler!, code, message, user));
     }
 
-    public void CreateNewAccount(ZQAccountResponseHandler? handler)
+    [LuaBind] public void CreateNewAccount(ZQAccountResponseHandler? handler)
     {
         if (Missing(handler, "[AccountManager] createNewAccount: createNewAccountResponseHandler is null !!!")) return;
         ZQAccount.GetInstance().createNewAccount((code, message, user) => RelayAndReannounce(handler!, code, message, user));
     }
 
-    public void SwitchRole(string? targetUserId, ZQAccountResponseHandler? handler)
+    [LuaBind] public void SwitchRole(string? targetUserId, ZQAccountResponseHandler? handler)
     {
         if (Missing(handler, "[AccountManager] switchRole: switchRoleResponseHandler is null !!!")) return;
         ZQAccount.GetInstance().switchRole(targetUserId, (code, message, user) => handler!(code, message, user));
     }
 
-    public void SwitchAccount(ZQAccountType accountType, ZQAccountResponseHandler? handler)
+    [LuaBind] public void SwitchAccount(ZQAccountType accountType, ZQAccountResponseHandler? handler)
     {
         if (Missing(handler, "[AccountManager] switchAccount: switchAccountResponseHandler is null !!!")) return;
         ZQAccount.GetInstance().switchAccount(accountType, (code, message, user) => handler!(code, message, user));
     }
 
-    public void SocialBind(ZQAccountType accountType, ZQAccountResponseHandler? handler)
+    [LuaBind] public void SocialBind(ZQAccountType accountType, ZQAccountResponseHandler? handler)
     {
         if (Missing(handler, "[AccountManager] socialBind: socialBindResponseHandler is null !!!")) return;
         ZQAccount.GetInstance().socialBind(accountType, (code, message, user) => handler!(code, message, user));
     }
 
-    public void SocialUnbind(ZQAccountType accountType, ZQAccountResponseHandler? handler)
+    [LuaBind] public void SocialUnbind(ZQAccountType accountType, ZQAccountResponseHandler? handler)
     {
         if (Missing(handler, "[AccountManager] socialUnbind: socialUnbindResponseHandler is null !!!")) return;
         ZQAccount.GetInstance().socialUnbind(accountType, (code, message, user) => handler!(code, message, user));
@@ -74,22 +77,22 @@ public sealed class AccountManager : Behaviour
         if (user != null) _user = user;
     }
 
-    public ZQUser? GetZQUser() => _user;
+    [LuaBind] public ZQUser? GetZQUser() => _user;
 
-    public string GetZQUserSessionKey() => _user?.SessionKey ?? "";
+    [LuaBind] public string GetZQUserSessionKey() => _user?.SessionKey ?? "";
 
     /// <summary>Reads the account module's current user, not the stored one.</summary>
-    public bool AnyAccountBinded() => ZQAccount.GetInstance().getCurrentUser()?.AnySocialBinding() ?? false;
+    [LuaBind] public bool AnyAccountBinded() => ZQAccount.GetInstance().getCurrentUser()?.AnySocialBinding() ?? false;
 
-    public List<AccountBindInfo> GetAvaliableBindInfos() => [];
+    [LuaBind] public List<AccountBindInfo> GetAvaliableBindInfos() => [];
 
-    public bool SupportAppleLogin() => false;
+    [LuaBind] public bool SupportAppleLogin() => false;
 
-    public void ShowUserCenter() { }
+    [LuaBind] public void ShowUserCenter() { }
 
-    public void DismissUserCenter() { }
+    [LuaBind] public void DismissUserCenter() { }
 
-    public void Logout() => ZQAccount.GetInstance().logout();
+    [LuaBind] public void Logout() => ZQAccount.GetInstance().logout();
 
     private static bool Missing(ZQAccountResponseHandler? handler, string warning)
     {

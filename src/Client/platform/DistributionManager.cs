@@ -1,3 +1,4 @@
+using Engine.Scripting;
 using System.Collections;
 using System.Text;
 using System.Text.Json;
@@ -16,6 +17,7 @@ namespace Vuk;
 /// settings and starts the account, log, sign-in, attribution and push modules. A start-up that cannot finish is
 /// logged, reported to the failure callback and broadcast as <see cref="StartFailedEvent"/>; it never stops silently.
 /// </summary>
+[LuaBind]
 public sealed class DistributionManager : Behaviour
 {
     public const string SettingsFileKey = "_Res/Config/SdkInfoSetting.bytes";
@@ -31,21 +33,21 @@ public sealed class DistributionManager : Behaviour
     private Action<bool>? _aiHelpResponseHandler;
     private bool _focused = true;
 
-    public static DistributionManager? Instance { get; private set; }
+    [LuaBind] public static DistributionManager? Instance { get; private set; }
 
     /// <summary>The settings request's time-out.</summary>
     public static TimeSpan SettingsRequestTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
-    public string GameId => _serverSetting?.GameId ?? "";
+    [LuaBind] public string GameId => _serverSetting?.GameId ?? "";
 
     /// <summary>The last deep link from the native side: untrusted input for the scripts.</summary>
-    public string? DeepLinkUrl { get; set; }
+    [LuaBind] public string? DeepLinkUrl { get; set; }
 
     public Dictionary<string, JsonNode?>? NotificationData { get; set; }
 
     public SdkSvrInfoSetting? ServerSetting => _serverSetting;
 
-    public int GetPushNotifyProjectId() => _serverSetting?.PushNotifyProjectId ?? 0;
+    [LuaBind] public int GetPushNotifyProjectId() => _serverSetting?.PushNotifyProjectId ?? 0;
 
     protected override void Awake() => Instance = this;
 
@@ -85,7 +87,7 @@ public sealed class DistributionManager : Behaviour
         StartCoroutine(CoInitSDKModules());
     }
 
-    public void SetAIHelpResponseHandler(Action<bool>? handler)
+    [LuaBind] public void SetAIHelpResponseHandler(Action<bool>? handler)
     {
         EngineConsole.Log("[DistributionManager] setAIHelpResponseHandler");
         _aiHelpResponseHandler = handler;

@@ -1,3 +1,4 @@
+using Engine.Scripting;
 using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
@@ -13,44 +14,46 @@ using ZQ;
 namespace LiveData;
 
 /// <summary>Language codes the scripts pass to the translation client.</summary>
+[LuaBind]
 public static class Language
 {
-    public const string ZH_CN = "zh_CN";
-    public const string ZH_TW = "zh_TW";
-    public const string VietNam = "vi";
-    public const string Turkey = "tr";
-    public const string Philippines = "tl";
-    public const string Thailand = "th";
-    public const string Malay = "ms";
-    public const string Sweden = "sv";
-    public const string Russia = "ru";
-    public const string Portugal = "pt";
-    public const string Poland = "pl";
-    public const string Norway = "no";
-    public const string Netherlands = "nl";
-    public const string Korean = "ko";
-    public const string Japan = "ja";
-    public const string Italy = "it";
-    public const string Indonesia = "id";
-    public const string France = "fr";
-    public const string Spain = "es";
-    public const string English = "en";
-    public const string Greece = "el";
-    public const string Germany = "de";
-    public const string Arab = "ar";
+    [LuaBind] public const string ZH_CN = "zh_CN";
+    [LuaBind] public const string ZH_TW = "zh_TW";
+    [LuaBind] public const string VietNam = "vi";
+    [LuaBind] public const string Turkey = "tr";
+    [LuaBind] public const string Philippines = "tl";
+    [LuaBind] public const string Thailand = "th";
+    [LuaBind] public const string Malay = "ms";
+    [LuaBind] public const string Sweden = "sv";
+    [LuaBind] public const string Russia = "ru";
+    [LuaBind] public const string Portugal = "pt";
+    [LuaBind] public const string Poland = "pl";
+    [LuaBind] public const string Norway = "no";
+    [LuaBind] public const string Netherlands = "nl";
+    [LuaBind] public const string Korean = "ko";
+    [LuaBind] public const string Japan = "ja";
+    [LuaBind] public const string Italy = "it";
+    [LuaBind] public const string Indonesia = "id";
+    [LuaBind] public const string France = "fr";
+    [LuaBind] public const string Spain = "es";
+    [LuaBind] public const string English = "en";
+    [LuaBind] public const string Greece = "el";
+    [LuaBind] public const string Germany = "de";
+    [LuaBind] public const string Arab = "ar";
 }
 
 /// <summary>
 /// Client of the machine-translation service: one signed form POST per text. The signing key is a setting and is
-/// never logged, nor is the "Authorization" header. Calls are bounded by <see cref="Timeout"/>; the main thread
-/// never waits on the network: it uses the callback form, and the blocking form refuses to run there.
+/// never logged, nor is the "Authorization" header. Calls are bounded by <see cref="Timeout"/>: the blocking form
+/// (the scripts' contract, on the main thread too) never waits longer, and the callback form does not wait at all.
 /// Failures come back as failures ("error" or "hashtable null" in the text forms kept for the scripts).
 /// </summary>
+[LuaBind]
 public sealed class LiveEngine
 {
     public const string endpointUri = "/api/v2/translate";
-    public const string ErrorText = "error";
-    public const string NotAnObjectText = "hashtable null";
+    [LuaBind] public const string ErrorText = "error";
+    [LuaBind] public const string NotAnObjectText = "hashtable null";
     public const string TimestampFormat = "yyyy-MM-dd\\THH:mm:ss\\Z";
     public const string UnreservedCharacters = "abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789-_.~";
 
@@ -63,7 +66,7 @@ public sealed class LiveEngine
     private HttpClient? _http;
     private X509Certificate2? _trustedRoot;
 
-    public static LiveEngine Instance => s_instance.Value;
+    [LuaBind] public static LiveEngine Instance => s_instance.Value;
 
     /// <summary>The service host with its port, e.g. "translate.example.com" or "127.0.0.1:5055".</summary>
     public string endpointHost { get; set; } = "";
@@ -97,28 +100,32 @@ public sealed class LiveEngine
 
     public string postUrl => $"{Scheme}://{endpointHost}{endpointUri}";
 
-    /// <summary>The text form for the scripts: the translation, or "error" / "hashtable null". Not on the main thread.</summary>
-    public string Translate(string? source, string? sourceLanguage, string? targetLanguage)
+    /// <summary>The text form for the scripts: the translation, or "error" / "hashtable null"; blocks for at most <see cref="Timeout"/>.</summary>
+    [LuaBind] public string Translate(string? source, string? sourceLanguage, string? targetLanguage)
     {
         TryTranslate(source, sourceLanguage, targetLanguage, out string text);
         return text;
     }
 
-    /// <summary>Blocks the calling thread for at most <see cref="Timeout"/>; refused on the main thread.</summary>
-    public bool TryTranslate(string? source, string? sourceLanguage, string? targetLanguage, out string text)
+    /// <summary>
+    /// Blocks the calling thread, the main thread too (the scripts rely on the returned text), for at most
+    /// <see cref="Timeout"/>: the request runs on the pool, so the wait needs nothing from the caller's thread.
+    /// </summary>
+    [LuaBind] public bool TryTranslate(string? source, string? sourceLanguage, string? targetLanguage, out string text)
     {
-        if (MainThread.IsMainThread)
+        var request = Task.Run(() => TranslateAsync(source, sourceLanguage, targetLanguage));
+        if (!request.Wait(Timeout + TimeSpan.FromSeconds(1)))
         {
-            EngineConsole.LogError("[LiveEngine] Translate would block the main thread; use the callback form");
+            EngineConsole.LogWarning($"[LiveEngine] translation gave no answer within {Timeout.TotalSeconds:0.###} s");
             text = ErrorText;
             return false;
         }
-        (bool ok, text) = TranslateAsync(source, sourceLanguage, targetLanguage).GetAwaiter().GetResult();
+        (bool ok, text) = request.Result;
         return ok;
     }
 
     /// <summary>Translates off the main thread; <paramref name="done"/> runs once, on the main thread.</summary>
-    public void Translate(string? source, string? sourceLanguage, string? targetLanguage, Action<bool, string> done)
+    [LuaBind] public void Translate(string? source, string? sourceLanguage, string? targetLanguage, Action<bool, string> done)
     {
         ArgumentNullException.ThrowIfNull(done);
         _ = Task.Run(async () =>

@@ -1,9 +1,11 @@
+using Engine.Scripting;
 using System.Text.Json.Nodes;
 using Engine.Core;
 using Engine.Platform;
 
 namespace ZQ;
 
+[LuaBind]
 public enum ZQAdjustEventType
 {
     AppFirstLaunch = 0,

@@ -1,3 +1,4 @@
+using Engine.Scripting;
 using Engine.Core;
 using Engine.Platform;
 
@@ -44,6 +45,7 @@ public sealed class ZQShareSDKIOSImpl : IZQShareSDK
 }
 
 /// <summary>Sharing and social authorisation, passed through to the native module.</summary>
+[LuaBind]
 public sealed class ZQShareSDK
 {
     private static readonly object s_lock = new();
@@ -54,6 +56,7 @@ public sealed class ZQShareSDK
 
     private ZQShareSDK() { }
 
+    [LuaBind]
     public static ZQShareSDK Instance
     {
         get
@@ -63,12 +66,12 @@ public sealed class ZQShareSDK
         }
     }
 
-    public void SetSceneObjectName(string name) => _zqShareSdkImpl.setSceneObjectName(name);
-    public void InitShareSDK(string configJsonString) => _zqShareSdkImpl.initShareSDK(configJsonString);
-    public void Auth(string paramsJsonStr) => _zqShareSdkImpl.auth(paramsJsonStr);
+    [LuaBind] public void SetSceneObjectName(string name) => _zqShareSdkImpl.setSceneObjectName(name);
+    [LuaBind] public void InitShareSDK(string configJsonString) => _zqShareSdkImpl.initShareSDK(configJsonString);
+    [LuaBind] public void Auth(string paramsJsonStr) => _zqShareSdkImpl.auth(paramsJsonStr);
 
     /// <summary>Who gets the module's answers; without one they are dropped.</summary>
-    public void SetCallbackHandler(Action<string>? handler) => _callbackHandler = handler;
+    [LuaBind] public void SetCallbackHandler(Action<string>? handler) => _callbackHandler = handler;
 
     public void nativeShareSDKCallback(string callbackJsonString) => _callbackHandler?.Invoke(callbackJsonString);
 
@@ -160,56 +163,60 @@ public sealed class ZQUserVerifyInternal : Behaviour
     }
 }
 
+[LuaBind]
 public sealed class ZQUserVerify
 {
     private static readonly Lazy<ZQUserVerify> s_instance = new(() => new ZQUserVerify());
 
-    public static ZQUserVerify Instance => s_instance.Value;
+    [LuaBind] public static ZQUserVerify Instance => s_instance.Value;
 
-    public void InitUserVerifySdk(string configJsonString, Action<string>? callbackHandler) =>
+    [LuaBind] public void InitUserVerifySdk(string configJsonString, Action<string>? callbackHandler) =>
         ZQUserVerifyInternal.InitUserVerifySdk(configJsonString, callbackHandler);
 
-    public void SendMessageToSdk(string messageJsonString) => ZQUserVerifyInternal.SendMessageToSdk(messageJsonString);
+    [LuaBind] public void SendMessageToSdk(string messageJsonString) => ZQUserVerifyInternal.SendMessageToSdk(messageJsonString);
 
-    public void CleanAllUserVerifyWindow() => ZQUserVerifyInternal.CleanAllUserVerifyWindow();
+    [LuaBind] public void CleanAllUserVerifyWindow() => ZQUserVerifyInternal.CleanAllUserVerifyWindow();
 }
 
 /// <summary>The content-management module, through the kit's bridge facade.</summary>
+[LuaBind]
 public sealed class ZQCMS
 {
     private static readonly Lazy<ZQCMS> s_instance = new(() => new ZQCMS());
 
-    public static ZQCMS GetInstance() => s_instance.Value;
+    [LuaBind] public static ZQCMS GetInstance() => s_instance.Value;
 
-    public void initCMSModule(string cmsConfigJsonString, Action<string>? cmsCallbackHandler) =>
+    [LuaBind] public void initCMSModule(string cmsConfigJsonString, Action<string>? cmsCallbackHandler) =>
         ZQInternal.cmsInit(cmsConfigJsonString, text => cmsCallbackHandler?.Invoke(text));
 
-    public void sendMessageToCMS(string cmsMessageJsonString) => ZQInternal.sendMessageToCMS(cmsMessageJsonString);
+    [LuaBind] public void sendMessageToCMS(string cmsMessageJsonString) => ZQInternal.sendMessageToCMS(cmsMessageJsonString);
 
-    public void cleanAllCMSWindow() => ZQInternal.cleanAllCMSWindow();
+    [LuaBind] public void cleanAllCMSWindow() => ZQInternal.cleanAllCMSWindow();
 }
 
 /// <summary>The regional partner's module, through the kit's bridge facade.</summary>
+[LuaBind]
 public sealed class ZQVNOstrel
 {
     private static readonly Lazy<ZQVNOstrel> s_instance = new(() => new ZQVNOstrel());
 
-    public static ZQVNOstrel GetInstance() => s_instance.Value;
+    [LuaBind] public static ZQVNOstrel GetInstance() => s_instance.Value;
 
-    public void initVNOstrelModule(string configJsonString, Action<string>? callbackHandler) =>
+    [LuaBind] public void initVNOstrelModule(string configJsonString, Action<string>? callbackHandler) =>
         ZQInternal.vnOstrelInit(configJsonString, text => callbackHandler?.Invoke(text));
 
-    public void sendMessageToVNOstrel(string messageJsonString) => ZQInternal.sendMessageToVNOstrel(messageJsonString);
+    [LuaBind] public void sendMessageToVNOstrel(string messageJsonString) => ZQInternal.sendMessageToVNOstrel(messageJsonString);
 
-    public void cleanAllVNOstrelWindow() => ZQInternal.cleanAllVNOstrelWindow();
+    [LuaBind] public void cleanAllVNOstrelWindow() => ZQInternal.cleanAllVNOstrelWindow();
 }
 
 /// <summary>The comment module's stand-by: there is nothing to start.</summary>
+[LuaBind]
 public sealed class ZQComment
 {
     private static readonly Lazy<ZQComment> s_instance = new(() => new ZQComment());
 
-    public static ZQComment Instance => s_instance.Value;
+    [LuaBind] public static ZQComment Instance => s_instance.Value;
 
-    public void InitCommentSdk(string configJsonString, Action<string>? callbackHandler) { }
+    [LuaBind] public void InitCommentSdk(string configJsonString, Action<string>? callbackHandler) { }
 }

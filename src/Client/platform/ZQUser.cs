@@ -1,6 +1,8 @@
+using Engine.Scripting;
 namespace ZQ;
 
 /// <summary>The social account kinds known to the passport server.</summary>
+[LuaBind]
 public enum ZQAccountType
 {
     Facebook = 10,
@@ -28,31 +30,33 @@ public static class ZQAccountTypeExtension
 }
 
 /// <summary>One social binding of a passport user.</summary>
+[LuaBind]
 public sealed class ZQUserSocialData(string? id, string? name, string? email)
 {
-    public string id { get; } = id ?? "";
-    public string name { get; } = name ?? "";
-    public string email { get; } = email ?? "";
+    [LuaBind] public string id { get; } = id ?? "";
+    [LuaBind] public string name { get; } = name ?? "";
+    [LuaBind] public string email { get; } = email ?? "";
 }
 
 /// <summary>The passport user. Its text form names the user only; the session key never appears in it.</summary>
+[LuaBind]
 public sealed class ZQUser
 {
-    public string UserId { get; set; } = "";
-    public string UserName { get; set; } = "";
-    public string UserEmail { get; set; } = "";
-    public string UserPhoneNumber { get; set; } = "";
+    [LuaBind] public string UserId { get; set; } = "";
+    [LuaBind] public string UserName { get; set; } = "";
+    [LuaBind] public string UserEmail { get; set; } = "";
+    [LuaBind] public string UserPhoneNumber { get; set; } = "";
     public string SessionKey { get; set; } = "";
-    public long UserIdCreateTs { get; set; }
-    public bool IsNewUser { get; set; }
-    public ZQUserSocialData? FacebookSocialData { get; set; }
-    public ZQUserSocialData? GoogleSocialData { get; set; }
-    public ZQUserSocialData? VKSocialData { get; set; }
-    public ZQUserSocialData? GamecenterSocialData { get; set; }
-    public ZQUserSocialData? WechatSocialData { get; set; }
-    public ZQUserSocialData? AppleSocialData { get; set; }
+    [LuaBind] public long UserIdCreateTs { get; set; }
+    [LuaBind] public bool IsNewUser { get; set; }
+    [LuaBind] public ZQUserSocialData? FacebookSocialData { get; set; }
+    [LuaBind] public ZQUserSocialData? GoogleSocialData { get; set; }
+    [LuaBind] public ZQUserSocialData? VKSocialData { get; set; }
+    [LuaBind] public ZQUserSocialData? GamecenterSocialData { get; set; }
+    [LuaBind] public ZQUserSocialData? WechatSocialData { get; set; }
+    [LuaBind] public ZQUserSocialData? AppleSocialData { get; set; }
 
-    public ZQUserSocialData? GetSocialData(ZQAccountType type) => type switch
+    [LuaBind] public ZQUserSocialData? GetSocialData(ZQAccountType type) => type switch
     {
         ZQAccountType.Facebook => FacebookSocialData,
         ZQAccountType.Wechat => WechatSocialData,
@@ -78,7 +82,7 @@ public sealed class ZQUser
         }
     }
 
-    public bool AnySocialBinding() =>
+    [LuaBind] public bool AnySocialBinding() =>
         FacebookSocialData != null || GoogleSocialData != null || VKSocialData != null
         || GamecenterSocialData != null || WechatSocialData != null || AppleSocialData != null;
 

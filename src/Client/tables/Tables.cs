@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Scripting;
 
 namespace conf;
 
@@ -6,6 +7,7 @@ namespace conf;
 /// The registry of every configuration table, by file name and by one field per table
 /// (the fields and the registrations are generated from the schema).
 /// </summary>
+[LuaBind]
 public static partial class Tables
 {
     private const string StringFile = "string.json";
@@ -47,10 +49,12 @@ public static partial class Tables
         });
 
     /// <summary>Loads a registered table from its JSON form. A failed load leaves the table as it was.</summary>
+    [LuaBind]
     public static void LoadTable(string name, string? json) =>
         Load(name, table => table.Load(name, json!));
 
     /// <summary>Loads "string.json" from its JSON form into a fresh table, then puts it in place.</summary>
+    [LuaBind]
     public static void LoadStringConf(string json)
     {
         var fresh = new Table<StringConfItem>(StringFile);
@@ -68,6 +72,7 @@ public static partial class Tables
     }
 
     /// <summary>Replaces the text map with the JSON object of text key to text.</summary>
+    [LuaBind]
     public static void LoadI18N(string json) => _i18n = TableJson.ReadTextMap(json);
 
     /// <summary>The display text of a row's text key.</summary>

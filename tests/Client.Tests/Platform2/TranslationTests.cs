@@ -123,11 +123,14 @@ public sealed class TranslationTests : PlatformTest
     }
 
     [Fact]
-    public void On_the_main_thread_the_blocking_form_refuses_and_the_callback_form_answers_once_there()
+    public void On_the_main_thread_the_blocking_form_answers_within_its_time_out_and_the_callback_form_answers_once_there()
     {
         MainThread.Attach();
-        Assert.Equal("error", _engine.Translate("Hello", "en", "fr"));
-        Assert.Equal(0, _service.AcceptedCount);
+        Assert.Equal("Hello", _engine.Translate("你好", "zh_CN", "en"));
+        _service.Fault = StandInFault.Slow(TimeSpan.FromSeconds(30));
+        // The service keeps the request for 30 s; the call gives up at its half-second time-out.
+        Assert.Equal("error", _engine.Translate("Hello World!", "en", "ru"));
+        _service.Fault = null;
 
         var answers = new List<(bool Ok, string Text, bool OnMain)>();
         _engine.Translate("Hello", "en", "fr", (ok, text) => answers.Add((ok, text, MainThread.IsMainThread)));

@@ -29,7 +29,18 @@ public abstract class StartupTest : PlatformTest
         ZQ.SceneDecoration.TerrainDecoration.ResetForTests();
         Vuk.Loader.AudioSetupTimeoutSeconds = 15;
         CopyShippedContent();
+        // The first screen translates a line, as the desktop demo does against its stand-in.
+        _translationHost = StandIns.StandInHost.StartAsync(0, Translation).GetAwaiter().GetResult();
+        var translator = LiveData.LiveEngine.Instance;
+        _translatorSettings = (translator.Scheme, translator.endpointHost, translator.ProjectId, translator.SigningKey);
+        (translator.Scheme, translator.endpointHost) = ("http", $"127.0.0.1:{_translationHost.Port}");
+        (translator.ProjectId, translator.SigningKey) = (Translation.ProjectId, Translation.SigningKey);
     }
+
+    private readonly StandIns.StandInHost _translationHost;
+    private readonly (string Scheme, string Host, string ProjectId, string SigningKey) _translatorSettings;
+
+    protected StandIns.TranslationStandIn Translation { get; } = new();
 
     /// <summary>The repository's content, under the settings file that names this test's stand-ins.</summary>
     private void CopyShippedContent()
@@ -81,6 +92,9 @@ public abstract class StartupTest : PlatformTest
 
     public override void Dispose()
     {
+        var translator = LiveData.LiveEngine.Instance;
+        (translator.Scheme, translator.endpointHost, translator.ProjectId, translator.SigningKey) = _translatorSettings;
+        _translationHost.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Vuk.LuaManager.Instance.Cleanup();
         LuaMessenger.Cleanup();
         Vuk.LuaManager.LuaCode.Clear();

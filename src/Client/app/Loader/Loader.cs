@@ -1,3 +1,4 @@
+using Engine.Scripting;
 using System.Collections;
 using Engine.Assets;
 using Engine.Content;
@@ -17,6 +18,7 @@ namespace Vuk;
 /// the decoration file, the sound set-up and the start-up tables side by side behind a loading bar, creates the
 /// root object and starts the scripts. It stays for the whole run, easing the bar and ticking the scripts.
 /// </summary>
+[LuaBind]
 public sealed partial class Loader : Behaviour
 {
     public const string SceneDescriptionKey = "_Res/Config/Scene.asset";
@@ -33,21 +35,21 @@ public sealed partial class Loader : Behaviour
     /// <summary>How long the login may go without an answer before the start reports it failed.</summary>
     public static float LoginTimeoutSeconds = 30f;
 
-    public GameObject? LoadingFrame;
-    public Slider? LoadingProgress;
+    [LuaBind] public GameObject? LoadingFrame;
+    [LuaBind] public Slider? LoadingProgress;
     /// <summary>Tells the player why the start stopped, when it does.</summary>
     public Text? LoadingMessage;
-    public GameObject? SceneManagerGO;
+    [LuaBind] public GameObject? SceneManagerGO;
     public AudioListenerCtrl? AudioCtrl;
     public string EngineVolumeName = "EngineVolume";
     public string MusicVolumeName = "MusicVolume";
     public string AudioVolumeName = "AudioVolume";
 
-    [NonSerialized] public Action<float>? OnloadingFinished;
-    [NonSerialized] public readonly float DefaultVolume = StoredVolume.DefaultVolume;
+    [NonSerialized, LuaBind] public Action<float>? OnloadingFinished;
+    [NonSerialized, LuaBind] public readonly float DefaultVolume = StoredVolume.DefaultVolume;
     [NonSerialized] public readonly Queue<LoadingItem> LoadingQueue = new();
     [NonSerialized] public LoadingItem? CurrentTask;
-    [NonSerialized] public int MaxQueueCount = int.MaxValue;
+    [NonSerialized, LuaBind] public int MaxQueueCount = int.MaxValue;
 
     private readonly SoundBankSetup _banks = new();
     private bool _sdkInitDone;
@@ -61,11 +63,11 @@ public sealed partial class Loader : Behaviour
     private readonly ContentUpdateDriver _update = new();
     private float _loginStart = -1;
 
-    public static Loader? Instance { get; private set; }
+    [LuaBind] public static Loader? Instance { get; private set; }
 
     public int AudioDoneCnt => _banks.AudioDoneCnt;
     public int RequireAudioDoneCnt => _banks.RequireAudioDoneCnt;
-    public bool IsAudioDone => _banks.IsAudioDone || _audioTimedOut;
+    [LuaBind] public bool IsAudioDone => _banks.IsAudioDone || _audioTimedOut;
 
     /// <summary>Every battle system exists, switched off, from the first frame on.</summary>
     protected override void Awake() => global::ECSSystemUtilities.MuteAllPVESystemsInPVE();
@@ -198,7 +200,7 @@ public sealed partial class Loader : Behaviour
     }
 
     /// <summary>Counts the sound banks once both sound objects exist; may be called again and counts on.</summary>
-    public void DoInitMusic()
+    [LuaBind] public void DoInitMusic()
     {
         if (!_audioEngineInit || _audioBankGo.IsNull())
             return;
@@ -316,7 +318,7 @@ public sealed partial class Loader : Behaviour
         root.AddComponent<ProjectRoot>();
     }
 
-    public void WaitForSceneDescriptor()
+    [LuaBind] public void WaitForSceneDescriptor()
     {
         if (_sceneDescriptionHandle.IsValid && _sceneDescriptionHandle.IsDone)
             _sceneDescription = _sceneDescriptionHandle.Result;
@@ -325,7 +327,7 @@ public sealed partial class Loader : Behaviour
     public Varnhold.SceneDescription? GetSceneDescription() => _sceneDescription;
 
     /// <summary>Brings the downloadable package up to date (in update mode), showing the start-up files' progress on the bar.</summary>
-    public Task CheckUpdateAndDownload()
+    [LuaBind] public Task CheckUpdateAndDownload()
     {
         _update.LoadingProgress = progress =>
         {
@@ -390,15 +392,15 @@ public sealed partial class Loader : Behaviour
             LoadingMessage.Value = text;
     }
 
-    public void SetEngineVolume(float? volume = null) => StoredVolume.Engine.Apply(volume, EngineVolumeName, _sdkInitDone, DefaultVolume);
+    [LuaBind] public void SetEngineVolume(float? volume = null) => StoredVolume.Engine.Apply(volume, EngineVolumeName, _sdkInitDone, DefaultVolume);
 
-    public void SetMusicVolume(float? volume = null) => StoredVolume.Music.Apply(volume, MusicVolumeName, _sdkInitDone, DefaultVolume);
+    [LuaBind] public void SetMusicVolume(float? volume = null) => StoredVolume.Music.Apply(volume, MusicVolumeName, _sdkInitDone, DefaultVolume);
 
-    public void SetAudioVolume(float? volume = null) => StoredVolume.Audio.Apply(volume, AudioVolumeName, _sdkInitDone, DefaultVolume);
+    [LuaBind] public void SetAudioVolume(float? volume = null) => StoredVolume.Audio.Apply(volume, AudioVolumeName, _sdkInitDone, DefaultVolume);
 
-    public float GetDefaultEngineVolume() => StoredVolume.Engine.Read(DefaultVolume);
+    [LuaBind] public float GetDefaultEngineVolume() => StoredVolume.Engine.Read(DefaultVolume);
 
-    public float GetDefaultMusicVolume() => StoredVolume.Music.Read(DefaultVolume);
+    [LuaBind] public float GetDefaultMusicVolume() => StoredVolume.Music.Read(DefaultVolume);
 
-    public float GetDefaultAudioVolume() => StoredVolume.Audio.Read(DefaultVolume);
+    [LuaBind] public float GetDefaultAudioVolume() => StoredVolume.Audio.Read(DefaultVolume);
 }

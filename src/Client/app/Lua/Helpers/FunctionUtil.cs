@@ -82,6 +82,31 @@ public static class FunctionUtil
     [LuaBind]
     public static void CopyToClipBoard(string text) => Clipboard.Text = text;
 
+    /// <summary>
+    /// Sets the alpha of "_Color" on the material of every particle system's renderer on the object and below it
+    /// (inactive ones too), keeping its red, green and blue.
+    /// </summary>
+    [LuaBind]
+    public static void SetParticleAlpha(Transform transform, float alpha)
+    {
+        foreach (ParticleSystem system in transform.GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        {
+            if (system.GetComponent<ParticleSystemRenderer>()?.Material is not { } material || !material.HasProperty("_Color")) continue;
+            var colour = material.GetColor("_Color");
+            material.SetColor("_Color", colour with { A = alpha });
+        }
+    }
+
+    /// <summary>The positions of the line renderer on the object, in order; none when it has no line renderer.</summary>
+    [LuaBind]
+    public static Vector3[]? GetLinePositions(Transform transform)
+    {
+        if (transform.GameObject.GetComponent<LineRenderer>() is not { } line) return null;
+        var points = new Vector3[line.PositionCount];
+        line.GetPositions(points);
+        return points;
+    }
+
     /// <summary>Sets "_Selection" of the first material of every active mesh renderer on the object and below it.</summary>
     [LuaBind]
     public static void SetSelection(Transform transform, bool selected) => Select(transform.GameObject, selected ? 1f : 0f);
