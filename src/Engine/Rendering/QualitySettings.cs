@@ -27,8 +27,11 @@ public static class QualitySettings
     public static int AntiAliasing
     {
         get => s_antiAliasing;
-        set => s_antiAliasing = value >= 8 ? 8 : value >= 4 ? 4 : value >= 2 ? 2 : 0;
+        set => s_antiAliasing = SupportedSampleCount(value);
     }
+
+    /// <summary>The largest of 0, 2, 4 and 8 that is at most <paramref name="samples"/>.</summary>
+    public static int SupportedSampleCount(int samples) => samples >= 8 ? 8 : samples >= 4 ? 4 : samples >= 2 ? 2 : 0;
 
     /// <summary>The active render settings; setting one takes its sample count.</summary>
     public static RenderSettingsAsset? RenderSettings

@@ -52,7 +52,7 @@ public sealed partial class PerTestCtrl : Behaviour
     {
         aaStr = text;
         if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n))
-            aa = n >= 8 ? 8 : n >= 4 ? 4 : n >= 2 ? 2 : 0;
+            aa = QualitySettings.SupportedSampleCount(n);
     }
 
     /// <summary>The resolution the panel woke at, times the ratio, halves rounded to even.</summary>

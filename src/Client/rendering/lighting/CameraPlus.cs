@@ -64,10 +64,10 @@ public sealed partial class CameraPlus : Behaviour
             return;
         }
         onValidateFaild = false;
-        bool tagged = cameraTag != CameraTag.None;
-        if (tagged && !GrabAdded) AddGrabCommand(this);
-        else if (tagged && GrabAdded && Requests(cameraTag).Count > 0) { }
-        else RemoveGrabCommand(this);
+        // Untagged, or attached with nothing asking for it: detach. Tagged and not attached: attach (if asked for).
+        if (cameraTag == CameraTag.None) RemoveGrabCommand(this);
+        else if (!GrabAdded) AddGrabCommand(this);
+        else if (Requests(cameraTag).Count == 0) RemoveGrabCommand(this);
     }
 
     protected override void Update()
