@@ -54,6 +54,12 @@ public static class DialogueContentTypes
         ContentTypes.Register<OptionsDisplay>(nameof(OptionsDisplay));
         ContentTypes.Register<TimedOptionsDisplay>(nameof(TimedOptionsDisplay));
         ContentTypes.Register<TimerBar>(nameof(TimerBar));
+        ContentTypes.Register<AudioSettingsProfile>(nameof(AudioSettingsProfile));
+        ContentTypes.Register<AudioLayerSource>(nameof(AudioLayerSource));
+        ContentTypes.Register<SceneAudioHandler>(nameof(SceneAudioHandler));
+        ContentTypes.Register<ActorSceneAudioHandler>(nameof(ActorSceneAudioHandler));
+        ContentTypes.Register<SceneAudioAction>(nameof(SceneAudioAction));
+        ContentTypes.Register<SetAudioLayerVolume>(nameof(SetAudioLayerVolume));
 
         // The object types that reference lists name in content.
         TypeKeys.Register<Transform>();
