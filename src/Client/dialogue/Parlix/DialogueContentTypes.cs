@@ -2,6 +2,7 @@ using Engine.Animation;
 using Engine.Content;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Timeline;
 
 namespace Quillmere.Parlix;
 
@@ -60,6 +61,11 @@ public static class DialogueContentTypes
         ContentTypes.Register<ActorSceneAudioHandler>(nameof(ActorSceneAudioHandler));
         ContentTypes.Register<SceneAudioAction>(nameof(SceneAudioAction));
         ContentTypes.Register<SetAudioLayerVolume>(nameof(SetAudioLayerVolume));
+        ContentTypes.Register<PlayableDirectorHandler>(nameof(PlayableDirectorHandler));
+        ContentTypes.Register<RunPlayableDirector>(nameof(RunPlayableDirector));
+        ContentTypes.Register<StopPlayableDirector>(nameof(StopPlayableDirector));
+        ContentTypes.Register<WaitForPlayableDirector>(nameof(WaitForPlayableDirector));
+        ContentTypes.Register<RebindPlayableDirector>(nameof(RebindPlayableDirector));
 
         // The object types that reference lists name in content.
         TypeKeys.Register<Transform>();
@@ -67,6 +73,7 @@ public static class DialogueContentTypes
         TypeKeys.Register<EngineObject>();
         TypeKeys.Register<Camera>();
         TypeKeys.Register<Animator>();
+        TypeKeys.Register<PlayableDirector>();
         TypeKeys.Register<SceneEventBehaviour>();
         TypeKeys.Register<SceneIntEventBehaviour>();
         TypeKeys.Register<SceneFloatEventBehaviour>();
