@@ -1,4 +1,9 @@
 using Engine.Content;
+using Engine.Scripting;
+using Engine.Ui;
+
+// The interface rectangle the HUD widgets take from the scripts (flight targets, anchors).
+[assembly: LuaBindType(typeof(RectTransform), "AnchoredPosition", "SizeDelta", "AnchorMin", "AnchorMax", "Pivot")]
 
 namespace Varnhold;
 
@@ -11,5 +16,6 @@ public static class HudContentTypes
         ContentTypes.Register<TimerShuffling>("Varnhold.TimerShuffling");
         ContentTypes.Register<DoubleSliderHandle>("Varnhold.DoubleSliderHandle");
         ContentTypes.Register<HUDStateCtrl>("Varnhold.HUDStateCtrl");
+        ContentTypes.Register<UIFollowWorldtarger>("Varnhold.UIFollowWorldtarger");
     }
 }
