@@ -16,6 +16,5 @@ public static class HudContentTypes
         ContentTypes.Register<TimerShuffling>("Varnhold.TimerShuffling");
         ContentTypes.Register<DoubleSliderHandle>("Varnhold.DoubleSliderHandle");
         ContentTypes.Register<HUDStateCtrl>("Varnhold.HUDStateCtrl");
-        ContentTypes.Register<UIFollowWorldtarger>("Varnhold.UIFollowWorldtarger");
     }
 }

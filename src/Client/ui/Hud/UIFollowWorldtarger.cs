@@ -96,27 +96,22 @@ public sealed class UIFollowWorldtarger : Behaviour
         }
     }
 
-    /// <summary>The world position at which an interface element must stand to cover <paramref name="position"/>.</summary>
+    /// <summary>
+    /// The world position at which an interface element must stand to cover <paramref name="position"/> (z = 0). Without
+    /// a camera the position is taken as a screen point already.
+    /// </summary>
     [LuaBind]
-    public static Vector3 CalculateScreenPosition(Vector3 position, Camera camera, Canvas canvas, RectTransform rect)
+    public static Vector3 CalculateScreenPosition(Vector3 position, Camera? camera, Canvas canvas, RectTransform rect)
     {
-        Vector3 screen = camera.WorldToScreenPoint(position);
-        var point = new Vector2(screen.X, screen.Y);
+        Vector3 s = camera?.WorldToScreenPoint(position) ?? position;
+        var screen = new Vector2(s.X, s.Y);
         Vector3 world;
-        switch (canvas.RenderMode)
+        bool hit = canvas.RootCanvas.RenderMode switch
         {
-            case RenderMode.ScreenSpaceOverlay:
-                UiRaycast.ScreenPointToWorld(rect, point, null, out world);
-                break;
-            case RenderMode.ScreenSpaceCamera:
-            case RenderMode.WorldSpace:
-                UiRaycast.ScreenPointToWorld(rect, point, canvas.WorldCamera, out world);
-                break;
-            default:
-                world = Vector3.Zero;
-                break;
-        }
-        return world with { Z = 0 };
+            RenderMode.ScreenSpaceOverlay => UiRaycast.ScreenPointToWorld(rect, screen, null, out world),
+            _ => UiRaycast.ScreenPointToWorld(rect, screen, canvas.RootCanvas.WorldCamera, out world),
+        };
+        return hit ? world with { Z = 0f } : Vector3.Zero;
     }
 
     /// <summary>The screen point of <paramref name="worldPos"/>, pulled just in front of the camera when it lies behind.</summary>
@@ -154,7 +149,8 @@ public sealed class UIFollowWorldtarger : Behaviour
 
     public void SyncPosition()
     {
-        if ((target == null && _targetPos == null) || canvas == null || worldCamera == null)
+        RectTransform? own = rectTransform ?? GetComponent<RectTransform>();
+        if ((target == null && _targetPos == null) || canvas == null || own == null)
         {
             Transform.LocalScale = Vector3.Zero;
             return;
@@ -165,7 +161,6 @@ public sealed class UIFollowWorldtarger : Behaviour
             Transform.LocalScale = Vector3.One;
         }
         Vector3 point = (_targetPos ?? target!.Position) + worldOffset;
-        RectTransform own = rectTransform ?? GetComponent<RectTransform>()!;
         Transform.Position = CalculateScreenPosition(point, worldCamera, canvas, own);
         own.AnchoredPosition += new Vector2(uiOffset.X, uiOffset.Y);
         CalculateUIScale(point, worldCamera);
@@ -219,7 +214,7 @@ public sealed class UIFollowWorldtarger : Behaviour
 
     protected override void Start()
     {
-        canvas = GameObject.Find(CanvasObjectName)?.GetComponent<Canvas>();
+        canvas = GameObject.Find(CanvasObjectName)?.GetComponent<Canvas>() ?? canvas;
         rectTransform = GetComponent<RectTransform>();
     }
 
