@@ -228,8 +228,12 @@ public sealed partial class VarnholdManager
                 tmpSetForCreatedEntity.Add(stub);
                 if (++handled >= LoadNumLimitOneFrame) break;
             }
-            record.RequireIds.UnionWith(tmpSetForCreatedEntity);
-            record.UnLoadRequireIds.ExceptWith(tmpSetForCreatedEntity);
+            // Loops over the concrete set: the set operations take an interface and box its enumerator.
+            foreach (int stub in tmpSetForCreatedEntity)
+            {
+                record.RequireIds.Add(stub);
+                record.UnLoadRequireIds.Remove(stub);
+            }
             processed = true;
             if (record.UnLoadRequireIds.Count > 0) break;
             Dequeue(resId);

@@ -37,6 +37,8 @@ public sealed class WorldResourceLoadManager
     public readonly HashSet<int> tmpExistResIdList = new();
     public readonly HashSet<int> tmpNewResLoadIdList = new();
     public readonly HashSet<int> oneFrameResLoadIdList = new();
+    /// <summary>Released records, reused so that panning back and forth allocates nothing.</summary>
+    private readonly Stack<ResTurpleInfo> _freeRecords = new();
 
     /// <summary>Loads started and not yet seen finished.</summary>
     public int LoadsInFlight => OutStandingResLoadEntries.Count;
@@ -63,15 +65,21 @@ public sealed class WorldResourceLoadManager
         {
             if (!ResTurpleInfos.Remove(id, out var record)) continue;
             Detach(record);
+            _freeRecords.Push(record);
             oneFrameResLoadIdList.Remove(id);
         }
-        oneFrameResLoadIdList.UnionWith(tmpExistResIdList);
+        foreach (int id in tmpExistResIdList)
+            oneFrameResLoadIdList.Add(id);
     }
 
     private void Request(int id)
     {
         if (!ResTurpleInfos.TryGetValue(id, out var record))
-            ResTurpleInfos[id] = record = new ResTurpleInfo { ResId = id };
+        {
+            record = _freeRecords.Count > 0 ? _freeRecords.Pop() : new ResTurpleInfo();
+            record.ResId = id;
+            ResTurpleInfos[id] = record;
+        }
         try
         {
             bool matDone = false, meshDone = false;
@@ -88,6 +96,7 @@ public sealed class WorldResourceLoadManager
             LoggerHelper.Error($"world resource {id} cannot load: {e.Message}");
             ResTurpleInfos.Remove(id);
             Detach(record);
+            _freeRecords.Push(record);
         }
     }
 
