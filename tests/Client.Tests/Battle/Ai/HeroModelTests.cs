@@ -13,11 +13,8 @@ public class HeroModelTests
     {
         using var world = new AiWorld();
         var events = new List<List<int>>();
-        var log = new List<string>();
         void OnEvent(ECS2InputPipe.NotifyType type, List<int> ids, List<GameObject> _) { if (type == ECS2InputPipe.NotifyType.HeroDeleted) events.Add([.. ids]); }
-        void OnLog(string message, string stack, LogType type) => log.Add(message);
         ECS2InputPipe.Instance.Event2Input += OnEvent;
-        EngineConsole.MessageReceived += OnLog;
         try
         {
             var models = new Dictionary<int, GameObject>();
@@ -38,13 +35,12 @@ public class HeroModelTests
             foreach (var gone in new[] { a, b, unreported }) world.Manager.DestroyEntity(gone);
             world.Run(1f / 30f, world.System<HeroLogicSystem>());
             Assert.Equal([[12, 34]], events);
-            Assert.Contains("PVE hero deleted callback: 12,34", log);
+            Assert.Contains("PVE hero deleted callback: 12,34", EngineConsole.RecentLines);
             Assert.Equal([staying], SharedDataContainer._heroDict.Keys);
         }
         finally
         {
             ECS2InputPipe.Instance.Event2Input -= OnEvent;
-            EngineConsole.MessageReceived -= OnLog;
         }
     }
 
