@@ -31,6 +31,9 @@ public partial class AnimatorCtrlInPVE : Behaviour
     public readonly Dictionary<int, AttackAnimInfoEntry> AllAttackAnimInfoEntries = new();
     public readonly Dictionary<int, SkillAnimInfoEntry> AllSkillAnimInfoEntries = new();
     public readonly List<(AttachPoint Key, GameObject Point)> AllAttachPoint = new();
+
+    /// <summary>The model's named attach points as the content sets them, indexed by attach point (World and Self name none).</summary>
+    public GameObject?[] AttachPoints = [];
     private float _wantVel;
     private float _crtVel;
     private readonly Random _random = new();
@@ -100,12 +103,12 @@ public partial class AnimatorCtrlInPVE : Behaviour
         animator?.SetFloat(VelHash, _crtVel);
     }
 
-    /// <summary>The anchor object of the first attach point under <paramref name="tag"/>, or none.</summary>
+    /// <summary>The anchor object of the first attach point under <paramref name="tag"/>, else the content's point of that index, or none.</summary>
     public GameObject? GetAttachPointGo(AttachPoint tag)
     {
         foreach (var (key, point) in AllAttachPoint)
             if (key == tag) return point;
-        return null;
+        return (uint)tag < (uint)AttachPoints.Length ? AttachPoints[(int)tag] : null;
     }
 
     /// <summary>Inside the attack state "Vel" jumps to its value; elsewhere it eases there.</summary>
