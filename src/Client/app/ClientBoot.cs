@@ -16,8 +16,10 @@ public static class ClientBoot
         UI.Ext.UiModelContentTypes.Register();
         UI.Ext.InterfaceBehaviourContentTypes.Register();
         Varnhold.WorldMapContentTypes.Register();
+        Varnhold.HudContentTypes.Register();
         ZQ.Tech.TerrainContentTypes.Register();
         global::BattleContentTypes.Register();
+        global::BattleViewContentTypes.Register();
         ZQ.TA.ScreenEffectContentTypes.Register();
         Quillmere.Parlix.DialogueContentTypes.Register();
     }
