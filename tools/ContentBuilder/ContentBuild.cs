@@ -233,8 +233,9 @@ public static class ContentBuild
     }
 
     /// <summary>
-    /// The other bundles an asset needs: those of what it refers to, and, through the assets of its own bundle that
-    /// it refers to, theirs (a group of actions in one bundle needs the atlas bundle its actions name).
+    /// The other bundles an asset needs: those of everything it reaches through references, in any bundle (a scene
+    /// naming a parameter asset that names an animation group needs the group's bundle and its atlas bundle too:
+    /// a bundle loaded as a dependency does not bring its own).
     /// </summary>
     private static IEnumerable<string> BundleDependencies(SourceAsset asset, string bundle, List<SourceAsset> assets)
     {
@@ -247,7 +248,7 @@ public static class ContentBuild
             {
                 string other = BundleOf(reference, assets);
                 if (other != bundle) found.Add(other);
-                else if (seen.Add(reference)) pending.Push(Find(reference, assets));
+                if (seen.Add(reference)) pending.Push(Find(reference, assets));
             }
         }
         return found;
