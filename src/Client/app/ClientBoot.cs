@@ -15,6 +15,7 @@ public static class ClientBoot
         ShellContentTypes.Register();
         UI.Ext.UiModelContentTypes.Register();
         UI.Ext.InterfaceBehaviourContentTypes.Register();
+        UI.Tooltips.TooltipContentTypes.Register();
         Varnhold.WorldMapContentTypes.Register();
         ZQ.Tech.TerrainContentTypes.Register();
         global::BattleContentTypes.Register();
