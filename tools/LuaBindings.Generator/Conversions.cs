@@ -14,6 +14,8 @@ internal sealed class Conversions(BoundTypes bound)
 
     private const string Args = "global::Vuk.Scripting.LuaArgs";
     private const string Push = "global::Vuk.Scripting.LuaPush";
+    private const string Json = "global::Vuk.Scripting.LuaJson";
+    private const string JsonNode = "System.Text.Json.Nodes.JsonNode";
 
     private readonly Dictionary<string, (INamedTypeSymbol Type, string ClassName)> _delegates = new();
 
@@ -51,6 +53,8 @@ internal sealed class Conversions(BoundTypes bound)
         {
             case "Vuk.Scripting.LuaTable": return $"{Args}.ToTable({L}, {i})";
             case "Vuk.Scripting.LuaFunction": return $"{Args}.ToFunction({L}, {i})";
+            case JsonNode: return $"{Json}.Read({L}, {i})";
+            case "System.Type": return $"{Args}.ToType({L}, {i})";
         }
         if (t is IArrayTypeSymbol { Rank: 1 } array)
             return $"{Args}.ToArray<{Name(array.ElementType)}>({L}, {i}, {Reader(array.ElementType)})";
@@ -107,6 +111,8 @@ internal sealed class Conversions(BoundTypes bound)
         if (t.TypeKind == TypeKind.Enum) return $"{Args}.IsInteger({L}, {i})";
         if (IsNullableValue(t, out ITypeSymbol inner)) return $"({Args}.IsNoneOrNil({L}, {i}) || {Check(inner, L, i)})";
         if (ValueTypeName(t) != null) return $"{Args}.IsTable({L}, {i})";
+        if (t.ToDisplayString() == JsonNode) return "true";
+        if (t.ToDisplayString() == "System.Type") return $"{Args}.IsTableOrNil({L}, {i})";
         if (t.ToDisplayString() == "Vuk.Scripting.LuaFunction" || t.TypeKind == TypeKind.Delegate) return $"{Args}.IsFunctionOrNil({L}, {i})";
         if (bound.IsBound(t) && t is INamedTypeSymbol { IsGenericType: false })
             return t.IsValueType ? $"{Args}.IsStruct<{Name(t)}>({L}, {i})" : $"{Args}.IsObject<{Name(t)}>({L}, {i})";
@@ -145,6 +151,8 @@ internal sealed class Conversions(BoundTypes bound)
             case "Vuk.Scripting.LuaTable":
             case "Vuk.Scripting.LuaFunction":
                 return $"{Push}.Ref({L}, {v})";
+            case JsonNode:
+                return $"{Json}.Push({L}, {v})";
             case "System.Threading.Tasks.Task":
                 return $"{Push}.Awaitable({L}, {v})";
             case "System.Threading.Tasks.ValueTask":

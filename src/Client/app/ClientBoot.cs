@@ -19,6 +19,7 @@ public static class ClientBoot
         Varnhold.WorldMapContentTypes.Register();
         ZQ.Tech.TerrainContentTypes.Register();
         global::BattleContentTypes.Register();
+        global::BattleViewContentTypes.Register();
         ZQ.TA.ScreenEffectContentTypes.Register();
         Quillmere.Parlix.DialogueContentTypes.Register();
     }

@@ -43,7 +43,8 @@ public sealed class DistributionManager : Behaviour
     /// <summary>The last deep link from the native side: untrusted input for the scripts.</summary>
     [LuaBind] public string? DeepLinkUrl { get; set; }
 
-    public Dictionary<string, JsonNode?>? NotificationData { get; set; }
+    /// <summary>The "zava" part of the last push payload: untrusted input for the scripts.</summary>
+    [LuaBind] public Dictionary<string, JsonNode?>? NotificationData { get; set; }
 
     public SdkSvrInfoSetting? ServerSetting => _serverSetting;
 

@@ -20,6 +20,8 @@ public sealed class Animation : Behaviour
     public List<AnimationClip> clips = [];
     public bool playAutomatically = true;
     public AnimationCullingType cullingType;
+    /// <summary>Playback speed of the clip state: 1 plays in game time, 0 holds the clip.</summary>
+    public float speed = 1f;
 
     private AnimationClip? _playing;
     private float _time;
@@ -58,7 +60,7 @@ public sealed class Animation : Behaviour
     protected override void Update()
     {
         if (_playing is not { } c) return;
-        _time += Time.DeltaTime;
+        _time += Time.DeltaTime * speed;
         if (_time >= c.length && !c.loop)
         {
             _time = c.length;

@@ -125,8 +125,7 @@ internal static unsafe partial class HashCore<TKey, TValue>
     public static void Clear(HashData* h)
     {
         h->Generation = WriterBlocks.NewGeneration();
-        new Span<int>(h->Buckets, h->BucketCount).Fill(-1);
-        new Span<int>(h->Tails, h->BucketCount).Fill(-1);
+        EmptyBuckets(h);
         h->SlotCount = 0;
         h->Committed = 0;
         h->FreeHead = -1;
@@ -134,6 +133,33 @@ internal static unsafe partial class HashCore<TKey, TValue>
         h->OrderCount = 0;
         h->BlocksUsed = 0;
     }
+
+    /// <summary>
+    /// Resets the bucket heads and tails. Every linked slot lies below the slot count and keeps the key it was linked
+    /// by, so when few slots were used only their buckets are touched: a container sized for a busy frame then
+    /// costs what it holds, not what it could hold. Keys of never-written gap slots are arbitrary, but any key
+    /// names a bucket in range, and resetting an empty one is harmless.
+    /// </summary>
+    private static void EmptyBuckets(HashData* h)
+    {
+        var used = Math.Min(h->SlotCount, h->PhysicalCapacity);
+        var buckets = h->BucketCount;
+        if (used > buckets / SparseClearRatio)
+        {
+            new Span<int>(h->Buckets, buckets).Fill(-1);
+            new Span<int>(h->Tails, buckets).Fill(-1);
+            return;
+        }
+        for (var s = 0; s < used; s++)
+        {
+            var b = Bucket(h, Key(h, s));
+            h->Buckets[b] = -1;
+            h->Tails[b] = -1;
+        }
+    }
+
+    /// <summary>A slot costs a hash and two scattered writes against a linear fill's one write per bucket.</summary>
+    private const int SparseClearRatio = 16;
 
     /// <summary>Walks live slots in order: insertion order, with parallel writes in their sequential-run order.</summary>
     public static int NextInOrder(HashData* h, ref int position)

@@ -91,6 +91,30 @@ public sealed class ObjectPool
         return true;
     }
 
+    /// <summary>Makes <paramref name="count"/> idle copies of a registered template ahead of use.</summary>
+    public void Preload(GameObject template, int count)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"pool \"{Name}\" was destroyed");
+        if (!_templates.TryGetValue(template, out TemplateSlot? slot)) throw new InvalidOperationException($"pool \"{Name}\" has no such template");
+        for (int i = 0; i < count; i++)
+        {
+            GameObject copy = EngineObject.Instantiate(template, Root);
+            copy.SetActive(false);
+            _owners[copy] = slot;
+            slot.Idle.Push(copy);
+        }
+    }
+
+    public int IdleCount(GameObject template) => _templates.TryGetValue(template, out TemplateSlot? slot) ? slot.Idle.Count : 0;
+
+    /// <summary>Takes every live copy of every template back.</summary>
+    public void DespawnAll()
+    {
+        if (IsDestroyed) return;
+        foreach (TemplateSlot slot in _templates.Values)
+            while (slot.Live.First is { } node) Despawn(node.Value);
+    }
+
     public bool IsSpawned(GameObject copy) => _owners.TryGetValue(copy, out TemplateSlot? slot) && slot.Live.Contains(copy);
 
     internal void DestroyAll()

@@ -43,6 +43,7 @@ public sealed class ParticleSystem : Behaviour
     private float _time;
     private float _emitDebt;
     private bool _playing;
+    private bool _paused;
     private bool _burstDone;
     private Random _random = new(1);
 
@@ -63,6 +64,9 @@ public sealed class ParticleSystem : Behaviour
     public int RandomSeed { get => randomSeed; set => randomSeed = value; }
 
     public bool IsPlaying => _playing;
+
+    /// <summary>Held still by <see cref="Pause"/> until the next <see cref="Play"/>.</summary>
+    public bool IsPaused => _paused;
     /// <summary>Playing, or still showing particles.</summary>
     public bool IsAlive => _playing || _count > 0;
     public int ParticleCount => _count;
@@ -74,8 +78,14 @@ public sealed class ParticleSystem : Behaviour
         if (playOnAwake && !_playing && _count == 0) Play();
     }
 
+    /// <summary>Starts from the beginning; a paused system goes on from where it was held.</summary>
     public void Play()
     {
+        if (_paused)
+        {
+            _paused = false;
+            return;
+        }
         if (_playing) return;
         _playing = true;
         _time = 0;
@@ -88,10 +98,14 @@ public sealed class ParticleSystem : Behaviour
     public void Stop(bool clear = false)
     {
         _playing = false;
+        _paused = false;
         if (clear) Clear();
     }
 
     public void Clear() => _count = 0;
+
+    /// <summary>Holds emission and every live particle where they are.</summary>
+    public void Pause() => _paused = true;
 
     /// <summary>Emits <paramref name="count"/> particles now (up to the limit), playing or not.</summary>
     public void Emit(int count)
@@ -127,7 +141,7 @@ public sealed class ParticleSystem : Behaviour
     public void Simulate(float deltaSeconds)
     {
         float dt = deltaSeconds * simulationSpeed;
-        if (dt <= 0) return;
+        if (dt <= 0 || _paused) return;
         Age(dt);
         if (!_playing) return;
         if (!_burstDone)

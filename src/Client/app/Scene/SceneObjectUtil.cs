@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Scripting;
 using Engine.Rendering;
 using Vuk.Res;
 using Vuk.UI.Ext;
@@ -6,13 +7,14 @@ using Vuk.UI.Ext;
 namespace Vuk;
 
 /// <summary>Scene-object helpers in the form the scripts call.</summary>
+[LuaBind]
 public static class SceneObjectUtil
 {
     /// <summary>The cached interface camera; the scripts may read and replace it.</summary>
-    public static Camera? uiCamera;
+    [LuaBind] public static Camera? uiCamera;
 
     /// <summary>The camera of the object "CameraUI", looked up when none is cached.</summary>
-    public static Camera? getUiCamera()
+    [LuaBind] public static Camera? getUiCamera()
     {
         if (uiCamera.IsNull())
             uiCamera = GameObject.Find("CameraUI")?.GetComponent<Camera>();
@@ -20,11 +22,11 @@ public static class SceneObjectUtil
     }
 
     /// <summary>Puts <paramref name="obj"/> under "nodestroy", keeping its world position, rotation and scale.</summary>
-    public static void AddToNoDestroy(GameObject obj) =>
+    [LuaBind] public static void AddToNoDestroy(GameObject obj) =>
         obj.Transform.SetParent(NoDestroyRoot.GetOrCreate().Transform, worldPositionStays: true);
 
     /// <summary>Sets the layer of the object of <paramref name="parent"/> and of every object below it.</summary>
-    public static void ChangeObjLayer(Transform parent, int layer)
+    [LuaBind] public static void ChangeObjLayer(Transform parent, int layer)
     {
         parent.GameObject.Layer = layer;
         for (var i = 0; i < parent.ChildCount; i++)
@@ -36,7 +38,7 @@ public static class SceneObjectUtil
     /// <paramref name="sort"/>. The engine's renderers have no sorting layers, so <paramref name="layer"/> has
     /// nothing to set.
     /// </summary>
-    public static void ChangeObjSorting(GameObject go, int sort, int layer)
+    [LuaBind] public static void ChangeObjSorting(GameObject go, int sort, int layer)
     {
         var renderers = ListPool<Renderer>.Get();
         go.GetComponentsInChildren(true, renderers);
@@ -46,7 +48,7 @@ public static class SceneObjectUtil
     }
 
     /// <summary>A pooled copy goes back to its pool; any other object is destroyed.</summary>
-    public static void DisposeSceneObject(GameObject? obj)
+    [LuaBind] public static void DisposeSceneObject(GameObject? obj)
     {
         if (obj.IsNull())
             return;
@@ -62,7 +64,7 @@ public static class SceneObjectUtil
     /// existing one is destroyed and a fresh one added. A destroyed component is out of lookups at once, so the
     /// caller never gets back the one that is about to go.
     /// </summary>
-    public static Component GetOrAddComponent(Type type, GameObject obj, bool delExists)
+    [LuaBind] public static Component GetOrAddComponent(Type type, GameObject obj, bool delExists)
     {
         var existing = obj.GetComponent(type);
         if (existing != null && delExists)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.Tests.App;
 using Engine.Core;
 using Engine.Rendering;
+using Vuk;
 
 namespace Client.Tests.Lua.Services;
 
@@ -47,5 +48,36 @@ public sealed class HelperScriptTests : LuaEnvTest
             return table.concat(parts, ' ')
             """));
         Assert.Equal(true, Eval("return FunctionUtil.GetLinePositions(Engine.Core.GameObject.Find('no line').Transform) == nil"));
+    }
+
+    [Fact]
+    public void Scene_object_utilities_take_layers_components_by_class_table_and_dispose()
+    {
+        var root = new GameObject("crate");
+        var lid = new GameObject("lid");
+        lid.Transform.SetParent(root.Transform, false);
+        var camera = new GameObject("CameraUI").AddComponent<Camera>();
+        Engine.Physics.BoxCollider? first = root.AddComponent<Engine.Physics.BoxCollider>();
+
+        Assert.Equal(true, Eval("""
+            local SceneObjectUtil = Vuk.SceneObjectUtil
+            local crate = Engine.Core.GameObject.Find('crate')
+            SceneObjectUtil.ChangeObjLayer(crate.Transform, 5)
+            local kept = SceneObjectUtil.GetOrAddComponent(Engine.Physics.BoxCollider, crate, false)
+            local fresh = SceneObjectUtil.GetOrAddComponent(Engine.Physics.BoxCollider, crate, true)
+            return rawequal(SceneObjectUtil.getUiCamera(), SceneObjectUtil.uiCamera) and kept ~= fresh
+            """));
+        Assert.Equal([5, 5], new[] { root.Layer, lid.Layer });
+        Assert.Same(camera, SceneObjectUtil.uiCamera);
+        Assert.True(first.IsNull());
+        Assert.NotNull(root.GetComponent<Engine.Physics.BoxCollider>());
+
+        var error = Assert.Throws<Vuk.Scripting.LuaScriptException>(() =>
+            Eval("Vuk.SceneObjectUtil.GetOrAddComponent({}, Engine.Core.GameObject.Find('crate'), false)"));
+        Assert.Contains("bound class table expected", error.Message);
+
+        Eval("Vuk.SceneObjectUtil.DisposeSceneObject(Engine.Core.GameObject.Find('crate'))");
+        Assert.True(root.IsNull());
+        SceneObjectUtil.uiCamera = null;
     }
 }

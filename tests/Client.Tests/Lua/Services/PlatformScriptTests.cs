@@ -91,6 +91,29 @@ public sealed class PlatformScriptTests : PlatformTest
     }
 
     [Fact]
+    public void Push_data_reaches_the_scripts_as_tables_and_comes_back_as_json()
+    {
+        NativeClassHost.Desktop.Callback("receivePushNotificationMessage",
+            """{"zava":"{\"mail\":3,\"tag\":\"war\",\"rate\":0.5,\"new\":true,\"ids\":[7,8],\"from\":{\"x\":null}}"}""");
+        FramesUntil(() => DistributionManager.Instance!.NotificationData != null, "the push message");
+        Assert.Equal("3 war 0.5 true 2 8 nil", Eval("""
+            local d = Vuk.DistributionManager.Instance.NotificationData
+            return string.format("%d %s %s %s %d %d %s", d.mail, d.tag, d.rate, d.new, #d.ids, d.ids[2], d.from.x)
+            """));
+
+        Eval("Vuk.DistributionManager.Instance.NotificationData = { mail = 0, ids = { 1, 2.5 }, empty = {}, keyed = { [3] = 'c' } }");
+        var data = DistributionManager.Instance!.NotificationData!;
+        Assert.Equal("""{"empty":{},"ids":[1,2.5],"keyed":{"3":"c"},"mail":0}""",
+            new System.Text.Json.Nodes.JsonObject(data.OrderBy(p => p.Key).Select(p => KeyValuePair.Create(p.Key, p.Value?.DeepClone()))).ToJsonString());
+
+        foreach (string unfit in new[] { "local t = {} t.me = t return t", "return { f = print }", "return { n = 0/0 }" })
+        {
+            var error = Assert.Throws<LuaScriptException>(() => Eval("Vuk.DistributionManager.Instance.NotificationData = (function() " + unfit + " end)()"));
+            Assert.Contains("JSON", error.Message);
+        }
+    }
+
+    [Fact]
     public void Translation_answers_in_the_blocking_form_and_in_the_callback_form()
     {
         Assert.Equal("Bonjour", Eval("return LiveData.LiveEngine.Instance:Translate('Hello', 'en', LiveData.Language.France)"));

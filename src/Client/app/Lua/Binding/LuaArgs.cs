@@ -131,6 +131,15 @@ public static unsafe class LuaArgs
     }
 
     /// <summary>Any Lua value as the nearest native one: integers as long, floats as double, tables and functions as handles.</summary>
+    /// <summary>The native type of a bound class table (<c>Engine.Ui.Image</c>); nil is null.</summary>
+    public static Type? ToType(IntPtr L, int i)
+    {
+        if (lua_type(L, i) <= TypeNil) return null;
+        RequireTable(L, i, "bound class");
+        return Env.TypeOfClassTable((IntPtr)lua_topointer(L, i))
+               ?? throw new LuaArgumentException(i, "bound class table expected, got a plain table");
+    }
+
     public static object? ToAny(IntPtr L, int i)
     {
         switch (lua_type(L, i))

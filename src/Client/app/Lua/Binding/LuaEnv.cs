@@ -19,6 +19,7 @@ public sealed unsafe class LuaEnv : IDisposable
     private readonly KeraLua.Lua _lua;
     private readonly ConcurrentQueue<int> _droppedReferences = new();
     private readonly Dictionary<Type, int> _metatables = new();
+    private readonly Dictionary<IntPtr, Type> _classTables = new();
     private readonly Dictionary<Type, int> _metatableByRuntimeType = new();
     private readonly int _helpersRef;
     private readonly int _tracebackRef;
@@ -295,6 +296,11 @@ public sealed unsafe class LuaEnv : IDisposable
     }
 
     internal void RegisterMetatable(Type type, int reference) => _metatables[type] = reference;
+
+    /// <summary>Class tables live as long as the environment, so their addresses name their types.</summary>
+    internal void RegisterClassTable(IntPtr table, Type type) => _classTables[table] = type;
+
+    internal Type? TypeOfClassTable(IntPtr table) => _classTables.GetValueOrDefault(table);
 
     /// <summary>Metatable reference for the nearest bound type of a runtime type; 0 when none of its bases is bound.</summary>
     internal int MetatableFor(Type runtimeType)

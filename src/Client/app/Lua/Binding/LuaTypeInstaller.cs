@@ -97,6 +97,7 @@ internal sealed unsafe class LuaTypeInstaller(LuaEnv env)
     {
         PushPathTable(binding.LuaName);
         int table = lua_gettop(L);
+        env.RegisterClassTable((IntPtr)lua_topointer(L, table), binding.Type);
         foreach (LuaMember member in binding.StaticMembers)
         {
             if (member.Kind != LuaMemberKind.Method) continue;

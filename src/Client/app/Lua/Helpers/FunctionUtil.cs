@@ -169,6 +169,11 @@ public static class FunctionUtil
         if (sceneObject.GetComponent<Game.Lua.LuaBehaviour>() is { } bound) return bound.Self;
         throw new InvalidOperationException($"\"{sceneObject.Name}\" has no Lua component");
     }
+
+    /// <summary>Places smoke (1) or fire (2) effects at the race's authored points under a city; none without points for the race.</summary>
+    [LuaBind]
+    public static List<Transform>? CitySBShow(int sbType, Transform city, int raceID) =>
+        Varnhold.CitySmokeAndFire.Show(sbType, city, raceID);
 }
 
 /// <summary>Moves its object along with a target's movement, every late frame.</summary>

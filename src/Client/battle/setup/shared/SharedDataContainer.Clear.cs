@@ -159,8 +159,7 @@ public static partial class SharedDataContainer
         if (instance.GetComponent<SFXMonitor>() is { } monitor)
         {
             monitor.Stop();
-            monitor.State = SFXMonitorState.Stopping;
-            monitor.Time = 0f;
+            monitor.Reset();
         }
         foreach (ResettableBehaviour part in instance.GetComponentsInChildren<ResettableBehaviour>(includeInactive: true)) part.Reset();
     }

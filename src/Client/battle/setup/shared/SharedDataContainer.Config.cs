@@ -1,4 +1,5 @@
 using Engine.Collections;
+using Vuk.ThirdParty.Util;
 
 public static partial class SharedDataContainer
 {
@@ -23,7 +24,7 @@ public static partial class SharedDataContainer
         int curveNum = curves.AllCurves.Sum(list => list.Curves.Count);
         PrepareCfgContainer(skills.AllSkills.Length, effects.AllEffects.Length, forceFields.AllForceFields.Length, buffs.AllBuffs.Length, curveNum);
         foreach (SkillInfoEntry skill in skills.AllSkills) AddSkill(skill);
-        foreach (EffectEntry effect in effects.AllEffects) EffectCfg.TryAdd(effect.Id, ConfigRecords.Effect(effect));
+        foreach (EffectEntry effect in effects.AllEffects) AddEffect(ConfigRecords.Effect(effect));
         foreach (ForceFieldEntry field in forceFields.AllForceFields) ForceFieldCfg.TryAdd(field.Id, ConfigRecords.ForceField(field));
         foreach (BuffEntry buff in buffs.AllBuffs) BuffCfg.TryAdd(buff.Id, ConfigRecords.Buff(buff));
         for (int j = 0; j < curves.AllCurves.Length; j++)
@@ -51,12 +52,26 @@ public static partial class SharedDataContainer
             ReleaseRange = 0f,
         };
         if (!SkillCfg.TryAdd(n, record)) return;
-        ProcedureCfg.TryAdd(100 * n, ConfigRecords.Procedure(100 * n, s.BeginProc));
-        ProcedureCfg.TryAdd(100 * n + 99, ConfigRecords.Procedure(100 * n + 99, s.EndProc));
+        AddProcedure(ConfigRecords.Procedure(100 * n, s.BeginProc));
+        AddProcedure(ConfigRecords.Procedure(100 * n + 99, s.EndProc));
         SkillProcedureEntry[] processes = [s.Proc1, s.Proc2, s.Proc3, s.Proc4];
         for (int k = 0; k < processes.Length; k++)
         {
-            if (processes[k].StartType != ProcStartType.NotStart) ProcedureCfg.TryAdd(100 * n + k + 1, ConfigRecords.Procedure(100 * n + k + 1, processes[k]));
+            if (processes[k].StartType != ProcStartType.NotStart) AddProcedure(ConfigRecords.Procedure(100 * n + k + 1, processes[k]));
         }
+    }
+
+    /// <summary>A procedure that could not run is left out, so its skill passes over the slot.</summary>
+    private static void AddProcedure(in ProcedureCfg record)
+    {
+        if (SkillConfigCheck.ProcedureFault(record) is { } fault) LoggerHelper.Error($"Procedure {record.Id}: {fault}; left out");
+        else ProcedureCfg.TryAdd(record.Id, record);
+    }
+
+    /// <summary>An effect that could not run is left out; its firings are dropped like those of any unknown effect.</summary>
+    private static void AddEffect(in EffectCfg record)
+    {
+        if (SkillConfigCheck.EffectFault(record) is { } fault) LoggerHelper.Error($"Effect {record.Id}: {fault}; left out");
+        else EffectCfg.TryAdd(record.Id, record);
     }
 }

@@ -100,9 +100,9 @@ public static partial class SharedDataContainer
         _AddATKInfoMap = new(Fixed, P);
         _unit2BuffMap = new(Fixed, P);
         _recordBuffCMD = new(Fixed, P);
-        _bloodBarUnitInfoMap = new(Bars, P);
-        _bloodBarPosInfoMap = new(Bars, P);
-        _bloodBarData = new(Bars, P);
+        _bloodBarUnitInfoMap = new(Math.Max(Bars, e + k), P);
+        _bloodBarPosInfoMap = new(Math.Max(Bars, e + k), P);
+        _bloodBarData = new(Math.Max(Bars, e + k), P);
         _textDamageInfoMap = new(Bars, P);
         _textDamageData = new(Bars, P);
         _newLocalEffectTargetCache = new(estimateNewEffectResultNum, P);

@@ -31,6 +31,11 @@ public static class SpawnDataContainer
         stage.AllSpawnInfoAssemblies = BuildAssemblies();
         SpawnFormationInfo[] layouts = BuildLayouts();
         Dictionary<int, UnitInfoEntry> custom = BuildCustomUnits(UnitInfoEntryCache);
+        for (int i = 0; i < UnitInfoEntryCache.Length; i++)
+        {
+            if (SkillConfigCheck.HeroKindFault(UnitInfoEntryCache[i].BHero, UnitInfoEntryCache[i].SkillAnimSlotId) is { } fault)
+                LoggerHelper.Error(string.Format(CultureInfo.InvariantCulture, "Unit kind {0}: {1}; its skill dashes cannot end", i, fault));
+        }
 
         StageDesc = stage;
         FormationDesc = new SpawnFormationDesc { AllFormation = layouts };

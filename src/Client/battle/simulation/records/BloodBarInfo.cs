@@ -5,6 +5,8 @@ public struct BloodBarInfo
 {
     public BloodBarType barType;
     public int entityId;
+    /// <summary>With <see cref="entityId"/>, tells a unit from a later one that reuses its index.</summary>
+    public int entityVersion;
     public Vector3 pos;
     public float hp;
     public float hpMax;

@@ -1,29 +1,69 @@
+using Engine.Core;
 using Engine.Ecs;
+using Engine.Pooling;
 
-/// <summary>The controller on every pooled battle effect object: who owns it, under which tag, and how long it lives.</summary>
+/// <summary>
+/// The controller on every pooled battle effect object: who owns it, under which tag, how many users share it and
+/// how long it lives. Once its age passes its lifetime it goes back to its kind's pool by itself.
+/// </summary>
 public class SFXCtrl : ResettableBehaviour
 {
-    /// <summary>Seconds the effect lives; -1 for no limit.</summary>
+    /// <summary>Seconds the effect lives; negative for no limit.</summary>
     public float DeathTime = -1f;
     public Entity KeyEntity;
     public int KeyTag;
     public int SFXId;
     public int RefCnt;
-    protected float Age = -1f;
+    /// <summary>Age in seconds; negative until the first counted frame.</summary>
+    [NonSerialized] public float _nowTime = -1f;
 
-    public void IncRefNum() => RefCnt++;
+    public virtual void IncRefNum() => RefCnt++;
 
-    public int DecRefNum() => --RefCnt;
+    public virtual int DecRefNum() => --RefCnt;
 
-    public void IncLifeTimeNum(float seconds) => DeathTime += seconds;
+    public virtual void IncLifeTimeNum(float time) => DeathTime += time;
 
     /// <summary>Area effects resize their shape; the plain effect has none.</summary>
-    public virtual void ChangeRectSize(float width, float length, bool init) { }
+    public virtual void ChangeRectSize(float Width, float Length, bool Init) { }
+
+    public virtual void ChangeCircleSize(float Radiu) { }
 
     public override void Reset()
     {
         DeathTime = -1f;
-        Age = -1f;
+        _nowTime = -1f;
         RefCnt = 0;
+    }
+
+    protected override void Update()
+    {
+        if (DeathTime < 0f) return;
+        if (_nowTime < 0f) _nowTime = 0f;
+        _nowTime += Time.DeltaTime;
+        if (DeathTime < _nowTime) SafeClean();
+    }
+
+    /// <summary>
+    /// Stops the effect, resets every resettable part, returns the object to its kind's pool and drops its
+    /// registration. A kind without a pool (or an object its pool does not hold) is destroyed, with an error.
+    /// </summary>
+    public void SafeClean()
+    {
+        if (GetComponent<SFXMonitor>() is { } monitor)
+        {
+            monitor.Stop();
+            monitor.Reset();
+        }
+        foreach (ResettableBehaviour part in GetComponentsInChildren<ResettableBehaviour>(false)) part.Reset();
+        if (!PVESceneIntro.AllPools.TryGetValue(SFXId, out string? name) || ObjectPools.Get(name) is not { } pool || !pool.Despawn(GameObject))
+        {
+            EngineConsole.LogError($"SFXCtrl.SafeClean: effect kind {SFXId} has no pool to go back to; destroyed");
+            EngineObject.Destroy(GameObject);
+        }
+        if (SharedDataContainer._sfxDict.TryGetValue(KeyEntity, out Dictionary<int, SFXCtrl>? owned) && owned.TryGetValue(KeyTag, out SFXCtrl? registered)
+            && ReferenceEquals(registered, this))
+        {
+            owned.Remove(KeyTag);
+        }
     }
 }
