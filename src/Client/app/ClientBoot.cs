@@ -17,6 +17,7 @@ public static class ClientBoot
         UI.Ext.InterfaceBehaviourContentTypes.Register();
         UI.Tooltips.TooltipContentTypes.Register();
         Varnhold.WorldMapContentTypes.Register();
+        Varnhold.HudContentTypes.Register();
         ZQ.Tech.TerrainContentTypes.Register();
         global::BattleContentTypes.Register();
         global::BattleViewContentTypes.Register();
