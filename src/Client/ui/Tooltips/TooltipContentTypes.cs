@@ -3,7 +3,6 @@ using Engine.Scripting;
 using Engine.Ui.Tooltips;
 
 // The trigger members the scripts' tooltip controllers fill before they ask for a tip.
-[assembly: LuaBindType(typeof(Engine.Ui.RectTransform), "AnchoredPosition", "SizeDelta")]
 [assembly: LuaBindType(typeof(TooltipTrigger), "SetParameterizedTextField", "ShowTooltip", "ForceHideTooltip", "MinTextWidth", "MaxTextWidth")]
 
 namespace Vuk.UI.Tooltips
