@@ -16,6 +16,7 @@ public static class ClientBoot
         UI.Ext.UiModelContentTypes.Register();
         UI.Ext.InterfaceBehaviourContentTypes.Register();
         UI.Tooltips.TooltipContentTypes.Register();
+        UI.AdapterContentTypes.Register();
         Varnhold.WorldMapContentTypes.Register();
         Varnhold.HudContentTypes.Register();
         ZQ.Tech.TerrainContentTypes.Register();
