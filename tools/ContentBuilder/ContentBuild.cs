@@ -178,7 +178,7 @@ public static class ContentBuild
             yield return new SourceAsset(TextMapAsset, textMap, AssetKind.Text, []);
     }
 
-    /// <summary>The terrain decoration file, written from the placements of the world scene description.</summary>
+    /// <summary>The terrain decoration file, written from the placements of the world scene description and the decoration recipe.</summary>
     private static IEnumerable<SourceAsset> DecorationFile(string sourceRoot)
     {
         string source = System.IO.Path.Combine(sourceRoot, SceneDescriptionPath);
@@ -186,6 +186,9 @@ public static class ContentBuild
         if (!Engine.Content.ContentTypes.TryResolve(SceneDescriptionType, out _))
             Engine.Content.ContentTypes.Register<Varnhold.SceneDescription>(SceneDescriptionType);
         var description = Engine.Content.ContentDataAssets.Load<Varnhold.SceneDescription>(File.ReadAllText(source), SceneDescriptionPath);
+        string recipe = System.IO.Path.Combine(sourceRoot, DecorationRecipe.RecipePath);
+        if (File.Exists(recipe))
+            DecorationRecipe.AddTo(description, DecorationRecipe.Parse(File.ReadAllText(recipe)));
         using var bytes = new MemoryStream();
         ZQ.SceneDecoration.TerrainDecoration.Fill(description).Serialize(bytes);
         yield return new SourceAsset(DecorationFilePath, source, AssetKind.Text, [], bytes.ToArray());
@@ -233,8 +236,9 @@ public static class ContentBuild
     }
 
     /// <summary>
-    /// The other bundles an asset needs: those of what it refers to, and, through the assets of its own bundle that
-    /// it refers to, theirs (a group of actions in one bundle needs the atlas bundle its actions name).
+    /// The other bundles an asset needs: those of everything it reaches through references, in any bundle (a scene
+    /// naming a parameter asset that names an animation group needs the group's bundle and its atlas bundle too:
+    /// a bundle loaded as a dependency does not bring its own).
     /// </summary>
     private static IEnumerable<string> BundleDependencies(SourceAsset asset, string bundle, List<SourceAsset> assets)
     {
@@ -247,7 +251,7 @@ public static class ContentBuild
             {
                 string other = BundleOf(reference, assets);
                 if (other != bundle) found.Add(other);
-                else if (seen.Add(reference)) pending.Push(Find(reference, assets));
+                if (seen.Add(reference)) pending.Push(Find(reference, assets));
             }
         }
         return found;
