@@ -156,6 +156,7 @@ public static class ContentBuild
         assets.AddRange(TableFiles(sourceRoot));
         assets.AddRange(DecorationFile(sourceRoot));
         assets.AddRange(SoldierSheet.Assets(sourceRoot));
+        assets.AddRange(StoryPortraits.Assets(sourceRoot));
         assets.AddRange(TerrainTiles.Assets(sourceRoot));
         assets.Sort((a, b) => string.CompareOrdinal(a.Path, b.Path));
         return assets;
@@ -233,8 +234,8 @@ public static class ContentBuild
     }
 
     /// <summary>
-    /// The other bundles an asset needs: those of what it refers to, and, through the assets of its own bundle that
-    /// it refers to, theirs (a group of actions in one bundle needs the atlas bundle its actions name).
+    /// The other bundles an asset needs: those of what it refers to and, through everything it refers to, theirs (a
+    /// group of actions in one bundle needs the atlas bundle its actions name; a template needs the clips its event names).
     /// </summary>
     private static IEnumerable<string> BundleDependencies(SourceAsset asset, string bundle, List<SourceAsset> assets)
     {
@@ -247,7 +248,8 @@ public static class ContentBuild
             {
                 string other = BundleOf(reference, assets);
                 if (other != bundle) found.Add(other);
-                else if (seen.Add(reference)) pending.Push(Find(reference, assets));
+                // What the named asset names is needed too, wherever it lives: a template's event names its clips.
+                if (seen.Add(reference)) pending.Push(Find(reference, assets));
             }
         }
         return found;

@@ -66,6 +66,7 @@ public static class DialogueContentTypes
         ContentTypes.Register<StopPlayableDirector>(nameof(StopPlayableDirector));
         ContentTypes.Register<WaitForPlayableDirector>(nameof(WaitForPlayableDirector));
         ContentTypes.Register<RebindPlayableDirector>(nameof(RebindPlayableDirector));
+        ContentTypes.Register<KeepUpright>(nameof(KeepUpright));
         ContentTypes.Register<CommonGuideEvent>(nameof(CommonGuideEvent));
         ContentTypes.Register<StoryAudioEvent>(nameof(StoryAudioEvent));
         ContentTypes.Register<GuidePanelDestroy>(nameof(GuidePanelDestroy));

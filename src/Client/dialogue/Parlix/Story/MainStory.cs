@@ -1,8 +1,10 @@
+using Engine.Scripting;
 using Vuk.ThirdParty.Util;
 
 namespace Quillmere.Parlix;
 
 /// <summary>The story root: its skip button is an advancer of the event, and it takes the language the scripts set.</summary>
+[LuaBind]
 public sealed class MainStory : QuillBehaviour, IEventAdvancer, IEventComponent
 {
     public event EventHandler? Advance;
@@ -12,6 +14,7 @@ public sealed class MainStory : QuillBehaviour, IEventAdvancer, IEventComponent
     protected override void OnDestroy() => RemoveListeners();
 
     /// <summary>Bound to the skip button.</summary>
+    [LuaBind]
     public void OnSkipBtnClick() => Advance?.Invoke();
 
     public void PreferredLanguageSet(string code) => Preferences.SetPreferredLanguage(new Localisation.LanguageCode(code));
