@@ -31,6 +31,7 @@ public static class Program
         if (options.TestSceneName == "soldiers") host.Add(new SoldierTestScene(options.ScreenshotPath));
         else if (options.TestSceneName == "trails") host.Add(new TrailTestScene(options.ScreenshotPath));
         else if (options.TestSceneName == "crowd") host.Add(new CrowdTestScene(options.ScreenshotPath));
+        else if (options.TestSceneName == "skills") host.Add(new SkillTestScene(options.ScreenshotPath));
         else if (options.TestSceneName?.StartsWith("decorations", StringComparison.Ordinal) == true)
             host.Add(new DecorationTestScene(options.ScreenshotPath, options.TestSceneName switch
             {

@@ -179,7 +179,7 @@ public static class ContentBuild
             yield return new SourceAsset(TextMapAsset, textMap, AssetKind.Text, []);
     }
 
-    /// <summary>The terrain decoration file, written from the placements of the world scene description.</summary>
+    /// <summary>The terrain decoration file, written from the placements of the world scene description and the decoration recipe.</summary>
     private static IEnumerable<SourceAsset> DecorationFile(string sourceRoot)
     {
         string source = System.IO.Path.Combine(sourceRoot, SceneDescriptionPath);
@@ -187,6 +187,9 @@ public static class ContentBuild
         if (!Engine.Content.ContentTypes.TryResolve(SceneDescriptionType, out _))
             Engine.Content.ContentTypes.Register<Varnhold.SceneDescription>(SceneDescriptionType);
         var description = Engine.Content.ContentDataAssets.Load<Varnhold.SceneDescription>(File.ReadAllText(source), SceneDescriptionPath);
+        string recipe = System.IO.Path.Combine(sourceRoot, DecorationRecipe.RecipePath);
+        if (File.Exists(recipe))
+            DecorationRecipe.AddTo(description, DecorationRecipe.Parse(File.ReadAllText(recipe)));
         using var bytes = new MemoryStream();
         ZQ.SceneDecoration.TerrainDecoration.Fill(description).Serialize(bytes);
         yield return new SourceAsset(DecorationFilePath, source, AssetKind.Text, [], bytes.ToArray());
@@ -234,8 +237,9 @@ public static class ContentBuild
     }
 
     /// <summary>
-    /// The other bundles an asset needs: those of what it refers to and, through everything it refers to, theirs (a
-    /// group of actions in one bundle needs the atlas bundle its actions name; a template needs the clips its event names).
+    /// The other bundles an asset needs: those of everything it reaches through references, in any bundle (a scene
+    /// naming a parameter asset that names an animation group needs the group's bundle and its atlas bundle too:
+    /// a bundle loaded as a dependency does not bring its own).
     /// </summary>
     private static IEnumerable<string> BundleDependencies(SourceAsset asset, string bundle, List<SourceAsset> assets)
     {
@@ -248,7 +252,6 @@ public static class ContentBuild
             {
                 string other = BundleOf(reference, assets);
                 if (other != bundle) found.Add(other);
-                // What the named asset names is needed too, wherever it lives: a template's event names its clips.
                 if (seen.Add(reference)) pending.Push(Find(reference, assets));
             }
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using conf;
 using Engine.Ecs;
 using Vuk;
+using Vuk.ThirdParty.Util;
 
 public sealed partial class PVESceneIntro
 {
@@ -75,7 +76,10 @@ public sealed partial class PVESceneIntro
 
         int t = c + 2;
         SpawnFormationInfo troops = SpawnFormationInfo.GetSelfUnitTemplate();
-        troops.AllEntries = placed.unionPos.Select(p => new SpawnEntry { Pos = p - placed.heroPos, RotY = 0f }).ToArray();
+        // The spawn step turns the slots by the formation's angle: they are kept in the formation's own frame, so
+        // every troop comes back where it was placed whatever the facing.
+        Quaternion back = Quaternion.Inverse(SpawnValues.TurnY(angle));
+        troops.AllEntries = placed.unionPos.Select(p => new SpawnEntry { Pos = Vector3.Transform(p - placed.heroPos, back), RotY = 0f }).ToArray();
         SharedDataContainer.CustomSpawnFormationInfoCache.Add(troops);
         SpawnInfoAssembly troopAssembly = SpawnInfoAssembly.GetSelfUnitTemplate(t);
         SpawnInfo troopInfo = troopAssembly.SpawnInstanceInfo;
@@ -87,8 +91,14 @@ public sealed partial class PVESceneIntro
         CreateSpawner(entities, troopInfo, troopAssembly.TriggerTimes);
     }
 
+    /// <summary>A spawner whose data break the limits is refused here, with one error, rather than making half a wave.</summary>
     private static void CreateSpawner(EntityManager entities, SpawnInfo info, List<float>? triggers)
     {
+        if (SpawnSources.Current().Refusal(info) is { } refusal)
+        {
+            LoggerHelper.Error(refusal);
+            return;
+        }
         Entity spawner = entities.CreateEntity(typeof(SpawnInfo), typeof(SpawnInfoActiveState));
         entities.SetComponentData(spawner, info);
         DynamicBuffer<SpawnTimeElement> times = entities.AddBuffer<SpawnTimeElement>(spawner);
@@ -96,7 +106,7 @@ public sealed partial class PVESceneIntro
         else foreach (float time in triggers) times.Add(new SpawnTimeElement { TimeTrigger = time });
     }
 
-    private void CreateArchetypes(EntityManager m)
+    internal void CreateArchetypes(EntityManager m)
     {
         Type[] unit =
         [
