@@ -23,6 +23,9 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
         SetShared,
         SetBuffer,
         AppendToBuffer,
+
+        /// <summary>A shared value already given to the entity when playback created it.</summary>
+        Applied,
     }
 
     internal struct Command
@@ -48,6 +51,22 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
         public int PayloadCapacity = 1024;
         public readonly List<object?> Objects = new();
         public readonly List<IntPtr> Buffers = new();
+        public RecordedSharedValues?[] Shared = [];
+        public int SharedCount;
+
+        /// <summary>
+        /// The most commands, objects and shared values a whole buffer has held: a stream that must grow grows to
+        /// them at once, so however work lands on the workers from frame to frame, each stream grows only once.
+        /// </summary>
+        public int MostCommands, MostObjects, MostShared;
+
+        public int AddShared<T>(in T value) where T : struct, ISharedComponentData
+        {
+            var typeIndex = TypeManager.GetTypeIndex<T>();
+            if (typeIndex >= Shared.Length) Array.Resize(ref Shared, typeIndex + 1);
+            SharedCount++;
+            return ((RecordedSharedValues<T>)(Shared[typeIndex] ??= new RecordedSharedValues<T>())).Add(value, MostShared);
+        }
 
         public int AddPayload(void* data, int size)
         {
@@ -64,7 +83,7 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
 
         public void Add(in Command command)
         {
-            if (Count == Commands.Length) Array.Resize(ref Commands, Count * 2);
+            if (Count == Commands.Length) Array.Resize(ref Commands, Math.Max(Count * 2, MostCommands));
             Commands[Count++] = command;
         }
 
@@ -73,6 +92,8 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
             Count = 0;
             PayloadLength = 0;
             Objects.Clear();
+            SharedCount = 0;
+            foreach (var values in Shared) values?.Clear();
             foreach (var buffer in Buffers)
             {
                 BufferHeader.Free((BufferHeader*)buffer);
@@ -138,10 +159,8 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
     private void Record(int sortKey, Op op, Entity entity, ComponentType type, void* data, int size, object? obj = null, BufferHeader* buffer = null, bool add = false)
     {
         if (_disposed) throw new ObjectDisposedException(nameof(EntityCommandBuffer));
-        var worker = JobScheduler.CurrentWorkerIndex;
-        if (worker >= _streams.Length) GrowStreams(worker);
-        var stream = _streams[worker];
-        if (worker == 0)
+        var stream = StreamOfThisThread();
+        if (JobScheduler.CurrentWorkerIndex == 0)
         {
             lock (stream) Append(stream, sortKey, op, entity, type, data, size, obj, buffer, add);
         }
@@ -169,10 +188,18 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
         if (obj is not null)
         {
             command.ObjectIndex = stream.Objects.Count;
+            if (stream.Objects.Count == stream.Objects.Capacity) stream.Objects.Capacity = Math.Max(stream.Objects.Count * 2, stream.MostObjects);
             stream.Objects.Add(obj);
         }
         if (buffer != null) stream.Buffers.Add((IntPtr)buffer);
         stream.Add(command);
+    }
+
+    private Stream StreamOfThisThread()
+    {
+        var worker = JobScheduler.CurrentWorkerIndex;
+        if (worker >= _streams.Length) GrowStreams(worker);
+        return _streams[worker];
     }
 
     private void GrowStreams(int worker)
@@ -211,8 +238,22 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
     internal void SetComponent<T>(int sortKey, Entity entity, T value) where T : unmanaged, IComponentData =>
         Record(sortKey, Op.SetComponent, entity, ComponentType.ReadWrite<T>(), &value, sizeof(T));
 
-    internal void SetShared<T>(int sortKey, Entity entity, T value, bool add) where T : struct, ISharedComponentData =>
-        Record(sortKey, Op.SetShared, entity, ComponentType.ReadWrite<T>(), null, 0, value, add: add);
+    internal void SetShared<T>(int sortKey, Entity entity, T value, bool add) where T : struct, ISharedComponentData
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(EntityCommandBuffer));
+        var stream = StreamOfThisThread();
+        if (JobScheduler.CurrentWorkerIndex == 0)
+        {
+            lock (stream) AppendShared(stream, sortKey, entity, value, add);
+        }
+        else AppendShared(stream, sortKey, entity, value, add);
+    }
+
+    private static void AppendShared<T>(Stream stream, int sortKey, Entity entity, in T value, bool add) where T : struct, ISharedComponentData
+    {
+        Append(stream, sortKey, Op.SetShared, entity, ComponentType.ReadWrite<T>(), null, 0, null, null, add);
+        stream.Commands[stream.Count - 1].ObjectIndex = stream.AddShared(value);
+    }
 
     internal DynamicBuffer<T> SetBuffer<T>(int sortKey, Entity entity, bool add) where T : unmanaged, IBufferElementData
     {
@@ -263,18 +304,35 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
             for (var i = 0; i < _streams[s].Count; i++)
                 _order[n++] = new Ordered { SortKey = _streams[s].Commands[i].SortKey, Stamp = _streams[s].Commands[i].Stamp, Stream = s, Index = i };
         var order = new Span<Ordered>(_order, 0, n);
-        if (!IsSorted(order)) order.Sort();
+        SortNearlySorted(order);
 
         var deferred = _deferredCount;
-        if (_created.Length < deferred) _created = new Entity[Math.Max(deferred, _created.Length * 2)];
+        if (_created.Length < deferred)
+        {
+            var size = Math.Max(deferred, _created.Length * 2);
+            _created = new Entity[size];
+            _createdAs = new Archetype?[size];
+            _firstShared = new int[size];
+            _touched = new bool[size];
+        }
         Array.Clear(_created, 0, deferred);
+        Array.Clear(_createdAs, 0, deferred);
+        Array.Clear(_touched, 0, deferred);
+        GatherInitialShared(order);
 
         foreach (var item in order)
         {
             ref var command = ref _streams[item.Stream].Commands[item.Index];
             if (command.Op != Op.Create) continue;
-            var archetype = (Archetype)_streams[item.Stream].Objects[command.ObjectIndex]!;
-            _created[-command.Entity.Index - 1] = manager.CreateEntity(new EntityArchetype(archetype));
+            var d = -command.Entity.Index - 1;
+            var archetype = _createdAs[d]!;
+            var indices = SharedScratch(archetype.SharedTypes.Length);
+            for (var slot = 0; slot < indices.Length; slot++)
+            {
+                var source = _initialShared[_firstShared[d] + slot];
+                indices[slot] = source < 0 ? 0 : InternRecorded(manager, order[source]);
+            }
+            _created[d] = manager.CreateEntityWithShared(archetype, indices);
         }
 
         var skipped = 0;
@@ -322,7 +380,9 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
                 manager.SetComponentRaw(entity, command.Type.TypeIndex, payload);
                 break;
             case Op.SetShared:
-                manager.SetSharedBoxed(entity, command.Type.TypeIndex, stream.Objects[command.ObjectIndex]!, command.Add);
+                var typeIndex = command.Type.TypeIndex;
+                if (command.Add) manager.AddComponent(entity, command.Type);
+                manager.SetSharedIndexed(entity, typeIndex, stream.Shared[typeIndex]!.Intern(manager, command.ObjectIndex));
                 break;
             case Op.SetBuffer:
                 var info = command.Type.Info;
@@ -336,11 +396,110 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
         }
     }
 
-    private static bool IsSorted(ReadOnlySpan<Ordered> order)
+    private Archetype?[] _createdAs = new Archetype?[64];
+    private int[] _firstShared = new int[64];
+    private bool[] _touched = new bool[64];
+    private int[] _initialShared = new int[64];
+    private int[][] _sharedScratchByLength = new int[4][];
+    private Ordered[] _mergeScratch = new Ordered[64];
+
+    /// <summary>
+    /// Finds, for each created entity, the shared values set on it before anything else changes its shape, so it can
+    /// be created in its final chunk rather than moved once per value; those commands are then marked applied.
+    /// </summary>
+    private void GatherInitialShared(ReadOnlySpan<Ordered> order)
     {
-        for (var i = 1; i < order.Length; i++)
-            if (order[i - 1].CompareTo(order[i]) > 0) return false;
-        return true;
+        var slots = 0;
+        foreach (var item in order)
+        {
+            ref var command = ref _streams[item.Stream].Commands[item.Index];
+            if (command.Op != Op.Create) continue;
+            var d = -command.Entity.Index - 1;
+            var archetype = (Archetype)_streams[item.Stream].Objects[command.ObjectIndex]!;
+            _createdAs[d] = archetype;
+            _firstShared[d] = slots;
+            slots += archetype.SharedTypes.Length;
+        }
+        if (_initialShared.Length < slots) _initialShared = new int[Math.Max(slots, _initialShared.Length * 2)];
+        Array.Fill(_initialShared, -1, 0, slots);
+
+        for (var i = 0; i < order.Length; i++)
+        {
+            ref var command = ref _streams[order[i].Stream].Commands[order[i].Index];
+            if (command.Op is Op.Create or Op.SetComponent or Op.AppendToBuffer) continue;
+            var target = command.Entity;
+            if (target.Index >= 0 || target.Version != _recording || -target.Index - 1 >= _deferredCount) continue;
+            var d = -target.Index - 1;
+            if (_createdAs[d] is not { } archetype || _touched[d]) continue;
+            var slot = command.Op == Op.SetShared ? archetype.SharedSlotOf(command.Type.TypeIndex) : -1;
+            if (slot < 0)
+            {
+                if (command.Op != Op.SetBuffer || command.Add) _touched[d] = true;
+                continue;
+            }
+            _initialShared[_firstShared[d] + slot] = i;
+            command.Op = Op.Applied;
+        }
+    }
+
+    private int InternRecorded(EntityManager manager, Ordered item)
+    {
+        var stream = _streams[item.Stream];
+        ref var command = ref stream.Commands[item.Index];
+        return stream.Shared[command.Type.TypeIndex]!.Intern(manager, command.ObjectIndex);
+    }
+
+    private int[] SharedScratch(int length)
+    {
+        if (length >= _sharedScratchByLength.Length) Array.Resize(ref _sharedScratchByLength, length + 1);
+        return _sharedScratchByLength[length] ??= new int[length];
+    }
+
+    /// <summary>
+    /// Sorts by merging the ascending runs already there: each worker's stream holds a few long runs (one per batch it
+    /// took), so this costs a handful of passes where a general sort would compare every command many times.
+    /// </summary>
+    private void SortNearlySorted(Span<Ordered> order)
+    {
+        if (order.Length < 2) return;
+        if (_mergeScratch.Length < order.Length) _mergeScratch = new Ordered[Math.Max(order.Length, _mergeScratch.Length * 2)];
+        var scratch = _mergeScratch.AsSpan(0, order.Length);
+        while (RunEnd(order, 0) < order.Length)
+        {
+            var start = 0;
+            var written = 0;
+            while (start < order.Length)
+            {
+                var middle = RunEnd(order, start);
+                if (middle == order.Length)
+                {
+                    order[start..].CopyTo(scratch[written..]);
+                    written = order.Length;
+                    break;
+                }
+                var end = RunEnd(order, middle);
+                Merge(order[start..middle], order[middle..end], scratch[written..]);
+                written += end - start;
+                start = end;
+            }
+            scratch.CopyTo(order);
+        }
+    }
+
+    private static int RunEnd(ReadOnlySpan<Ordered> order, int start)
+    {
+        var i = start + 1;
+        while (i < order.Length && order[i - 1].CompareTo(order[i]) <= 0) i++;
+        return i;
+    }
+
+    private static void Merge(ReadOnlySpan<Ordered> left, ReadOnlySpan<Ordered> right, Span<Ordered> into)
+    {
+        int l = 0, r = 0, o = 0;
+        while (l < left.Length && r < right.Length)
+            into[o++] = right[r].CompareTo(left[l]) < 0 ? right[r++] : left[l++];
+        left[l..].CopyTo(into[o..]);
+        right[r..].CopyTo(into[(o + left.Length - l)..]);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -363,7 +522,14 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
 
     private void Reset()
     {
-        foreach (var stream in _streams) stream.Reset();
+        int commands = 0, objects = 0, shared = 0;
+        foreach (var stream in _streams) (commands, objects, shared) = (commands + stream.Count, objects + stream.Objects.Count, shared + stream.SharedCount);
+        foreach (var stream in _streams)
+        {
+            (stream.MostCommands, stream.MostObjects, stream.MostShared) =
+                (Math.Max(stream.MostCommands, commands), Math.Max(stream.MostObjects, objects), Math.Max(stream.MostShared, shared));
+            stream.Reset();
+        }
         _deferredCount = 0;
         _recording = Interlocked.Increment(ref _recordings);
     }

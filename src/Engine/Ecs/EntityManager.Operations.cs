@@ -300,12 +300,20 @@ public sealed unsafe partial class EntityManager
         Buffer.MemoryCopy(value, ColumnPointer(entity, typeIndex, "component"), info.Size, info.Size);
     }
 
-    internal void SetSharedBoxed(Entity entity, int typeIndex, object value, bool add)
+    /// <summary>Creates an entity straight in the chunk of the given shared-value indices (one per shared type of the archetype).</summary>
+    internal Entity CreateEntityWithShared(Archetype archetype, int[] sharedIndices)
     {
-        if (add) AddComponent(entity, new ComponentType(typeIndex));
-        EnsureSharedStore(typeIndex);
-        SetSharedIndex(entity, typeIndex, SharedStore(typeIndex).InternBoxed(value));
+        BeforeStructuralChange();
+        EnsureSharedStores(archetype);
+        var entity = AllocateEntity();
+        AddRow(ChunkWithSpace(archetype, sharedIndices), entity);
+        return entity;
     }
+
+    /// <summary>The store index of a shared value, interning it (no chunk references it until one takes it).</summary>
+    internal int InternShared<T>(in T value) where T : struct, ISharedComponentData => SharedStore<T>().Intern(value);
+
+    internal void SetSharedIndexed(Entity entity, int typeIndex, int valueIndex) => SetSharedIndex(entity, typeIndex, valueIndex);
 
     /// <summary>Adds the buffer if missing and replaces its contents with <paramref name="length"/> elements.</summary>
     internal BufferHeader* SetBufferRaw(Entity entity, int typeIndex, byte* elements, int length, bool add)

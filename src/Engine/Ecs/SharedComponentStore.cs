@@ -6,7 +6,6 @@ namespace Engine.Ecs;
 /// </summary>
 internal abstract class SharedValues
 {
-    public abstract int InternBoxed(object value);
     public abstract object GetBoxed(int index);
     public abstract void AddReference(int index);
     public abstract void Release(int index);
@@ -49,7 +48,6 @@ internal sealed class SharedValues<T> : SharedValues where T : struct
 
     public T Get(int index) => _values[index];
 
-    public override int InternBoxed(object value) => Intern((T)value);
     public override object GetBoxed(int index) => _values[index];
     public override void AddReference(int index) => _references[index]++;
 

@@ -91,6 +91,87 @@ public class CommandBufferTests : IDisposable
         }
     }
 
+    public static TheoryData<string, string?> SharedValueCases => new()
+    {
+        { "set", "a" },
+        { "set twice", "b" },
+        { "set, removed, added again", "c" },
+        { "added to an archetype without it", "a" },
+        { "removed, then set without adding", null },
+    };
+
+    /// <summary>New entities take their shared values as they are made; what follows a change of shape still applies in order.</summary>
+    [Theory]
+    [MemberData(nameof(SharedValueCases))]
+    public void Shared_values_on_new_entities_end_as_recorded(string @case, string? expected)
+    {
+        var withShared = Manager.CreateArchetype(typeof(Health), typeof(RenderGroup));
+        var without = Manager.CreateArchetype(typeof(Health));
+        var errors = new List<string>();
+        var previous = EcsLog.ErrorSink;
+        EcsLog.ErrorSink = errors.Add;
+        try
+        {
+            var ecb = new EntityCommandBuffer();
+            var e = ecb.CreateEntity(@case == "added to an archetype without it" ? without : withShared);
+            switch (@case)
+            {
+                case "set":
+                    ecb.SetSharedComponent(e, new RenderGroup("a"));
+                    break;
+                case "set twice":
+                    ecb.SetSharedComponent(e, new RenderGroup("a"));
+                    ecb.SetSharedComponent(e, new RenderGroup("b"));
+                    break;
+                case "set, removed, added again":
+                    ecb.SetSharedComponent(e, new RenderGroup("a"));
+                    ecb.RemoveComponent<RenderGroup>(e);
+                    ecb.AddSharedComponent(e, new RenderGroup("c"));
+                    break;
+                case "added to an archetype without it":
+                    ecb.AddSharedComponent(e, new RenderGroup("a"));
+                    break;
+                case "removed, then set without adding":
+                    ecb.RemoveComponent<RenderGroup>(e);
+                    ecb.SetSharedComponent(e, new RenderGroup("a"));
+                    break;
+            }
+            ecb.Playback(Manager);
+            ecb.Dispose();
+            using var made = Manager.CreateEntityQuery(typeof(Health)).ToEntityArray(Allocator.Temp);
+            var entity = Assert.Single(made.ToArray());
+            if (expected is null)
+            {
+                Assert.False(Manager.HasComponent<RenderGroup>(entity));
+                Assert.Contains(errors, line => line.Contains("SetShared"));
+            }
+            else
+            {
+                Assert.Equal(expected, Manager.GetSharedComponentData<RenderGroup>(entity).Mesh);
+                Assert.Empty(errors);
+            }
+        }
+        finally
+        {
+            EcsLog.ErrorSink = previous;
+        }
+    }
+
+    [Fact]
+    public void New_entities_with_shared_values_fill_one_chunk_per_value()
+    {
+        var archetype = Manager.CreateArchetype(typeof(Health), typeof(RenderGroup));
+        var ecb = new EntityCommandBuffer();
+        for (var i = 0; i < 40; i++)
+            ecb.SetSharedComponent(ecb.CreateEntity(archetype), new RenderGroup(i % 2 == 0 ? "a" : "b"));
+        ecb.Playback(Manager);
+        ecb.Dispose();
+        Assert.Equal(2, Manager.CreateEntityQuery(typeof(RenderGroup)).CalculateChunkCount());
+        var values = new List<RenderGroup>();
+        Manager.GetAllUniqueSharedComponentData(values);
+        Assert.Equal([null, "a", "b"], values.Select(v => v.Mesh));
+    }
+
     private struct SpawnJob : IJobForEachWithEntity<Health>
     {
         public EntityCommandBuffer.ParallelWriter Commands;

@@ -6,25 +6,35 @@ using System.Numerics;
 
 public sealed partial class SpawnPrepareSystem
 {
-    /// <summary>Advances one spawner's clock and, when its next trigger is due, records one wave.</summary>
+    /// <summary>What the unit job needs of one spawner's wave this frame; <see cref="Count"/> 0 when none is due.</summary>
+    internal struct DueWave
+    {
+        public int Count;
+        public SpawnInfo Spawner;
+        public Entity Formation;
+        public SpawnFormationInfo Layout;
+        public UnitInfoEntry Unit;
+        public Vector3 Centre;
+        public Quaternion Turn;
+        public Matrix4x4 Place;
+    }
+
+    /// <summary>
+    /// Advances one spawner's clock and, when its next trigger is due, records the wave's formation and leaves the
+    /// wave in <see cref="Waves"/> for <see cref="RecordWaveUnits"/>, which records its soldiers spread over the workers.
+    /// </summary>
     internal struct PrepareSpawnFormation : IJobForEachWithEntity<SpawnInfo>
     {
         public EntityCommandBuffer.ParallelWriter Commands;
         public EntityArchetype FormationArchtype;
-        public EntityArchetype UnitArchtype;
-        public EntityArchetype ShadowArchtype;
-        public EntityArchetype HeroArchtype;
         public BufferLookup<SpawnTimeElement> Triggers;
-        public uint Seed;
-        public uint Frame;
-        public Vector3 CameraForward;
-        public Vector3 CameraUp;
-        public Vector2 ShadowOffset;
         public float TimeDelta;
         public SpawnSources Sources;
+        public DueWave[] Waves;
 
         public void Execute(Entity entity, int index, ref SpawnInfo s)
         {
+            Waves[index].Count = 0;
             DynamicBuffer<SpawnTimeElement> triggers = Triggers[entity];
             if (s.NowSpurNum >= triggers.Length) return;
             if (s.NowSpawnTime < triggers[s.NowSpurNum].TimeTrigger)
@@ -41,6 +51,7 @@ public sealed partial class SpawnPrepareSystem
 
         private void SpawnWave(int key, ref SpawnInfo s)
         {
+            ref DueWave wave = ref Waves[key];
             SpawnFormationInfo layout = Sources.Layout(s);
             var centre = new Vector3(layout.CenterWidthInit, 0f, layout.CenterHeightInit);
             Quaternion turn = SpawnValues.TurnY(s.RotY);
@@ -52,23 +63,64 @@ public sealed partial class SpawnPrepareSystem
             Commands.SetComponent(key, formation, new NonUniformScale { Value = scale });
             Commands.SetComponent(key, formation, SpawnValues.FormationBoard(s, turn, Sources.FormationKinds[s.FormationConfigType].AITickCount));
 
-            Matrix4x4 place = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(s.Pos);
-            SpawnSources.TryUnit(s.EntityConfigType, out UnitInfoEntry unit);
-            Quaternion facing = Transform.LookRotation(-CameraForward, CameraUp);
-            var random = JobRandom.Create(Seed, Frame, (uint)s.Index);
-            for (int i = 0; i < s.Num; i++)
-            {
-                SpawnEntry slot = layout.AllEntries[i];
-                Vector3 world = Vector3.Transform(slot.Pos - centre, place);
-                Vector3 f = Vector3.Transform(Vector3.UnitZ, turn * SpawnValues.TurnY(slot.RotY));
-                SpawnUnit(key, ref s, unit, formation, i, world, f, facing, random.NextInt(8));
-            }
-
+            SpawnSources.TryUnit(s.EntityConfigType, out wave.Unit);
+            wave.Spawner = s;
+            wave.Formation = formation;
+            wave.Layout = layout;
+            wave.Centre = centre;
+            wave.Turn = turn;
+            wave.Place = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(s.Pos);
+            wave.Count = s.Num;
+            s.HasSpawnUnitCount += s.Num;
             Commands.SetComponent(key, formation, SpawnValues.Formation(s, layout, centre));
         }
+    }
 
-        private void SpawnUnit(int key, ref SpawnInfo s, in UnitInfoEntry e, Entity formation, int slot, Vector3 world, Vector3 f, Quaternion facing, int frame)
+    /// <summary>
+    /// Records the soldiers of the due waves, <see cref="UnitsPerBatch"/> a batch, each batch one index: commands
+    /// carry the spawner's sort key, so playback creates them in slot order after their formation on any number of workers.
+    /// </summary>
+    internal struct RecordWaveUnits : IJobParallelFor
+    {
+        public const int UnitsPerBatch = 32;
+
+        public EntityCommandBuffer.ParallelWriter Commands;
+        public EntityArchetype UnitArchtype;
+        public EntityArchetype ShadowArchtype;
+        public EntityArchetype HeroArchtype;
+        public uint Seed;
+        public uint Frame;
+        public Vector3 CameraForward;
+        public Vector3 CameraUp;
+        public Vector2 ShadowOffset;
+        public SpawnSources Sources;
+        public DueWave[] Waves;
+        public int BatchesPerWave;
+
+        public void Execute(int index)
         {
+            int key = index / BatchesPerWave;
+            ref DueWave wave = ref Waves[key];
+            int first = index % BatchesPerWave * UnitsPerBatch;
+            if (first >= wave.Count) return;
+            int end = Math.Min(first + UnitsPerBatch, wave.Count);
+            Quaternion facing = Transform.LookRotation(-CameraForward, CameraUp);
+            for (int i = first; i < end; i++)
+            {
+                SpawnEntry slot = wave.Layout.AllEntries[i];
+                Vector3 world = Vector3.Transform(slot.Pos - wave.Centre, wave.Place);
+                Vector3 f = Vector3.Transform(Vector3.UnitZ, wave.Turn * SpawnValues.TurnY(slot.RotY));
+                // Keyed by slot as well, so a soldier's draw does not depend on which worker records it.
+                int frame = JobRandom.Create(Seed, Frame, (uint)wave.Spawner.Index, (uint)i).NextInt(8);
+                SpawnUnit(key, ref wave, i, world, f, facing, frame);
+            }
+        }
+
+        private void SpawnUnit(int key, ref DueWave wave, int slot, Vector3 world, Vector3 f, Quaternion facing, int frame)
+        {
+            ref readonly SpawnInfo s = ref wave.Spawner;
+            ref readonly UnitInfoEntry e = ref wave.Unit;
+            Entity formation = wave.Formation;
             Entity unit = Commands.CreateEntity(key, e.BHero ? HeroArchtype : UnitArchtype);
             Commands.SetComponent(key, unit, new Translation { Value = world });
             Commands.SetComponent(key, unit, new NonUniformScale { Value = e.SpriteScale });
@@ -83,7 +135,7 @@ public sealed partial class SpawnPrepareSystem
                 OverrideRepeatMode = true,
             });
             Commands.SetComponent(key, unit, new FormationUnitRelation { FatherFormation = formation, IndexInFormation = slot });
-            ulong audio = UnitInfo.MakeAudioIdx(s.Index, s.HasSpawnUnitCount);
+            ulong audio = UnitInfo.MakeAudioIdx(s.Index, s.HasSpawnUnitCount + slot);
             Commands.SetComponent(key, unit, SpawnValues.Board(s, e));
             Commands.SetComponent(key, unit, SpawnValues.Info(s, e, audio));
             Commands.SetComponent(key, unit, SpawnValues.Motor(e));
@@ -109,7 +161,6 @@ public sealed partial class SpawnPrepareSystem
 
             SoundEngine.RegisterGameObject(audio);
             SoundEngine.SetObjectPosition(audio, world, new Vector3(f.Z, f.Y, f.X), Vector3.UnitY);
-            s.HasSpawnUnitCount += 1;
         }
     }
 }

@@ -6,7 +6,8 @@ using Camera = Engine.Rendering.Camera;
 
 /// <summary>
 /// Turns due spawner waves into formation, unit, hero and shadow entities. One job over every active spawner
-/// records each wave in the begin-initialisation command buffer, so the entities exist from the next frame on.
+/// records each due wave's formation, a second spreads its soldiers over the workers; both record in the
+/// begin-initialisation command buffer, so the entities exist from the next frame on.
 /// </summary>
 [DisableAutoCreation]
 public sealed partial class SpawnPrepareSystem : JobComponentSystem
@@ -25,6 +26,7 @@ public sealed partial class SpawnPrepareSystem : JobComponentSystem
     private EntityQuery _spawners = null!;
     private BeginInitializationEntityCommandBufferSystem _barrier = null!;
     private uint _frame;
+    private DueWave[] _waves = [];
 
     protected override void OnCreate()
     {
@@ -39,24 +41,51 @@ public sealed partial class SpawnPrepareSystem : JobComponentSystem
         if (!PVESceneIntro.HasStartGame || !PVESceneIntro.HasSceneLoaded) return inputDeps;
         _frame++;
         Transform? eye = MainCam.IsNull() ? null : MainCam!.Transform;
-        var job = new PrepareSpawnFormation
+        int spawners = _spawners.CalculateEntityCount();
+        if (_waves.Length < spawners) _waves = new DueWave[Math.Max(spawners, _waves.Length * 2)];
+        EntityCommandBuffer.ParallelWriter commands = _barrier.CreateCommandBuffer().AsParallelWriter();
+        SpawnSources sources = SpawnSources.Current();
+        var formations = new PrepareSpawnFormation
         {
-            Commands = _barrier.CreateCommandBuffer().AsParallelWriter(),
+            Commands = commands,
             FormationArchtype = FormationArchtype,
-            UnitArchtype = UnitArchtype,
-            ShadowArchtype = ShadowArchtype,
-            HeroArchtype = HeroArchtype,
             Triggers = GetBufferLookup<SpawnTimeElement>(true),
-            Seed = BattleSeed,
-            Frame = _frame,
-            CameraForward = eye?.Forward ?? Vector3.UnitZ,
-            CameraUp = eye?.Up ?? Vector3.UnitY,
-            ShadowOffset = ShadowOffset,
             TimeDelta = TimeDelta,
-            Sources = SpawnSources.Current(),
+            Sources = sources,
+            Waves = _waves,
         };
-        JobHandle handle = job.ScheduleParallel(_spawners, inputDeps);
+        JobHandle handle = formations.ScheduleParallel(_spawners, inputDeps);
+        int batches = (LargestLayout(sources) + RecordWaveUnits.UnitsPerBatch - 1) / RecordWaveUnits.UnitsPerBatch;
+        if (batches > 0)
+        {
+            var units = new RecordWaveUnits
+            {
+                Commands = commands,
+                UnitArchtype = UnitArchtype,
+                ShadowArchtype = ShadowArchtype,
+                HeroArchtype = HeroArchtype,
+                Seed = BattleSeed,
+                Frame = _frame,
+                CameraForward = eye?.Forward ?? Vector3.UnitZ,
+                CameraUp = eye?.Up ?? Vector3.UnitY,
+                ShadowOffset = ShadowOffset,
+                Sources = sources,
+                Waves = _waves,
+                BatchesPerWave = batches,
+            };
+            handle = units.Schedule(spawners * batches, 1, handle);
+        }
         _barrier.AddJobHandleForProducer(handle);
         return handle;
+    }
+
+    /// <summary>The most slots of any layout: no wave holds more soldiers (longer waves are refused).</summary>
+    private static int LargestLayout(in SpawnSources sources)
+    {
+        int largest = 0;
+        foreach (SpawnFormationInfo layout in sources.Layouts) largest = Math.Max(largest, layout.AllEntries?.Length ?? 0);
+        if (sources.CustomLayouts is { } custom)
+            foreach (SpawnFormationInfo layout in custom) largest = Math.Max(largest, layout.AllEntries?.Length ?? 0);
+        return largest;
     }
 }
