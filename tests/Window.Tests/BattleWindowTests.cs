@@ -3,29 +3,32 @@ using StbImageSharp;
 namespace Window.Tests;
 
 /// <summary>
-/// The battle opened from the first screen's demo menu: the scene loads, the scripts push the deployment and begin
-/// the battle, the end check reports the loss (enemy waves pending, nothing of the player's), and the scripts end
-/// the battle and show the result with its way back.
+/// The battle opened from the first screen's demo menu, in the middle of its fight: the stage's two sides have met,
+/// the fallen lie under red tombs, the hero's figure fights among the soldiers, and no result is shown yet.
 /// </summary>
 public sealed class BattleWindowTests : ScreenshotTest
 {
     private static readonly (int R, int G, int B) Field = (87, 107, 69);
     private static readonly (int R, int G, int B) Panel = (140, 31, 26);
-    private static readonly (int R, int G, int B) Back = (242, 191, 51);
 
     [WindowFact]
-    public void The_battle_road_ends_on_the_result_with_its_way_back()
+    public void The_demo_battle_mid_fight_shows_engaged_formations_tombs_and_the_hero()
     {
-        var png = ScreenshotPath("battle.png");
-        var result = DesktopProcess.Run(["--demo", "battle", "--frames", "300", "--screenshot", png], TimeSpan.FromMinutes(2));
+        var png = ScreenshotPath("battle-fight.png");
+        var result = DesktopProcess.Run(["--demo", "battle", "--frames", "700", "--screenshot", png], TimeSpan.FromMinutes(2));
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
 
         var failures = new List<string>();
         Expect(failures, "battlefield clear colour", Near(Pixel(image, 100, 600), Field));
-        Expect(failures, "result panel", Near(Pixel(image, 400, 240), Panel));
-        Expect(failures, "back button", Near(Pixel(image, 540, 410), Back));
-        Expect(failures, "result title text", Any(image, 560, 260, 720, 310, (255, 230, 128)));
+        Expect(failures, "no result panel yet", !Near(Pixel(image, 400, 240), Panel));
+        // Tombs are tinted red and fade; the hero's figure is yellow; units stand on dark shadows.
+        var tombs = Count(image, (r, g, b) => r > 120 && g < 70 && b < 70 && r - g > 70);
+        var hero = Count(image, (r, g, b) => r > 200 && g > 160 && b < 90);
+        var shadows = Count(image, (r, g, b) => r < 50 && g < 60 && b < 50);
+        Expect(failures, $"tombs ({tombs} red pixels)", tombs > 12);
+        Expect(failures, $"hero figure ({hero} yellow pixels)", hero > 40);
+        Expect(failures, $"units' shadows ({shadows} dark pixels)", shadows > 60);
         Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + result.Output);
     }
 
@@ -37,11 +40,16 @@ public sealed class BattleWindowTests : ScreenshotTest
     private static bool Near((int R, int G, int B) a, (int R, int G, int B) b) =>
         Math.Abs(a.R - b.R) <= 24 && Math.Abs(a.G - b.G) <= 24 && Math.Abs(a.B - b.B) <= 24;
 
-    private static bool Any(ImageResult image, int x0, int y0, int x1, int y1, (int R, int G, int B) colour)
+    /// <summary>Pixels of the battlefield (below the status line) that match.</summary>
+    private static int Count(ImageResult image, Func<int, int, int, bool> match)
     {
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-                if (Near(Pixel(image, x, y), colour)) return true;
-        return false;
+        var found = 0;
+        for (var y = 80; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+            {
+                var (r, g, b) = Pixel(image, x, y);
+                if (match(r, g, b)) found++;
+            }
+        return found;
     }
 }

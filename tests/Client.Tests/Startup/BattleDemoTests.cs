@@ -27,8 +27,9 @@ public sealed class BattleDemoTests : StartupTest
         FramesUntil(() => FirstScreen is not null && GameObject.Find("FirstScreen/DemoMenu/BattleButton") is not null, "the first screen", seconds: 30);
         Click("FirstScreen/DemoMenu/BattleButton");
 
-        FramesUntil(() => GameObject.Find("BattleScreen/Result") is { ActiveSelf: true }, "the battle's result", seconds: 30);
-        Assert.Equal("战斗失败", GameObject.Find("BattleScreen/Result/ResultText")!.GetComponent<Text>()!.Value);
+        // The demo stage is fought out: the player's side, the stronger, wins.
+        FramesUntil(() => GameObject.Find("BattleScreen/Result") is { ActiveSelf: true }, "the battle's result", seconds: 120);
+        Assert.Equal("胜利", GameObject.Find("BattleScreen/Result/ResultText")!.GetComponent<Text>()!.Value);
         FramesUntil(() => !SharedDataContainer.IsAllocated, "the battle's teardown");
         Assert.False(PVESceneIntro.HasStartGame);
         Assert.True(PVESceneIntro.HasEndGame);
