@@ -15,7 +15,7 @@ public sealed class BattleWindowTests : ScreenshotTest
     public void The_demo_battle_mid_fight_shows_engaged_formations_tombs_and_the_hero()
     {
         var png = ScreenshotPath("battle-fight.png");
-        var result = DesktopProcess.Run(["--demo", "battle", "--frames", "700", "--screenshot", png], TimeSpan.FromMinutes(2));
+        var result = DesktopProcess.Run(["--demo", "battle", "--frames", "1000", "--screenshot", png], TimeSpan.FromMinutes(2));
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
 
