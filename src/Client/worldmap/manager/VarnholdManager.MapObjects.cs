@@ -29,6 +29,18 @@ public sealed partial class VarnholdManager
     /// <summary>Map objects placed now, all kinds together.</summary>
     public int PlacedCount => _cities.Count + _resources.Count + _fortresses.Count + _monsters.Count + _cityMonsters.Count + _exploreMonsters.Count;
 
+    /// <summary>Placed map objects switched on now (those in the camera's view).</summary>
+    public int ActiveMapObjectCount =>
+        CountActive(_cities) + CountActive(_resources) + CountActive(_fortresses) + CountActive(_monsters) + CountActive(_cityMonsters) + CountActive(_exploreMonsters);
+
+    private static int CountActive(Dictionary<ulong, PlacedMapObject> registry)
+    {
+        int count = 0;
+        foreach (var placed in registry.Values)
+            if (placed.Object.IsNotNull() && placed.Object.ActiveSelf) count++;
+        return count;
+    }
+
     /// <summary>The object placed under record <paramref name="id"/> in the registry of <paramref name="kind"/> (fairs share the resources').</summary>
     public GameObject? PlacedObject(CullingObjectEnum kind, ulong id) => Registry(kind).TryGetValue(id, out var placed) ? placed.Object : null;
 
