@@ -38,5 +38,6 @@ public static class WorldMapContentTypes
         ContentTypes.Register<HugeMap.ToggleVisibilityData>("HugeMap.ToggleVisibilityData");
         ContentTypes.Register<HugeMap.ToggleStatusData>("HugeMap.ToggleStatusData");
         ContentTypes.Register<HugeMap.PoolLodItemRecord>("HugeMap.PoolLodItemRecord");
+        ContentTypes.Register<HugeMap.AlphaFadeTransition>("HugeMap.AlphaFadeTransition");
     }
 }
