@@ -42,9 +42,9 @@ public sealed class WorldMapWindowTests : ScreenshotTest
         Expect(failures, low ? $"rocks low ({rock:P2})" : $"no rocks high ({rock:P2})", low ? rock > 0.008 : rock < 0.002);
         Expect(failures, low ? $"few forest pixels low ({forest:P2})" : $"forests high ({forest:P2})", low ? forest < 0.05 : forest > 0.08);
         // Map objects: the near parts (the marble walls of the cities and the fortress) only low; the player's
-        // blue city under the view's centre, its roofs and plinth low, its plinth and banner alone high.
+        // blue city beside the view's centre (up and right of it), its roofs and plinth low, its plinth and banner alone high.
         double marble = Share(image, 420, 0, 1280, 400, IsMarble) + Share(image, 0, 200, 420, 470, IsMarble);
-        double blue = Share(image, 560, 300, 720, 420, IsRaceOne);
+        double blue = low ? Share(image, 740, 150, 960, 290, IsRaceOne) : Share(image, 600, 300, 760, 420, IsRaceOne);
         Expect(failures, low ? $"near parts low ({marble:P2})" : $"no near parts high ({marble:P2})", low ? marble > 0.03 : marble < 0.003);
         Expect(failures, low ? $"the player's city low ({blue:P2})" : $"the player's city's far part high ({blue:P2})", low ? blue > 0.3 : blue > 0.02 && blue < 0.2);
         Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + result.Output);
