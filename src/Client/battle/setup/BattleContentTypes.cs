@@ -23,6 +23,7 @@ public static class BattleContentTypes
         ContentTypes.Register<PVESceneIntro>(nameof(PVESceneIntro));
         ContentTypes.Register<PVEGlobalCtrl>(nameof(PVEGlobalCtrl));
         ContentTypes.Register<PveFormationManager>(nameof(PveFormationManager));
+        ContentTypes.Register<PveFormation>(nameof(PveFormation));
         ContentTypes.Register<PVEInputSimulator>(nameof(PVEInputSimulator));
         ContentTypes.Register<PVEDebugCtrl>(nameof(PVEDebugCtrl));
         ContentTypes.Register<AnimatorCtrlInPVE>(nameof(AnimatorCtrlInPVE));
