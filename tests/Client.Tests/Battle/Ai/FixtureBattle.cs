@@ -9,12 +9,12 @@ namespace Client.Tests.Battle.Ai;
 /// A small battle made in code: two formations of four melee soldiers in 2 × 2 slots, 20 apart, with the unit AI,
 /// avoidance and damage systems stepped in the battle's frame order at 1/30 s.
 /// </summary>
-internal sealed class FixtureBattle : IDisposable
+internal sealed partial class FixtureBattle : IDisposable
 {
     public const float Step = 1f / 30f;
     public readonly AiWorld World = new();
     public readonly List<ECS2InputPipe.NotifyType> Ends = new();
-    private readonly ComponentSystemBase[] _frame;
+    private ComponentSystemBase[] _frame;
     private readonly Action<ECS2InputPipe.NotifyType> _onEnd;
 
     public FixtureBattle()
@@ -92,7 +92,7 @@ internal sealed class FixtureBattle : IDisposable
         return hero;
     }
 
-    private static readonly Lazy<Engine.Animation.AnimatorController> HeroController = new(() =>
+    internal static readonly Lazy<Engine.Animation.AnimatorController> HeroController = new(() =>
     {
         BattleContentTypes.Register();
         var file = Path.Combine(TableGen.RepositoryRoot.Find(), "content", "_Res", "Battle", "Heroes", "HeroAnimator.asset");
@@ -100,6 +100,9 @@ internal sealed class FixtureBattle : IDisposable
     });
 
     public void Frame() => World.Run(Step, _frame);
+
+    /// <summary>Systems that run before the others, after the frame's clearing and spawn report (the spawning).</summary>
+    public void Prepend(params ComponentSystemBase[] systems) => _frame = [.. _frame[..2], .. systems, .. _frame[2..]];
 
     /// <summary>Runs until the battle reports its end or <paramref name="maxFrames"/> pass; the frames run.</summary>
     public int RunToEnd(int maxFrames, Action<int>? afterFrame = null)
