@@ -189,12 +189,12 @@ public sealed class DeploymentTests : IDisposable
         EntityManager m = ClientWorld.Default.EntityManager;
         using NativeArray<Entity> all = m.GetAllEntities(Allocator.Temp);
         SpawnInfo[] spawners = all.ToArray().Where(m.HasComponent<SpawnInfo>).Select(m.GetComponentData<SpawnInfo>).OrderBy(s => s.Index).ToArray();
-        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7, 8, 9], spawners.Select(s => s.Index));
-        Assert.Equal([10000, 20001, 10002, 20003, 4, 5, 6, 7, 8, 9], spawners.Select(s => s.Tag));
-        Assert.Equal([2, 0, 1, 0, 0, 0, 0, 0, 0, 0], spawners.Select(s => s.ExportHeroKey));
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6], spawners.Select(s => s.Index));
+        Assert.Equal([10000, 20001, 10002, 20003, 4, 5, 6], spawners.Select(s => s.Tag));
+        Assert.Equal([2, 0, 1, 0, 0, 0, 0], spawners.Select(s => s.ExportHeroKey));
         Assert.Equal((90f, 5, 1, 2), (spawners[0].RotY, spawners[0].EntityConfigType, spawners[1].EntityConfigType, spawners[1].Num));
         Assert.Equal((0f, 0), (spawners[2].RotY, spawners[3].Num));
-        Assert.Equal([1, 1, 1, 1, 0, 0, 0, 1, 1, 1], spawners.Select(s => s.Side));
+        Assert.Equal([1, 1, 1, 1, 0, 0, 0], spawners.Select(s => s.Side));
         // Slots are kept in the formation's frame: turned by its angle they land where the troops were placed.
         Assert.Equal([new Vector3(6, 0, 5), new Vector3(4, 0, 3)], SharedDataContainer.CustomSpawnFormationInfoCache[1].AllEntries
             .Select(e => Vector3.Round(Vector3.Transform(e.Pos, SpawnValues.TurnY(90f)) + new Vector3(5, 0, 5))));

@@ -149,7 +149,7 @@ public sealed class SpawnDataTests : IDisposable
         Assert.All(stage, a =>
         {
             SpawnInfo s = a.SpawnInstanceInfo;
-            Assert.InRange(s.Side, 0, 1);
+            Assert.Equal(0, s.Side);
             Assert.InRange(s.Num, 1, SpawnDataContainer.SpawnFormationInfoCache[s.FormationIndex].AllEntries.Length);
             Assert.Equal(s.EntityConfigType + 1, SpawnDataContainer.GetUnitInfoEntry(s.EntityConfigType).Index);
         });
