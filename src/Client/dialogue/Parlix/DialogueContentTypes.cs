@@ -70,6 +70,7 @@ public static class DialogueContentTypes
         ContentTypes.Register<ActorAnimation>(nameof(ActorAnimation));
         ContentTypes.Register<PlayAnimation>(nameof(PlayAnimation));
         ContentTypes.Register<SceneObjectAnimation>(nameof(SceneObjectAnimation));
+        ContentTypes.Register<SaveLoadHelper>(nameof(SaveLoadHelper));
         ContentTypes.Register<KeepUpright>(nameof(KeepUpright));
         ContentTypes.Register<CommonGuideEvent>(nameof(CommonGuideEvent));
         ContentTypes.Register<StoryAudioEvent>(nameof(StoryAudioEvent));
