@@ -16,6 +16,7 @@ public static class ClientBoot
         UI.Ext.UiModelContentTypes.Register();
         UI.Ext.InterfaceBehaviourContentTypes.Register();
         Varnhold.WorldMapContentTypes.Register();
+        Varnhold.HudContentTypes.Register();
         ZQ.Tech.TerrainContentTypes.Register();
         global::BattleContentTypes.Register();
         global::BattleViewContentTypes.Register();

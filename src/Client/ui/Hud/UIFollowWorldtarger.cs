@@ -1,51 +1,73 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.Scripting;
 using Engine.Ui;
-using Camera = Engine.Rendering.Camera;
 
 namespace Varnhold;
 
 /// <summary>
-/// Keeps an interface element over a point of the 3D scene: a followed transform or, once one is written, a fixed
-/// world position (which then wins for good). Placed after each frame's updates; optional distance scaling and
-/// enter/leave-screen events. An element with nothing to follow is hidden (scale zero).
+/// Keeps an interface element over a point of the 3D scene (a followed transform, or a fixed position that wins once
+/// written), shrinks it with the camera's distance, reports the target entering and leaving the screen and starts the
+/// harvest fly of the same element.
 /// </summary>
 [LuaBind]
 public sealed class UIFollowWorldtarger : Behaviour
 {
-    private const string RootCanvasName = "UIRoot";
+    public const string CanvasObjectName = "UIRoot";
     private const float Sqrt3 = 1.7320509f;
+    private const float ScreenMargin = 0.1f;
 
+    public bool isInScreen;
     public Transform? target;
     public Camera? worldCamera;
     public Vector3 worldOffset;
     public Vector3 uiOffset;
     public bool enableScale;
-    public float scale = 1f;
-    public float farDis = 300f;
-    public float nearDis = 80f;
+    public float scale = 1;
+    public float farDis = 300;
+    public float nearDis = 80;
     public Canvas? canvas;
     public RectTransform? rectTransform;
     private Vector3? _targetPos;
     private Vector2? _targetDir;
     private bool inited;
-    private bool isInScreen;
+    private RectTransform? ottarget;
+    private int otcount;
+    private float ottime;
+    private bool playAni;
 
-    public event Action? OnEnterScreen;
-    public event Action? OnExitScreen;
+    /// <summary>Starts the harvest fly on a widget's object; the map units set it, and without it a request is dropped.</summary>
+    public static Action<UIFollowWorldtarger, RectTransform?, int, float>? HarvestStarter { get; set; }
+
+    [LuaBind] public event Action? OnEnterScreen;
+    [LuaBind] public event Action? OnExitScreen;
 
     [LuaBind] public Transform? Target { get => target; set => target = value; }
 
-    [LuaBind] public Vector3 targetPos { get => _targetPos ?? Vector3.Zero; set => _targetPos = value; }
+    [LuaBind]
+    public Vector3 targetPos
+    {
+        get => _targetPos ?? Vector3.Zero;
+        set => _targetPos = value;
+    }
 
-    [LuaBind] public Vector2 targetDir { get => _targetDir ?? Vector2.Zero; set => _targetDir = value; }
+    [LuaBind]
+    public Vector2 targetDir
+    {
+        get => _targetDir ?? Vector2.Zero;
+        set => _targetDir = value;
+    }
 
-    /// <summary>Writing takes the canvas's world camera, whatever is given.</summary>
-    [LuaBind] public Camera? WorldCamera { get => worldCamera; set => worldCamera = canvas?.WorldCamera; }
+    /// <summary>Writing, whatever the value, puts the canvas's world camera in use.</summary>
+    [LuaBind]
+    public Camera? WorldCamera
+    {
+        get => worldCamera;
+        set => worldCamera = canvas?.WorldCamera;
+    }
 
     [LuaBind] public Vector3 WorldOffset { get => worldOffset; set => worldOffset = value; }
-
     [LuaBind] public Vector3 UIOffset { get => uiOffset; set => uiOffset = value; }
 
     [LuaBind]
@@ -60,12 +82,9 @@ public sealed class UIFollowWorldtarger : Behaviour
     }
 
     [LuaBind] public bool EnableScale { get => enableScale; set => enableScale = value; }
-
     [LuaBind] public float PNearDis { get => nearDis; set => nearDis = value; }
-
     [LuaBind] public float PFarDis { get => farDis; set => farDis = value; }
 
-    /// <summary>Raises the enter or leave event when the state changes.</summary>
     public bool IsInScreen
     {
         set
@@ -77,27 +96,11 @@ public sealed class UIFollowWorldtarger : Behaviour
         }
     }
 
-    protected override void OnEnable()
-    {
-        inited = false;
-        if (worldCamera == null) worldCamera = Camera.Main;
-        SyncPosition();
-    }
-
-    protected override void Start()
-    {
-        // A canvas given by the content or the element's owner is kept.
-        if (canvas == null) canvas = GameObject.Find(RootCanvasName)?.GetComponent<Canvas>();
-        rectTransform = GetComponent<RectTransform>();
-    }
-
-    protected override void LateUpdate()
-    {
-        SyncPosition();
-        UpdateScreenState();
-    }
-
-    /// <summary>The world position at which an element of the canvas covers <paramref name="position"/> (z = 0).</summary>
+    /// <summary>
+    /// The world position at which an interface element must stand to cover <paramref name="position"/> (z = 0). Without
+    /// a camera the position is taken as a screen point already.
+    /// </summary>
+    [LuaBind]
     public static Vector3 CalculateScreenPosition(Vector3 position, Camera? camera, Canvas canvas, RectTransform rect)
     {
         Vector3 s = camera?.WorldToScreenPoint(position) ?? position;
@@ -111,23 +114,29 @@ public sealed class UIFollowWorldtarger : Behaviour
         return hit ? world with { Z = 0f } : Vector3.Zero;
     }
 
-    /// <summary>The screen point of a world point; a point behind the camera is first moved just in front of it.</summary>
+    /// <summary>The screen point of <paramref name="worldPos"/>, pulled just in front of the camera when it lies behind.</summary>
+    [LuaBind]
     public static Vector2 WorldToScreenPointProjected(Camera? camera, Vector3 worldPos)
     {
-        if (camera == null) return new Vector2(0f, 1f);
-        Vector3 eye = camera.Transform.Position, forward = camera.Transform.Forward;
-        Vector3 v = worldPos - eye;
+        if (camera == null) return new Vector2(0, 1);
+        Vector3 cameraPosition = camera.Transform.Position;
+        Vector3 forward = camera.Transform.Forward;
+        Vector3 v = worldPos - cameraPosition;
         float d = Vector3.Dot(forward, v);
-        if (d <= 0f) worldPos = eye + v - forward * (d * 1.01f);
-        Vector3 s = camera.WorldToScreenPoint(worldPos);
-        return new Vector2(s.X, s.Y);
+        if (d <= 0) worldPos = cameraPosition + v - forward * (d * 1.01f);
+        Vector3 screen = camera.WorldToScreenPoint(worldPos);
+        return new Vector2(screen.X, screen.Y);
     }
 
+    [LuaBind]
     public void CalculateUIScale(Vector3 position, Camera? camera)
     {
         if (!enableScale || camera == null) return;
         float s;
-        if (camera.Orthographic) s = nearDis / Math.Clamp(camera.OrthographicSize, nearDis, farDis);
+        if (camera.Orthographic)
+        {
+            s = nearDis / Math.Clamp(camera.OrthographicSize, nearDis, farDis);
+        }
         else
         {
             float d = Vector3.Distance(position, camera.Transform.Position) * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * Sqrt3;
@@ -140,8 +149,8 @@ public sealed class UIFollowWorldtarger : Behaviour
 
     public void SyncPosition()
     {
-        var rect = rectTransform ?? GetComponent<RectTransform>();
-        if ((target == null && _targetPos is null) || canvas == null || rect == null)
+        RectTransform? own = rectTransform ?? GetComponent<RectTransform>();
+        if ((target == null && _targetPos == null) || canvas == null || own == null)
         {
             Transform.LocalScale = Vector3.Zero;
             return;
@@ -152,41 +161,76 @@ public sealed class UIFollowWorldtarger : Behaviour
             Transform.LocalScale = Vector3.One;
         }
         Vector3 point = (_targetPos ?? target!.Position) + worldOffset;
-        Transform.Position = CalculateScreenPosition(point, worldCamera, canvas, rect);
-        rect.AnchoredPosition += new Vector2(uiOffset.X, uiOffset.Y);
+        Transform.Position = CalculateScreenPosition(point, worldCamera, canvas, own);
+        own.AnchoredPosition += new Vector2(uiOffset.X, uiOffset.Y);
         CalculateUIScale(point, worldCamera);
         Vector3 local = Transform.LocalPosition;
-        Transform.LocalPosition = local with { Z = 0f };
+        Transform.LocalPosition = local with { Z = 0 };
         Transform.LocalRotation = Quaternion.Identity;
     }
 
+    [LuaBind]
     public void RefreshStatus()
     {
         canvas = GetComponentInParent<Canvas>();
         rectTransform = GetComponent<RectTransform>();
-        if (worldCamera == null) worldCamera = Camera.Main;
+        worldCamera ??= Camera.Main;
         SyncPosition();
     }
 
+    [LuaBind]
     public void ForceSyncPosition()
     {
-        if (worldCamera == null) worldCamera = canvas?.WorldCamera;
+        worldCamera ??= canvas?.WorldCamera;
         SyncPosition();
     }
 
-    public bool CheckStatusBattleActor() => true;
+    /// <summary>Starts the harvest fly of this element towards <paramref name="flyTarget"/> in the next after-update pass.</summary>
+    [LuaBind]
+    public void PlayAnimation(RectTransform flyTarget, int count, float time)
+    {
+        (ottarget, otcount, ottime) = (flyTarget, count, time);
+        playAni = true;
+    }
 
+    [LuaBind] public bool CheckStatusBattleActor() => true;
+
+    [LuaBind]
     public bool IsTargetInScreen()
     {
         if (target == null || worldCamera == null) return false;
-        Vector3 v = worldCamera.WorldToViewportPoint(target.Position);
-        double x = v.X, y = v.Y;
-        return x >= -0.1 && x <= 1.1 && y >= -0.1 && y <= 1.1;
+        Vector3 viewport = worldCamera.WorldToViewportPoint(target.Position);
+        double x = viewport.X, y = viewport.Y;
+        double low = -ScreenMargin, high = 1 + ScreenMargin;
+        return x >= low && x <= high && y >= low && y <= high;
+    }
+
+    protected override void OnEnable()
+    {
+        inited = false;
+        worldCamera ??= Camera.Main;
+        SyncPosition();
+    }
+
+    protected override void Start()
+    {
+        // A canvas given by the content or the element's owner is kept.
+        if (canvas == null) canvas = GameObject.Find(CanvasObjectName)?.GetComponent<Canvas>();
+        rectTransform = GetComponent<RectTransform>();
+    }
+
+    protected override void LateUpdate()
+    {
+        SyncPosition();
+        UpdateScreenState();
+        if (!playAni) return;
+        playAni = false;
+        HarvestStarter?.Invoke(this, ottarget, otcount, ottime);
     }
 
     private void UpdateScreenState()
     {
-        if (OnEnterScreen is null || OnExitScreen is null || target == null) return;
+        if (OnEnterScreen == null || OnExitScreen == null || target == null) return;
         IsInScreen = IsTargetInScreen();
     }
 }

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine.Jobs;
+
+namespace Client.Tests.Battle.Ai;
+
+[Collection("Job workers")]
+public class FixtureBattleTests
+{
+    [Theory]
+    [InlineData(15f, 10f, ECS2InputPipe.NotifyType.BattleWin)]
+    [InlineData(10f, 15f, ECS2InputPipe.NotifyType.BattleLose)]
+    public void Two_formations_engage_fight_and_the_stronger_side_wins(float playerDamage, float enemyDamage, ECS2InputPipe.NotifyType expected)
+    {
+        using var battle = new FixtureBattle();
+        battle.Formation(1, new Vector3(-10f, 0f, 0f), playerDamage);
+        battle.Formation(0, new Vector3(10f, 0f, 0f), enemyDamage);
+        var tombs = 0;
+        var frames = battle.RunToEnd(1800, _ => tombs = Math.Max(tombs, battle.World.Count<TombInfo>()));
+        Assert.True(frames < 1800 && frames > 30, $"end after {frames} frames");
+        Assert.Equal(expected, battle.Ends[0]);
+        Assert.True(tombs >= 4, $"{tombs} tombs");
+    }
+
+    [Fact]
+    public void The_battle_is_the_same_frame_by_frame_on_one_and_on_eight_workers()
+    {
+        var previous = (JobScheduler.WorkerCount, JobScheduler.InlineThreshold);
+        try
+        {
+            // Every job is cut into batches, so eight workers really share the units.
+            JobScheduler.InlineThreshold = 1;
+            var one = Hashes(1);
+            var eight = Hashes(8);
+            Assert.True(one.Count > 60, $"{one.Count} frames");
+            Assert.Equal(one, eight);
+        }
+        finally
+        {
+            JobScheduler.Configure(previous.WorkerCount);
+            JobScheduler.InlineThreshold = previous.InlineThreshold;
+        }
+    }
+
+    private static List<ulong> Hashes(int workers)
+    {
+        JobScheduler.Configure(workers);
+        using var battle = new FixtureBattle();
+        battle.Formation(1, new Vector3(-10f, 0f, 0f), 15f);
+        battle.Formation(0, new Vector3(10f, 0f, 2f));
+        var hashes = new List<ulong>();
+        battle.RunToEnd(1800, _ => hashes.Add(battle.StateHash()));
+        return hashes;
+    }
+}
