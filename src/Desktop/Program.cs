@@ -32,6 +32,7 @@ public static class Program
         else if (options.TestSceneName == "trails") host.Add(new TrailTestScene(options.ScreenshotPath));
         else if (options.TestSceneName == "battle-views") host.Add(new BattleViewTestScene(options.ScreenshotPath));
         else if (options.TestSceneName == "crowd") host.Add(new CrowdTestScene(options.ScreenshotPath));
+        else if (options.TestSceneName == "skills") host.Add(new SkillTestScene(options.ScreenshotPath));
         else if (options.TestSceneName?.StartsWith("decorations", StringComparison.Ordinal) == true)
             host.Add(new DecorationTestScene(options.ScreenshotPath, options.TestSceneName switch
             {

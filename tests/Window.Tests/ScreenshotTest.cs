@@ -6,7 +6,7 @@ namespace Window.Tests;
 /// <summary>A test that has the desktop write screenshots into a folder of its own, removed afterwards.</summary>
 public abstract class ScreenshotTest : IDisposable
 {
-    private const int ProbeTolerance = 24;
+    protected const int ProbeTolerance = 24;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "window-tests", Guid.NewGuid().ToString("N"));
 
     /// <summary>Where the screenshot <paramref name="fileName"/> goes (the folder exists).</summary>

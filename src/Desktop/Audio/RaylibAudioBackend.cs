@@ -11,6 +11,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 {
     private readonly Dictionary<int, Sound> _media = [];
     private readonly Dictionary<int, (Sound Alias, bool Loop)> _voices = [];
+    private readonly HashSet<int> _paused = [];
 
     private RaylibAudioBackend() { }
 
@@ -71,18 +72,30 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public void Stop(int voiceId)
     {
+        _paused.Remove(voiceId);
         if (!_voices.Remove(voiceId, out var voice)) return;
         Raylib.StopSound(voice.Alias);
         Raylib.UnloadSoundAlias(voice.Alias);
     }
 
-    public bool IsPlaying(int voiceId) => _voices.TryGetValue(voiceId, out var voice) && (voice.Loop || Raylib.IsSoundPlaying(voice.Alias));
+    public void Pause(int voiceId)
+    {
+        if (_voices.TryGetValue(voiceId, out var voice) && _paused.Add(voiceId)) Raylib.PauseSound(voice.Alias);
+    }
+
+    public void Resume(int voiceId)
+    {
+        if (_voices.TryGetValue(voiceId, out var voice) && _paused.Remove(voiceId)) Raylib.ResumeSound(voice.Alias);
+    }
+
+    public bool IsPlaying(int voiceId) =>
+        _voices.TryGetValue(voiceId, out var voice) && !_paused.Contains(voiceId) && (voice.Loop || Raylib.IsSoundPlaying(voice.Alias));
 
     /// <summary>Sounds do not loop by themselves: a looping voice that ran out starts again.</summary>
     public void Update(float deltaSeconds)
     {
-        foreach (var (alias, loop) in _voices.Values)
-            if (loop && !Raylib.IsSoundPlaying(alias)) Raylib.PlaySound(alias);
+        foreach (var (id, (alias, loop)) in _voices)
+            if (loop && !_paused.Contains(id) && !Raylib.IsSoundPlaying(alias)) Raylib.PlaySound(alias);
     }
 
     public void Dispose()

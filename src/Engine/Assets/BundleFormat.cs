@@ -13,6 +13,8 @@ public static class BundleTypeIds
     public const string Scene = "scene";
     public const string Mesh = "mesh";
     public const string Material = "material";
+    /// <summary>A PCM WAVE file, decoded to an audio clip.</summary>
+    public const string AudioClip = "audioclip";
     /// <summary>Prefix of data assets: "data:" + the registered data type name.</summary>
     public const string DataPrefix = "data:";
 }

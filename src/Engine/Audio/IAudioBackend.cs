@@ -17,6 +17,11 @@ public interface IAudioBackend : IDisposable
 
     void Stop(int voiceId);
 
+    /// <summary>Holds a voice where it is; it is not playing until <see cref="Resume"/>.</summary>
+    void Pause(int voiceId);
+
+    void Resume(int voiceId);
+
     bool IsPlaying(int voiceId);
 
     void Update(float deltaSeconds);

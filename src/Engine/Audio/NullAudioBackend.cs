@@ -13,6 +13,7 @@ public class NullAudioBackend : IAudioBackend
     {
         public float Remaining;
         public bool Loop;
+        public bool Paused;
     }
 
     public virtual void LoadMedia(int mediaId, AudioClipData clip, Action<bool> loaded)
@@ -33,14 +34,24 @@ public class NullAudioBackend : IAudioBackend
 
     public virtual void Stop(int voiceId) => _voices.Remove(voiceId);
 
-    public bool IsPlaying(int voiceId) => _voices.TryGetValue(voiceId, out var v) && (v.Loop || v.Remaining > 0f);
+    public virtual void Pause(int voiceId) => SetPaused(voiceId, true);
+
+    public virtual void Resume(int voiceId) => SetPaused(voiceId, false);
+
+    private void SetPaused(int voiceId, bool paused)
+    {
+        ref var v = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_voices, voiceId);
+        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref v)) v.Paused = paused;
+    }
+
+    public bool IsPlaying(int voiceId) => _voices.TryGetValue(voiceId, out var v) && !v.Paused && (v.Loop || v.Remaining > 0f);
 
     public virtual void Update(float deltaSeconds)
     {
         foreach (var id in _voices.Keys)
         {
             ref var v = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_voices, id);
-            if (!v.Loop) v.Remaining -= deltaSeconds;
+            if (!v.Loop && !v.Paused) v.Remaining -= deltaSeconds;
         }
     }
 

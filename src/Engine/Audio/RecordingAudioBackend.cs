@@ -74,6 +74,18 @@ public sealed class RecordingAudioBackend : NullAudioBackend
         base.Stop(voiceId);
     }
 
+    public override void Pause(int voiceId)
+    {
+        Calls.Add($"pause {(_voiceClips.TryGetValue(voiceId, out var clip) ? clip : $"#{voiceId}")}");
+        base.Pause(voiceId);
+    }
+
+    public override void Resume(int voiceId)
+    {
+        Calls.Add($"resume {(_voiceClips.TryGetValue(voiceId, out var clip) ? clip : $"#{voiceId}")}");
+        base.Resume(voiceId);
+    }
+
     /// <summary>Ends every voice playing the clip, as if it had run out.</summary>
     public void FinishClip(string clipName)
     {

@@ -25,6 +25,8 @@ internal static class InterfaceContentTypes
         ContentTypes.Register<CanvasGroup>("CanvasGroup");
         ContentTypes.Register<RectMask2D>("RectMask2D");
         ContentTypes.Register<Image>("Image");
+        ContentTypes.Register<FrameAnimationAsset>("FrameAnimationAsset");
+        ContentTypes.Register<FrameAnimationGraphic>("FrameAnimationGraphic");
         ContentTypes.Register<Text>("Text");
         ContentTypes.Register<MeshText>("MeshText");
         ContentTypes.Register<EventGraphic>("EventGraphic");

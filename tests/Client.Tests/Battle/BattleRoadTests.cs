@@ -61,9 +61,11 @@ public sealed class BattleRoadTests : IDisposable
         director.BuffsParams = new BuffsParams();
         director.CurveParams = new CurveParams();
         director.AIParam = new AIParams();
+        BattleLooks.Give(director);
         var ctrl = root.AddComponent<PVEGlobalCtrl>();
         ctrl.Director = director;
         root.SetActive(true);
+        BattleLooks.AfterWake();
         return ctrl;
     }
 

@@ -148,16 +148,18 @@ public sealed class DeploymentTests : IDisposable
         var root = new GameObject("battle");
         root.SetActive(false);
         var director = root.AddComponent<PVESceneIntro>();
-        director.UnitInfoParam = new UnitInfoParam { AllUnitInfos = new UnitInfoEntry[6] };
+        director.UnitInfoParam = new UnitInfoParam { AllUnitInfos = new UnitInfoEntry[7] };
         director.SkillParams = new SkillParams { AllSkills = [new SkillInfoEntry { Id = 6 }] };
         director.EffectParams = new EffectParams();
         director.ForceFieldParams = new ForceFieldParams();
         director.BuffsParams = new BuffsParams();
         director.CurveParams = new CurveParams();
+        BattleLooks.Give(director);
         root.AddComponent<PveFormationManager>();
         var ctrl = root.AddComponent<PVEGlobalCtrl>();
         ctrl.Director = director;
         root.SetActive(true);
+        BattleLooks.AfterWake();
         return ctrl;
     }
 

@@ -30,6 +30,9 @@ public sealed class FakeSpeakerDisplay : Behaviour, IActorInfoDisplay
     public void DisplayActorInfo(ActorInfo? actorInfo, Engine.Rendering.Sprite? portrait, bool changePortrait) => Calls.Add($"show({actorInfo?.Forename})");
 
     public void DisplayActorInfoWithParam(ActorInfo? actorInfo, Engine.Rendering.Sprite? portrait, string? newName, bool changePortrait) => Calls.Add($"show({actorInfo?.Forename})");
+
+    public void DisplayActorInfoWithAnimation(ActorInfo? actorInfo, string animation, bool startingLoop, string? newName, bool changePortrait) =>
+        Calls.Add($"show({actorInfo?.Forename}, {animation})");
 }
 
 /// <summary>Declared scene objects by id.</summary>

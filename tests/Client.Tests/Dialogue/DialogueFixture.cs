@@ -54,7 +54,7 @@ public abstract class DialogueTest : IDisposable
         Messenger.ResetForTests();
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         ResetFacades();
         EngineRuntime.ResetForTests(_folder);

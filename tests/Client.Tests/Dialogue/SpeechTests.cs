@@ -25,6 +25,7 @@ public sealed class SpeechTests : DialogueTest
     {
         var speech = builder.Then(new Speech { Speaker = new ActorReference(speaker) }, id);
         speech.Text.SetSourceString(text);
+        speech.SetPortraitAnimation(false);
         if (portrait is not null) speech.SetPortrait(portrait, change);
         return speech;
     }

@@ -2,6 +2,7 @@ using Engine.Animation;
 using Engine.Content;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Timeline;
 
 namespace Quillmere.Parlix;
 
@@ -54,6 +55,17 @@ public static class DialogueContentTypes
         ContentTypes.Register<OptionsDisplay>(nameof(OptionsDisplay));
         ContentTypes.Register<TimedOptionsDisplay>(nameof(TimedOptionsDisplay));
         ContentTypes.Register<TimerBar>(nameof(TimerBar));
+        ContentTypes.Register<AudioSettingsProfile>(nameof(AudioSettingsProfile));
+        ContentTypes.Register<AudioLayerSource>(nameof(AudioLayerSource));
+        ContentTypes.Register<SceneAudioHandler>(nameof(SceneAudioHandler));
+        ContentTypes.Register<ActorSceneAudioHandler>(nameof(ActorSceneAudioHandler));
+        ContentTypes.Register<SceneAudioAction>(nameof(SceneAudioAction));
+        ContentTypes.Register<SetAudioLayerVolume>(nameof(SetAudioLayerVolume));
+        ContentTypes.Register<PlayableDirectorHandler>(nameof(PlayableDirectorHandler));
+        ContentTypes.Register<RunPlayableDirector>(nameof(RunPlayableDirector));
+        ContentTypes.Register<StopPlayableDirector>(nameof(StopPlayableDirector));
+        ContentTypes.Register<WaitForPlayableDirector>(nameof(WaitForPlayableDirector));
+        ContentTypes.Register<RebindPlayableDirector>(nameof(RebindPlayableDirector));
 
         // The object types that reference lists name in content.
         TypeKeys.Register<Transform>();
@@ -61,6 +73,7 @@ public static class DialogueContentTypes
         TypeKeys.Register<EngineObject>();
         TypeKeys.Register<Camera>();
         TypeKeys.Register<Animator>();
+        TypeKeys.Register<PlayableDirector>();
         TypeKeys.Register<SceneEventBehaviour>();
         TypeKeys.Register<SceneIntEventBehaviour>();
         TypeKeys.Register<SceneFloatEventBehaviour>();

@@ -16,5 +16,7 @@ public static class HudContentTypes
         ContentTypes.Register<TimerShuffling>("Varnhold.TimerShuffling");
         ContentTypes.Register<DoubleSliderHandle>("Varnhold.DoubleSliderHandle");
         ContentTypes.Register<HUDStateCtrl>("Varnhold.HUDStateCtrl");
+        ContentTypes.Register<Vuk.UI.Model.LableUIPop>("Vuk.UI.Model.LableUIPop");
+        ContentTypes.Register<Vuk.UI.Model.MessagePopTips>("MessagePopTips");
     }
 }

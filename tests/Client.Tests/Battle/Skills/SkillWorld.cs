@@ -9,7 +9,7 @@ namespace Client.Tests.Battle.Skills;
 /// each skill instance gets its configured collider area when it appears, and ended instances are destroyed at the
 /// end of the frame as the damage step does.
 /// </summary>
-internal sealed class SkillWorld : IDisposable
+public sealed class SkillWorld : IDisposable
 {
     public readonly World World = new("skills");
     public readonly BeginInitializationEntityCommandBufferSystem Barrier;
@@ -24,8 +24,8 @@ internal sealed class SkillWorld : IDisposable
     private readonly EntityArchetype _unit, _hero;
     private double _elapsed;
 
-    /// <summary>Runs after the skill systems, before ended instances go.</summary>
-    public Action? AfterSkills;
+    /// <summary>Frame hooks: after the frame's clearing (where the earlier steps of a frame write), and after the skill systems.</summary>
+    public Action? AfterClear, AfterSkills;
 
     public SkillWorld()
     {
@@ -110,6 +110,46 @@ internal sealed class SkillWorld : IDisposable
     /// <summary>An attack-skill request for the next frame.</summary>
     public void Attack(int skillId) => _attacks.Add((skillId, new SkillInputInfo { SkillId = skillId }));
 
+    /// <summary>A skill instance of the caster, as emission makes it, with an area of its own.</summary>
+    public Entity SkillHolder(Entity caster, int side = 1, ColliderArea? area = null, Vector2 dir = default)
+    {
+        Entity skill = Manager.CreateEntity(Emit.SkillInstArchtype);
+        Set(skill, new SkillInst { Id = 999, RefTarget = caster, Stage = SkillInstStage.Process1, Side = side, HasEmitCollider = true });
+        Set(skill, new SkillInputCache { Dir = dir, Length = 4f });
+        if (area is { } a)
+        {
+            a.HolderEntity = skill;
+            SharedDataContainer._allColliders.Add(skill, a);
+        }
+        return skill;
+    }
+
+    /// <summary>A running force field with the given source chain.</summary>
+    public Entity Field(Vector3 position, Vector3 forward, int id, SourceEntityType from, Entity source, Entity refTarget = default,
+        RefEntityType refType = RefEntityType.Unit, int side = 1)
+    {
+        Entity field = Manager.CreateEntity(FieldArchetype);
+        Set(field, new ForceFieldInst { Id = id, Stage = ForceFieldStage.Process, FromType = from, SourceEntity = source, RefTarget = refTarget, RefEntityType = refType, Side = side });
+        Set(field, new ForceFieldInputCache { Dir = new Vector2(forward.X, forward.Z), TargetInputPos = new Vector2(position.X, position.Z) });
+        Set(field, new Translation { Value = position });
+        Set(field, new Forward { Value = forward });
+        return field;
+    }
+
+    /// <summary>An effect instance as a procedure, buff or field creates it, handled in the next frame.</summary>
+    public Entity Effect(int id, EffectFromType from, Entity holder, Entity refTarget, EffectSelectTargerMode mode, int side = 1,
+        EffectInputCache input = default, bool record = false, int rank = 0)
+    {
+        Entity effect = Manager.CreateEntity(EffectArchetype);
+        Set(effect, new EffectInst
+        {
+            Id = id, Stage = EffectInstStage.Begin, HolderEntity = holder, RefTarget = refTarget, SelectMode = mode, EffectFromType = from, Side = side,
+            RecordTarget = record, Rank = rank,
+        });
+        Set(effect, input);
+        return effect;
+    }
+
     public T Get<T>(Entity e) where T : unmanaged, IComponentData => Manager.GetComponentData<T>(e);
 
     public void Set<T>(Entity e, T value) where T : unmanaged, IComponentData => Manager.SetComponentData(e, value);
@@ -125,6 +165,7 @@ internal sealed class SkillWorld : IDisposable
         foreach ((int key, SkillInputInfo request) in _attacks) SharedDataContainer.SimulateInputCache.Add(key, request);
         _releases.Clear();
         _attacks.Clear();
+        AfterClear?.Invoke();
         SpawnSkillAreas();
         Colliders.Update();
         Emit.Update();

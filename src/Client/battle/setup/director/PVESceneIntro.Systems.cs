@@ -2,6 +2,7 @@ using System.Numerics;
 using conf;
 using Engine.Ecs;
 using Vuk;
+using Vuk.ThirdParty.Util;
 
 public sealed partial class PVESceneIntro
 {
@@ -87,8 +88,14 @@ public sealed partial class PVESceneIntro
         CreateSpawner(entities, troopInfo, troopAssembly.TriggerTimes);
     }
 
+    /// <summary>A spawner whose data break the limits is refused here, with one error, rather than making half a wave.</summary>
     private static void CreateSpawner(EntityManager entities, SpawnInfo info, List<float>? triggers)
     {
+        if (SpawnSources.Current().Refusal(info) is { } refusal)
+        {
+            LoggerHelper.Error(refusal);
+            return;
+        }
         Entity spawner = entities.CreateEntity(typeof(SpawnInfo), typeof(SpawnInfoActiveState));
         entities.SetComponentData(spawner, info);
         DynamicBuffer<SpawnTimeElement> times = entities.AddBuffer<SpawnTimeElement>(spawner);
@@ -96,7 +103,7 @@ public sealed partial class PVESceneIntro
         else foreach (float time in triggers) times.Add(new SpawnTimeElement { TimeTrigger = time });
     }
 
-    private void CreateArchetypes(EntityManager m)
+    internal void CreateArchetypes(EntityManager m)
     {
         Type[] unit =
         [

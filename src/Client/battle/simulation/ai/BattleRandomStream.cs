@@ -7,4 +7,5 @@ public enum BattleRandomStream : uint
     SlotMove = 4,
     AttackMove = 5,
     Death = 6,
+    Effects = 7,
 }

@@ -73,7 +73,7 @@ public sealed class CrowdCheckScene : Behaviour
     {
         var em = _world.EntityManager;
         var quad = MeshPrimitives.Quad();
-        _unitMaterial = new Material(StockShaders.PlainInstanced, "crowd unit") { MainTexture = DiscTexture() };
+        _unitMaterial = new Material(StockShaders.PlainInstanced, "crowd unit") { MainTexture = DemoTextures.Disc("crowd unit") };
         _obstacleMaterial = new Material(StockShaders.PlainInstanced, "crowd obstacle") { MainTexture = Texture2D.White, RenderQueue = RenderQueue.Transparent - 50 };
         var unitRenderer = new MyCommonMeshInstanceRenderer { mesh = quad, material = _unitMaterial };
         var unit = em.CreateArchetype(typeof(Translation), typeof(Rotation), typeof(NonUniformScale), typeof(LocalToWorld), typeof(MyColor), typeof(MyCommonMeshInstanceRenderer),
@@ -139,22 +139,6 @@ public sealed class CrowdCheckScene : Behaviour
     }
 
     private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
-
-    /// <summary>A soft-edged disc (alpha only; tinted per instance).</summary>
-    private static Texture2D DiscTexture()
-    {
-        const int size = 32;
-        var t = new Texture2D(size, size, TextureFormat.Rgba32, "crowd unit");
-        for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
-            var a = (byte)Math.Clamp((1 - MathF.Sqrt(dx * dx + dy * dy)) * 8 * 255, 0, 255);
-            t.SetPixel(x, y, 255, 255, 255, a);
-        }
-        t.Apply();
-        return t;
-    }
 
     protected override void OnDestroy()
     {

@@ -14,7 +14,7 @@ public sealed partial class EffectSystem
         public const int MaxSourceSteps = 16;
 
         public uint Seed;
-        public uint Frame;
+        public uint Step;
         public int TimeFrameCount;
         public NativeHashMap<int, EffectCfg> EffectCfg;
         public NativeHashMap<int, EffectCfg> CustomEffectCfg;
@@ -67,7 +67,7 @@ public sealed partial class EffectSystem
                 effect.Stage = EffectInstStage.End;
                 return;
             }
-            var random = JobRandom.Create(Seed, Frame, (uint)entity.Index, (uint)entity.Version);
+            var random = BattleRandom.For(Seed, Step, BattleRandomStream.Effects, entity);
             if (effect.EffectFromType == EffectFromType.Null) DoEffect(cfg, effect, input, effect.RefTarget, entity, RefEntityType.Null);
             if (cfg.CheckValidType == CheckValidType.RefTargetExist && !RefTargetValid(effect))
             {

@@ -12,9 +12,6 @@ public sealed partial class EffectSystem : JobComponentSystem
 {
     public EntityArchetype ForceFieldArchtype;
     public EntityArchetype BuffArchtype;
-    /// <summary>The battle's random seed; every draw is keyed by it, the system's frame and the effect entity.</summary>
-    public uint Seed = 0x5EED;
-
     public NativeMultiHashMap<Entity, SFXSpawnParamCache> SpawnSFXCaches;
     public NativeMultiHashMap<Entity, ChangeUnitMoveCache> UnitMoveParamCache;
     public NativeMultiHashMap<Entity, BeatFlyInfoCache> BeatFlyInfoCache;
@@ -28,7 +25,7 @@ public sealed partial class EffectSystem : JobComponentSystem
     private EntityQuery _effects = null!, _heroes = null!, _units = null!, _bars = null!;
     private BeginInitializationEntityCommandBufferSystem _barrier = null!;
     private JobHandle _lastFrame;
-    private uint _frame;
+    private uint _step;
 
     protected override void OnCreate()
     {
@@ -46,7 +43,7 @@ public sealed partial class EffectSystem : JobComponentSystem
         ReportMissingConfigs();
         PrepareMaps();
         if (!SharedDataContainer.EffectCfg.IsCreated || !SharedDataContainer.IsAllocated) return inputDeps;
-        _frame++;
+        _step++;
         JobHandle handle = HandleEffects(inputDeps);
         handle = new UpdateUnitInfoJob { Moves = UnitMoveParamCache }.ScheduleParallel(_heroes, handle);
         handle = new UpdateBeatFlyJob { Flights = BeatFlyInfoCache }.ScheduleParallel(_units, handle);
@@ -74,8 +71,8 @@ public sealed partial class EffectSystem : JobComponentSystem
 
     private JobHandle HandleEffects(JobHandle inputDeps) => new HandleEffectJob
     {
-        Seed = Seed,
-        Frame = _frame,
+        Seed = BattleRandom.Seed,
+        Step = _step,
         TimeFrameCount = Engine.Core.Time.FrameCount,
         EffectCfg = SharedDataContainer.EffectCfg,
         CustomEffectCfg = SharedDataContainer.CustomEffectCfg,
@@ -141,6 +138,8 @@ public sealed partial class EffectSystem : JobComponentSystem
             if (_reportedMissing.Add(pair.Key)) LoggerHelper.Error($"EffectSystem: effect {pair.Key} has no configuration; its instances end unapplied");
         }
     }
+
+    protected override void OnStartRunning() => _step = 0;
 
     protected override void OnStopRunning() => Release();
 

@@ -1,3 +1,5 @@
+using Engine.Animation;
+using Engine.Ui;
 using Engine.Content;
 using Engine.Core;
 using Engine.Rendering;
@@ -20,8 +22,10 @@ public sealed class ActorInfo : DataAsset, IVariableProvider
     [SerializeField] private string _nickName = string.Empty;
     [SerializeField] private GenderReference? _gender = new();
     [SerializeField] private string _group = string.Empty;
+    [SerializeField] private AnimatorController? _animatorController;
     [SerializeField] private PortraitCollection? _portraits;
     [SerializeField] private VariableCollection? _variables;
+    [SerializeField] private FrameAnimationAsset? _animatedPortrait;
 
     /// <summary>The scene object registered for this actor in the current scene.</summary>
     [NonSerialized] public Actor? Actor;
@@ -67,6 +71,11 @@ public sealed class ActorInfo : DataAsset, IVariableProvider
     public string Label => _group.Length > 0 ? _group + "/" + _forename : _forename;
 
     public VariableCollection Variables => _variables ??= new VariableCollection();
+
+    public AnimatorController? AnimatorController { get => _animatorController; set => _animatorController = value; }
+
+    /// <summary>What the speaker panel's animated portrait plays for this actor: the frame sheet, its animations and material.</summary>
+    public FrameAnimationAsset? AnimatedPortrait { get => _animatedPortrait; set => _animatedPortrait = value; }
 
     public PortraitCollection Portraits => _portraits ??= new PortraitCollection();
 

@@ -12,5 +12,7 @@ public interface IActorInfoDisplay : IEventComponent
 
     void Hide(bool immediate);
 
+    void DisplayActorInfoWithAnimation(ActorInfo? actorInfo, string animation, bool startingLoop, string? newName, bool changePortrait);
+
     void DisplayActorInfoWithParam(ActorInfo? actorInfo, Sprite? portrait, string? newName, bool changePortrait);
 }

@@ -4,4 +4,8 @@ namespace Quillmere.Parlix;
 public interface IAudioHandler
 {
     bool IsLayerPlaying(string layerId);
+
+    IAudioLayerSource? DefaultSource { get; }
+
+    void RunInstruction(string layerId, IAudioInstruction instruction, bool loop);
 }

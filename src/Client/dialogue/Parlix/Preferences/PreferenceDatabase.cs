@@ -16,6 +16,7 @@ public sealed class PreferenceDatabase : DataAsset
     [SerializeField] private FontStyle _narratorSubtitleStyle = FontStyle.Italic;
     [SerializeField] private int _textCharactersPerSecond = DefaultCharactersPerSecond;
     [SerializeField] private GameObject? _sceneTransitionTemplate;
+    [SerializeField] private AudioSettingsProfile? _audioSettings;
     [SerializeField] private GameObject? _narratorAudioTemplate;
     [SerializeField] private ScrollAxis _primaryScrollingPanAxis = ScrollAxis.Horizontal;
     [SerializeField] private float _scrollingPanSpeed = 10f;
@@ -58,6 +59,14 @@ public sealed class PreferenceDatabase : DataAsset
     public bool HasNarratorAudioTemplate => _narratorAudioTemplate is not null && !_narratorAudioTemplate.IsDestroyed;
 
     public GameObject? NarratorAudioTemplate { get => _narratorAudioTemplate; set => _narratorAudioTemplate = value; }
+
+    public AudioSettingsProfile? AudioSettings => _audioSettings;
+
+    public void SetAudioSettingsProfile(AudioSettingsProfile? profile) => _audioSettings = profile;
+
+    /// <summary>The profile's layers that exist; none without a profile.</summary>
+    public IReadOnlyList<AudioLayer> AudioLayerNames() =>
+        _audioSettings is null ? [] : _audioSettings.AudioLayers.Where(layer => layer is not null).ToList();
 
     public ScrollAxis PrimaryScrollingPanAxis => _primaryScrollingPanAxis;
 

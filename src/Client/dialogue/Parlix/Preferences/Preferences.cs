@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Core;
 using Engine.Ui;
 using Quillmere.Parlix.Localisation;
@@ -14,6 +15,8 @@ public static class Preferences
     private static PreferenceLocator? s_locator = s_locators[0];
     private static IVisibilityTransitionHandler? s_sceneTransitionHandler;
     private static GameObject? s_failedTransitionTemplate;
+    private static IAudioHandler? s_narratorAudio;
+    private static GameObject? s_failedNarratorTemplate;
     private static bool s_reportedMissing;
 
     public static IReadOnlyList<PreferenceLocator> Locators => s_locators;
@@ -83,6 +86,39 @@ public static class Preferences
         }
     }
 
+    /// <summary>
+    /// The narrator's sound handler: a copy of the narrator audio template, or without one a kept object
+    /// "[Narrator Audio Handler]" with a source and a scene audio handler; made on first read and kept.
+    /// </summary>
+    public static IAudioHandler? NarratorAudioHandler
+    {
+        get
+        {
+            if (s_narratorAudio is not null && s_narratorAudio is not EngineObject { IsDestroyed: true }) return s_narratorAudio;
+            s_narratorAudio = null;
+            var database = Database;
+            if (database is not null && database.HasNarratorAudioTemplate)
+            {
+                var template = database.NarratorAudioTemplate!;
+                if (ReferenceEquals(template, s_failedNarratorTemplate)) return null;
+                var copy = EngineObject.Instantiate(template);
+                var handler = copy.GetComponent<IAudioHandler>();
+                if (handler is null)
+                {
+                    EngineObject.Destroy(copy);
+                    Debug.LogWarning($"The narrator audio template \"{template.Name}\" has no IAudioHandler; the narrator's lines play no sound.");
+                    s_failedNarratorTemplate = template;
+                    return null;
+                }
+                return s_narratorAudio = handler;
+            }
+            var go = new GameObject("[Narrator Audio Handler]");
+            go.AddComponent<DoNotDestroySceneObject>();
+            go.AddComponent<AudioSource>();
+            return s_narratorAudio = go.AddComponent<SceneAudioHandler>();
+        }
+    }
+
     /// <summary>The overlay if it was made already; never makes one.</summary>
     internal static IVisibilityTransitionHandler? ExistingSceneTransitionHandler => s_sceneTransitionHandler;
 
@@ -106,6 +142,8 @@ public static class Preferences
         s_locator = s_locators[0];
         s_sceneTransitionHandler = null;
         s_failedTransitionTemplate = null;
+        s_narratorAudio = null;
+        s_failedNarratorTemplate = null;
         s_reportedMissing = false;
     }
 }

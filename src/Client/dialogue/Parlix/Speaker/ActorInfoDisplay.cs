@@ -20,8 +20,10 @@ public sealed class ActorInfoDisplay : QuillBehaviour, IActorInfoDisplay
     public GameObject? ActorPortraitFrame;
     public Image? ActorPortrait;
     public InfoTransition Transition = InfoTransition.DipToChange;
+    public FrameAnimationGraphic? AnimatedPortrait;
 
     [NonSerialized] private ActorInfo? _shownActor;
+    [NonSerialized] private readonly HashSet<ActorInfo> _warnedWithoutAnimation = new(ReferenceEqualityComparer.Instance);
 
     public bool GuideStepsFinish { get; set; }
 
@@ -49,31 +51,75 @@ public sealed class ActorInfoDisplay : QuillBehaviour, IActorInfoDisplay
         // The same speaker again keeps the sprite shown unless the node asks for a change.
         var sprite = changePortrait || !ReferenceEquals(actorInfo, _shownActor) || ActorPortrait is null ? portrait : ActorPortrait.Sprite;
         _shownActor = actorInfo;
-        var name = !string.IsNullOrEmpty(newName) ? newName : actorInfo?.FullName ?? NoSpeaker;
+        var name = NameToShow(actorInfo, newName);
         SetActorName(string.Empty);
         if (ActorPortrait is not null) ActorPortrait.Transform.LocalScale = Vector3.Zero;
-        void Apply()
+        Change(() =>
         {
             SetActorName(name);
             SetPortrait(sprite is not null, sprite);
-        }
+        });
+    }
+
+    /// <summary>The name, and the actor's animated portrait playing <paramref name="animation"/>; the still portrait is left as it is.</summary>
+    public void DisplayActorInfoWithAnimation(ActorInfo? actorInfo, string animation, bool startingLoop, string? newName, bool changePortrait)
+    {
+        _shownActor = actorInfo;
+        var name = NameToShow(actorInfo, newName);
+        Change(() =>
+        {
+            SetActorName(name);
+            SetAnimatedPortrait(actorInfo, animation, startingLoop);
+        });
+    }
+
+    private static string NameToShow(ActorInfo? actorInfo, string? newName) =>
+        !string.IsNullOrEmpty(newName) ? newName : actorInfo?.FullName ?? NoSpeaker;
+
+    /// <summary>Runs the change at once, or behind a fade to hidden and back.</summary>
+    private void Change(Action apply)
+    {
         if (Transition == InfoTransition.Immediate)
         {
-            Apply();
+            apply();
             return;
         }
         var handler = VisibilityHandler;
         if (handler is null)
         {
             Debug.LogWarning("Unable to find an IVisibilityTransitionHandler on ActorInfoDisplay, with its transition set to 'DipToChange'. Showing the speaker at once.");
-            Apply();
+            apply();
             return;
         }
         handler.Transition(VisibilityTransition.ToHidden, () =>
         {
-            Apply();
+            apply();
             handler.Transition(VisibilityTransition.ToVisible, null);
         });
+    }
+
+    /// <summary>Plays the actor's animated portrait from <paramref name="animation"/> on the panel's graphic, loaded afresh.</summary>
+    public void SetAnimatedPortrait(ActorInfo? actorInfo, string animation, bool startingLoop)
+    {
+        if (AnimatedPortrait is null) return;
+        var data = actorInfo?.AnimatedPortrait;
+        if (data is null)
+        {
+            // The node asked for an animation the actor cannot play: the name shows and the portrait stays.
+            if (actorInfo is not null && _warnedWithoutAnimation.Add(actorInfo))
+                Debug.LogWarning($"Actor \"{actorInfo.FullName}\" has no animated portrait; the panel keeps its portrait.");
+            return;
+        }
+        if (data.FindAnimation(animation) is null)
+        {
+            Debug.LogError($"Animated portrait \"{data.Name}\" has no animation named \"{animation}\".");
+            return;
+        }
+        AnimatedPortrait.Data = data;
+        AnimatedPortrait.StartingLoop = startingLoop;
+        AnimatedPortrait.StartingAnimation = animation;
+        AnimatedPortrait.Data?.Clear();
+        AnimatedPortrait.Initialize(true);
     }
 
     public void Hide(bool immediate) =>

@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Ui;
 using Vuk.ThirdParty.Util;
@@ -9,9 +10,10 @@ namespace Quillmere.Parlix;
 /// A line of dialogue: the speaker on the speaker panel, the localised line written on the text display, the
 /// line's ids to the scripts ("guide.speech"), then a wait for the player before moving on.
 /// </summary>
-public sealed class Speech : ParlixAction, IAsyncEventAction, ITextDisplayingAction, IActorInfoDisplayingAction, ICameraSwitchInstruction
+public sealed class Speech : ParlixAction, IAsyncEventAction, ITextDisplayingAction, IActorInfoDisplayingAction, ICameraSwitchInstruction,
+    IAudioInstruction, IAudioClipProvider<AudioClip>, IAudioModifier
 {
-    public const string SoundEventMessage = "wwise.audio.event";
+    public const string SoundEventMessage = BankEventType.WWISE_AUDIO_EVENT;
 
     [SerializeField] private int _GuideOpenID;
     [SerializeField] private int _SpeechID;
@@ -19,10 +21,16 @@ public sealed class Speech : ParlixAction, IAsyncEventAction, ITextDisplayingAct
     [SerializeField] private ActorReference _speaker = new();
     [SerializeField] private bool _changePortrait;
     [SerializeField] private PortraitReference _portrait = new();
+    [SerializeField] private bool _useAnimatedPortrait = true;
+    [SerializeField] private string _portraitAnimation = "Idle";
+    [SerializeField] private bool _startingLoop = true;
     [SerializeField] private string _newSpeaker = string.Empty;
     [SerializeField] private LocalEventString _text = new();
     [SerializeField] private AdvancedSpeechOptions _advancedOptions = new(false, true);
     [SerializeField] private string _soundSpeakEvent = string.Empty;
+    [SerializeField] private AudioClip? _audioClip;
+    [SerializeField] private bool _completeOnAudioFinish;
+    [SerializeField] private AudioSettings _audioSettings = new(true);
 
     [NonSerialized] private bool _proceed;
 
@@ -56,7 +64,32 @@ public sealed class Speech : ParlixAction, IAsyncEventAction, ITextDisplayingAct
 
     public void SetSoundEvent(string name) => _soundSpeakEvent = name ?? string.Empty;
 
-    public AdvancedSpeechOptions Options { get => _advancedOptions; set => _advancedOptions = value; }
+    /// <summary>Shows the speaker with the animated portrait playing <paramref name="animation"/>, or with the still portrait.</summary>
+    public void SetPortraitAnimation(bool useAnimatedPortrait, string animation = "Idle", bool startingLoop = true)
+    {
+        _useAnimatedPortrait = useAnimatedPortrait;
+        _portraitAnimation = animation ?? string.Empty;
+        _startingLoop = startingLoop;
+    }
+
+    public bool UseAnimatedPortrait => _useAnimatedPortrait;
+
+    public void SetAudio(AudioClip? clip, bool completeOnAudioFinish, AudioSettings settings)
+    {
+        _audioClip = clip;
+        _completeOnAudioFinish = completeOnAudioFinish;
+        _audioSettings = settings;
+    }
+
+    public AudioInstruction AudioInstruction => _audioClip is null ? AudioInstruction.None : AudioInstruction.Play;
+
+    public IAudioClipProvider? ClipProvider => this;
+
+    public IAudioModifier? Modifier => this;
+
+    public AudioClip? Clip => _audioClip;
+
+    public IAudioSettings Settings => _audioSettings;
 
     public override void Construct(ParlixEvent parentEvent)
     {
@@ -87,24 +120,55 @@ public sealed class Speech : ParlixAction, IAsyncEventAction, ITextDisplayingAct
         }
         if (_soundSpeakEvent.Length > 0) Messenger.Broadcast(SoundEventMessage, _soundSpeakEvent);
         LoggerHelper.Debug("wwise speech:" + _soundSpeakEvent, true, 0);
-        context.ActorInfoDisplay?.DisplayActorInfoWithParam(info, portrait, _newSpeaker, _changePortrait);
-
-        if (display is not null)
+        if (context.ActorInfoDisplay is { } speaker)
         {
-            yield return SpeechSteps.WriteLine(behaviour, display);
+            if (_useAnimatedPortrait) speaker.DisplayActorInfoWithAnimation(info, _portraitAnimation, _startingLoop, _newSpeaker, _changePortrait);
+            else speaker.DisplayActorInfoWithParam(info, portrait, _newSpeaker, _changePortrait);
         }
-        Messenger.Broadcast(GuideEventType.GUIDE_SPEECH, _GuideOpenID, _SpeechID);
-
-        _proceed = false;
-        Skip = Proceed;
-        behaviour.Advance += Proceed;
+        var audio = StartAudio(info);
         try
         {
-            while (!_proceed) yield return null;
+            if (display is not null)
+            {
+                yield return SpeechSteps.WriteLine(behaviour, display);
+            }
+            Messenger.Broadcast(GuideEventType.GUIDE_SPEECH, _GuideOpenID, _SpeechID);
+
+            _proceed = false;
+            Skip = Proceed;
+            behaviour.Advance += Proceed;
+            try
+            {
+                // The wait follows the handler that plays the line, the narrator's included.
+                if (_completeOnAudioFinish)
+                {
+                    while (!_proceed && audio?.DefaultSource is { IsPlaying: true }) yield return null;
+                }
+                else
+                {
+                    while (!_proceed) yield return null;
+                }
+            }
+            finally { behaviour.Advance -= Proceed; }
         }
-        finally { behaviour.Advance -= Proceed; }
+        finally
+        {
+            // A line left early (skip, forced quit) must not go on talking over the next one.
+            if (audio is not null && _audioClip is not null) audio.DefaultSource?.Stop();
+        }
         if (_advancedOptions.HideDisplay) SpeechSteps.HideUnlessShownNext(context, LinkedAction);
         yield return null;
         MoveToAction(LinkedAction);
+    }
+
+    /// <summary>Plays the line's clip on the narrator's handler or on the speaking actor's; the handler used, if any.</summary>
+    private IAudioHandler? StartAudio(ActorInfo? info)
+    {
+        var handler = info is null ? null
+            : info.Id == ActorInfo.NarratorId ? Preferences.NarratorAudioHandler
+            : info.Actor is { IsDestroyed: false } actor ? actor.AudioHandler
+            : null;
+        handler?.RunInstruction(AudioLayer.DEFAULT_ID, this, false);
+        return handler;
     }
 }

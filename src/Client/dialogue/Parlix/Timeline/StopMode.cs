@@ -1,0 +1,7 @@
+namespace Quillmere.Parlix;
+
+public enum StopMode
+{
+    Stop = 0,
+    Pause = 1,
+}

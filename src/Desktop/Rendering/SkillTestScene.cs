@@ -1,0 +1,59 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine.Core;
+using Vuk;
+using Color = Engine.Core.Color;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// The collider check in the window: a skill's rectangle over a field of soldiers. Beside the screenshot it writes
+/// where soldiers inside and outside the area, the hero and the background must show, and the outline's corners.
+/// </summary>
+public sealed class SkillTestScene(string? screenshotPath) : IDesktopModule
+{
+    private SkillCheckScene? _scene;
+
+    public void Start()
+    {
+        ClientBoot.RegisterContentTypes();
+        _scene = new GameObject("Skill check").AddComponent<SkillCheckScene>();
+    }
+
+    public void Stop()
+    {
+        if (screenshotPath is null || _scene?.Camera is null) return;
+        var camera = _scene.Camera;
+        int h = Screen.Height;
+        var soldiers = _scene.Soldiers.ToList();
+        (int X, int Y) Screen2(Vector3 world)
+        {
+            var s = camera.WorldToScreenPoint(world);
+            return ((int)s.X, h - 1 - (int)s.Y);
+        }
+        var points = new List<object>();
+        void Point(string name, Vector3 world, Color expected)
+        {
+            var (x, y) = Screen2(world);
+            points.Add(new { name, x, y, r = Byte(expected.R), g = Byte(expected.G), b = Byte(expected.B) });
+        }
+        foreach (var (position, hit) in soldiers.Where(s => s.Hit).Take(3))
+            Point($"soldier hit at {position}", new Vector3(position.X, 0f, position.Y), SkillCheckScene.HitColor);
+        foreach (var (position, _) in soldiers.Where(s => !s.Hit).Take(3))
+            Point($"soldier not hit at {position}", new Vector3(position.X, 0f, position.Y), SkillCheckScene.SoldierColor);
+        Point("hero", SkillCheckScene.HeroPosition, SkillCheckScene.HeroColor);
+        Point("background between soldiers", new Vector3(0.8f, 0f, -3.2f), SkillCheckScene.Background);
+        var outline = _scene.Outline.Select(c => { var (x, y) = Screen2(c); return new { x, y }; }).ToList();
+        File.WriteAllText(screenshotPath + ".probes.json", JsonSerializer.Serialize(new
+        {
+            points,
+            ready = _scene.Ready,
+            hit = soldiers.Where(s => s.Hit).Select(s => new[] { s.Position.X, s.Position.Y }),
+            missed = soldiers.Where(s => !s.Hit).Select(s => new[] { s.Position.X, s.Position.Y }),
+            outline,
+            outlineColor = new[] { Byte(SkillCheckScene.OutlineColor.R), Byte(SkillCheckScene.OutlineColor.G), Byte(SkillCheckScene.OutlineColor.B) },
+        }));
+    }
+
+    private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0, 1) * 255);
+}
