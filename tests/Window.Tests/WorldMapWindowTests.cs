@@ -4,7 +4,8 @@ namespace Window.Tests;
 
 /// <summary>
 /// The world map opened from the first screen's demo menu, low (level-5 terrain tiles, the camera-area check on) and
-/// high (level-3 tiles, the check off): terrain without gaps, the outlined ground area, the circles and the readout.
+/// high (level-3 tiles, the check off): terrain without gaps, the outlined ground area, the circles and the readout,
+/// and the streamed decorations: rocks and bushes low, forests and pines high (rocks are not shown at level 4).
 /// </summary>
 public sealed class WorldMapWindowTests : ScreenshotTest
 {
@@ -34,8 +35,19 @@ public sealed class WorldMapWindowTests : ScreenshotTest
         Expect(failures, "readout text", Share(image, 0, 545, 420, 715, c => Near(c, (255, 255, 255))) > 0);
         // Low, the circle under the view's centre is inside the area; high, the check is off and none is lit.
         Expect(failures, low ? "lit circle at the centre" : "no lit circle", low == Near(Pixel(image, 640, 355), Inside));
+        // Decorations, outside the readouts and the minimap.
+        double rock = Share(image, 420, 0, 1280, 400, IsRock) + Share(image, 0, 200, 420, 490, IsRock);
+        double forest = Share(image, 420, 0, 1280, 400, IsForest) + Share(image, 0, 200, 420, 490, IsForest);
+        Expect(failures, low ? $"rocks low ({rock:P2})" : $"no rocks high ({rock:P2})", low ? rock > 0.005 : rock < 0.001);
+        Expect(failures, low ? $"few forest pixels low ({forest:P2})" : $"forests high ({forest:P2})", low ? forest < 0.05 : forest > 0.08);
         Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + result.Output);
     }
+
+    /// <summary>The lit grey of the rock material.</summary>
+    private static bool IsRock((int R, int G, int B) c) => c.R > 65 && c.R < 140 && Math.Abs(c.R - c.G) < 10 && Math.Abs(c.G - c.B) < 12;
+
+    /// <summary>The dark greens of pines and forests, darker than any ground tile.</summary>
+    private static bool IsForest((int R, int G, int B) c) => c.G > c.R + 25 && c.G > c.B + 15 && c.R < 60;
 
     private static void Expect(List<string> failures, string what, bool ok)
     {

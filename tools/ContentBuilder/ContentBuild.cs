@@ -178,7 +178,7 @@ public static class ContentBuild
             yield return new SourceAsset(TextMapAsset, textMap, AssetKind.Text, []);
     }
 
-    /// <summary>The terrain decoration file, written from the placements of the world scene description.</summary>
+    /// <summary>The terrain decoration file, written from the placements of the world scene description and the decoration recipe.</summary>
     private static IEnumerable<SourceAsset> DecorationFile(string sourceRoot)
     {
         string source = System.IO.Path.Combine(sourceRoot, SceneDescriptionPath);
@@ -186,6 +186,9 @@ public static class ContentBuild
         if (!Engine.Content.ContentTypes.TryResolve(SceneDescriptionType, out _))
             Engine.Content.ContentTypes.Register<Varnhold.SceneDescription>(SceneDescriptionType);
         var description = Engine.Content.ContentDataAssets.Load<Varnhold.SceneDescription>(File.ReadAllText(source), SceneDescriptionPath);
+        string recipe = System.IO.Path.Combine(sourceRoot, DecorationRecipe.RecipePath);
+        if (File.Exists(recipe))
+            DecorationRecipe.AddTo(description, DecorationRecipe.Parse(File.ReadAllText(recipe)));
         using var bytes = new MemoryStream();
         ZQ.SceneDecoration.TerrainDecoration.Fill(description).Serialize(bytes);
         yield return new SourceAsset(DecorationFilePath, source, AssetKind.Text, [], bytes.ToArray());

@@ -71,8 +71,9 @@ internal sealed class Emitter
             return m.DeclaredAccessibility == Accessibility.Public || (own && m.DeclaredAccessibility == Accessibility.Internal);
         }
 
-        string Entry(string name, string kind, string function) =>
-            $"new(\"{name}\", global::Vuk.Scripting.LuaMemberKind.{kind}, (global::System.IntPtr)(delegate* unmanaged[Cdecl]<global::System.IntPtr, int>)&{className}.{function})";
+        string Entry(string name, string kind, string function, int results = -1) =>
+            $"new(\"{name}\", global::Vuk.Scripting.LuaMemberKind.{kind}, (global::System.IntPtr)(delegate* unmanaged[Cdecl]<global::System.IntPtr, int>)&{className}.{function}" +
+            (results >= 0 ? $", {results})" : ")");
 
         foreach (var group in type.GetMembers().OfType<IMethodSymbol>()
                      .Where(m => m.MethodKind == MethodKind.Ordinary && Selected(m))
@@ -81,7 +82,7 @@ internal sealed class Emitter
             string function = (group.Key.IsStatic ? "S_" : "M_") + group.Key.Name;
             if (EmitMethods(body, type, function, $"{luaName}.{group.Key.Name}", group.ToList(), group.Key.IsStatic, constructor: false, request.ExternalMembers != null))
             {
-                (group.Key.IsStatic ? statics : instance).Add(Entry(group.Key.Name, "Method", function));
+                (group.Key.IsStatic ? statics : instance).Add(Entry(group.Key.Name, "Method", function, FixedResultCount(group)));
                 foreach (IMethodSymbol method in group) _reference.AddMember(luaName, Reference.Shown(method), method);
             }
         }
@@ -177,6 +178,13 @@ internal sealed class Emitter
         return source.ToString();
     }
 
+    /// <summary>The values every overload gives Lua on success when that is the same 0 or 1 for all of them, else −1.</summary>
+    private static int FixedResultCount(IEnumerable<IMethodSymbol> overloads)
+    {
+        var counts = overloads.Select(m => (m.ReturnsVoid ? 0 : 1) + m.Parameters.Count(p => p.RefKind is RefKind.Ref or RefKind.Out)).Distinct().ToList();
+        return counts.Count == 1 && counts[0] <= 1 ? counts[0] : -1;
+    }
+
     private bool Accessible(IMethodSymbol accessor)
     {
         bool own = SymbolEqualityComparer.Default.Equals(accessor.ContainingAssembly, _compilation.Assembly);
@@ -213,7 +221,8 @@ internal sealed class Emitter
         body.AppendLine("    {");
         body.AppendLine("        try");
         body.AppendLine("        {");
-        body.AppendLine($"            int n = {Native}.lua_gettop(L) - {offset};");
+        // Only overload resolution reads the argument count: a single overload saves the call.
+        if (overloads.Count > 1) body.AppendLine($"            int n = {Native}.lua_gettop(L) - {offset};");
         if (!isStatic) body.AppendLine($"            var self = {SelfRead(type)};");
         foreach (var branch in branches) body.Append(branch.Code);
         if (branches.Count > 1) body.AppendLine($"            throw {Args}.NoOverload(L, {offset + 1});");

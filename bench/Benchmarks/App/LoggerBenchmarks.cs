@@ -6,7 +6,9 @@ namespace Benchmarks.App;
 
 /// <summary>
 /// Caller-side cost of one line with every level on; the file is written by the background writer, which
-/// drains what is left when the run ends.
+/// drains what is left when the run ends. A flood of lines outruns the writer, and the lines it holds meanwhile
+/// are memory the flood rows count; the paced rows wait until the writer has taken each line, as a frame's few
+/// lines are taken, so their allocation is the steady-state cost of a line.
 /// </summary>
 [MemoryDiagnoser]
 public class LoggerBenchmarks
@@ -42,4 +44,24 @@ public class LoggerBenchmarks
 
     [Benchmark]
     public void ErrorWithStack() => LoggerHelper.Error("a line of ordinary length for the log");
+
+    [Benchmark]
+    public void InfoWithoutCallerPaced()
+    {
+        LoggerHelper.Info("a line of ordinary length for the log", false);
+        WaitForWriter();
+    }
+
+    [Benchmark]
+    public void WarningWithCallerPaced()
+    {
+        LoggerHelper.Warning("a line of ordinary length for the log");
+        WaitForWriter();
+    }
+
+    private static void WaitForWriter()
+    {
+        var writer = LoggerHelper.LogWriter;
+        while (writer.Backlog > 0) Thread.SpinWait(8);
+    }
 }

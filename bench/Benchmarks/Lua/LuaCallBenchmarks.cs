@@ -25,11 +25,16 @@ public class LuaCallBenchmarks
           local t = target
           for i = 1, 100 do t:Add3(1, 2, 3) end
         end
+        function callMethodsOnly()
+          local t = methodsTarget
+          for i = 1, 100 do t:Add3(1, 2, 3) end
+        end
         """;
 
     private LuaEnv _env = null!;
     private LuaFunction _zero = null!;
     private LuaFunction _callNative = null!;
+    private LuaFunction _callMethodsOnly = null!;
     private Action<double, double, double> _three = null!;
     private readonly BenchTarget _target = new();
     private readonly BenchTarget _nluaTarget = new();
@@ -40,6 +45,7 @@ public class LuaCallBenchmarks
     private NLua.LuaFunction _nZero = null!;
     private NLua.LuaFunction _nThree = null!;
     private NLua.LuaFunction _nCallNative = null!;
+    private NLua.LuaFunction _nCallMethodsOnly = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -47,17 +53,21 @@ public class LuaCallBenchmarks
         LuaEnv.Active?.Dispose();
         _env = new LuaEnv();
         _env.Globals["target"] = _target;
+        _env.Globals["methodsTarget"] = new BenchMethodsTarget();
         _env.DoString(Script, "bench.lua");
         _zero = (LuaFunction)_env.Globals["zero"]!;
         _callNative = (LuaFunction)_env.Globals["callNative"]!;
+        _callMethodsOnly = (LuaFunction)_env.Globals["callMethodsOnly"]!;
         _three = _target.Three!;
 
         _nlua = new NLua.Lua();
         _nlua["target"] = _nluaTarget;
+        _nlua["methodsTarget"] = new BenchMethodsTarget();
         _nlua.DoString(Script.Replace("target.Three = three", ""));
         _nZero = (NLua.LuaFunction)_nlua["zero"];
         _nThree = (NLua.LuaFunction)_nlua["three"];
         _nCallNative = (NLua.LuaFunction)_nlua["callNative"];
+        _nCallMethodsOnly = (NLua.LuaFunction)_nlua["callMethodsOnly"];
 
         _bare = new KeraLua.Lua();
         _bare.DoString("function zero() end");
@@ -98,4 +108,10 @@ public class LuaCallBenchmarks
 
     [Benchmark(OperationsPerInvoke = CallsPerScript), BenchmarkCategory("Lua to native, bound call")]
     public object LuaToNative_BoundCall_NLua() => _nCallNative.Call();
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = CallsPerScript), BenchmarkCategory("Lua to native, bound call, methods-only type")]
+    public void LuaToNative_MethodsOnlyType_Generated() => _callMethodsOnly.Invoke();
+
+    [Benchmark(OperationsPerInvoke = CallsPerScript), BenchmarkCategory("Lua to native, bound call, methods-only type")]
+    public object LuaToNative_MethodsOnlyType_NLua() => _nCallMethodsOnly.Call();
 }

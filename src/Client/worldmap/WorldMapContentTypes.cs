@@ -23,5 +23,9 @@ public static class WorldMapContentTypes
         ContentTypes.Register<UpdateCameraSize>(nameof(UpdateCameraSize));
         ContentTypes.Register<WorldMapDemo>(nameof(WorldMapDemo));
         ContentTypes.Register<CullingGroupManager>(nameof(CullingGroupManager));
+        ContentTypes.Register<Vuk.VarnholdManager>("Vuk.VarnholdManager");
+        if (!ContentTypes.TryResolve("Light", out _))
+            ContentTypes.Register<Engine.Rendering.Light>("Light");
+        Vuk.DecorationShaders.Register();
     }
 }

@@ -22,6 +22,7 @@ public sealed partial class Animator : Behaviour
     private LayerPlayback[] _layers = [];
     private StateMachineBehaviour[][][] _behaviours = [];
     private readonly List<StateMachineBehaviour> _allBehaviours = new();
+    private bool _steppedByOwner;
 
     /// <summary>The controller played; setting another rebinds the animator to its default states.</summary>
     public AnimatorController? Controller
@@ -38,6 +39,23 @@ public sealed partial class Animator : Behaviour
 
     public bool HasController => controller is not null;
 
+    /// <summary>
+    /// When set, the frame loop leaves this animator alone and its owner advances it with <see cref="Update"/>, so
+    /// it can follow another clock (a simulation's fixed step) than the display's frames.
+    /// </summary>
+    public bool SteppedByOwner
+    {
+        get => _steppedByOwner;
+        set
+        {
+            if (_steppedByOwner == value) return;
+            _steppedByOwner = value;
+            if (!IsActiveAndEnabled) return;
+            if (value) AnimatorRunner.Remove(this);
+            else AnimatorRunner.Add(this);
+        }
+    }
+
     public int LayerCount => Bind() ? _layers.Length : 0;
 
     public static int StringToHash(string name)
@@ -52,7 +70,7 @@ public sealed partial class Animator : Behaviour
     protected override void OnEnable()
     {
         Bind();
-        AnimatorRunner.Add(this);
+        if (!_steppedByOwner) AnimatorRunner.Add(this);
     }
 
     protected override void OnDisable()
@@ -63,7 +81,7 @@ public sealed partial class Animator : Behaviour
         for (int l = 0; l < _layers.Length; l++) _layers[l].Reset(l == 0 ? 1f : _bound.layers[l].defaultWeight);
     }
 
-    /// <summary>Advances the animator by <paramref name="deltaSeconds"/> now, as the frame loop does once per frame.</summary>
+    /// <summary>Advances the animator by <paramref name="deltaSeconds"/> now, as the frame loop does once per frame (or its owner, see <see cref="SteppedByOwner"/>).</summary>
     public void Update(float deltaSeconds)
     {
         if (Bind()) Step(deltaSeconds);

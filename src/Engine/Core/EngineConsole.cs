@@ -19,7 +19,9 @@ public enum LogType
 public static class EngineConsole
 {
     private const int RecentCapacity = 64;
-    private static readonly string[] s_recent = new string[RecentCapacity];
+    // Recent lines are kept as reused character buffers, so echoing a line costs no string; readers get strings.
+    private static readonly char[][] s_recent = CreateRecentBuffers();
+    private static readonly int[] s_recentLength = new int[RecentCapacity];
     private static readonly object s_lock = new();
     private static int s_recentStart;
     private static int s_recentCount;
@@ -37,6 +39,12 @@ public static class EngineConsole
     public static void Log(object? message) => Write(LogType.Log, Text(message), string.Empty);
 
     public static void LogWarning(object? message) => Write(LogType.Warning, Text(message), string.Empty);
+
+    /// <summary>A plain line given as characters; off the main thread (where no hook hears it) it allocates nothing.</summary>
+    public static void Log(ReadOnlySpan<char> message) => Write(LogType.Log, message, string.Empty);
+
+    /// <summary>A warning given as characters; off the main thread it allocates nothing unless echoed to the standard streams.</summary>
+    public static void LogWarning(ReadOnlySpan<char> message) => Write(LogType.Warning, message, string.Empty);
 
     public static void LogError(object? message) => Write(LogType.Error, Text(message), CallerStack());
 
@@ -62,7 +70,11 @@ public static class EngineConsole
             lock (s_lock)
             {
                 var lines = new string[s_recentCount];
-                for (int i = 0; i < s_recentCount; i++) lines[i] = s_recent[(s_recentStart + i) % RecentCapacity];
+                for (int i = 0; i < s_recentCount; i++)
+                {
+                    int slot = (s_recentStart + i) % RecentCapacity;
+                    lines[i] = new string(s_recent[slot], 0, s_recentLength[slot]);
+                }
                 return lines;
             }
         }
@@ -72,15 +84,27 @@ public static class EngineConsole
 
     private static string CallerStack() => new StackTrace(2, true).ToString();
 
-    private static void Write(LogType type, string message, string stackTrace)
+    private static void Write(LogType type, string message, string stackTrace) =>
+        Write(type, message.AsSpan(), stackTrace, message);
+
+    /// <summary><paramref name="text"/> is <paramref name="message"/> as a string when the caller has one, so the hooks can share it.</summary>
+    private static void Write(LogType type, ReadOnlySpan<char> message, string stackTrace, string? text = null)
     {
         // Whatever a caller hands over, no secret value is printed or passed on.
-        message = SecretMask.Text(message);
-        string line = type == LogType.Log ? message : $"{type}: {message}";
+        if (SecretMask.MayHoldSecret(message))
+        {
+            text = SecretMask.Text(text ?? message.ToString());
+            message = text;
+        }
+        ReadOnlySpan<char> prefix = type == LogType.Log ? default : PrefixOf(type);
         lock (s_lock)
         {
             int slot = (s_recentStart + s_recentCount) % RecentCapacity;
-            s_recent[slot] = line;
+            int length = prefix.Length + message.Length;
+            if (s_recent[slot].Length < length) s_recent[slot] = new char[Math.Max(length, 2 * s_recent[slot].Length)];
+            prefix.CopyTo(s_recent[slot]);
+            message.CopyTo(s_recent[slot].AsSpan(prefix.Length));
+            s_recentLength[slot] = length;
             if (s_recentCount < RecentCapacity) s_recentCount++;
             else s_recentStart = (s_recentStart + 1) % RecentCapacity;
             s_version++;
@@ -88,15 +112,17 @@ public static class EngineConsole
         if (EchoToStandardStreams)
         {
             var stream = type is LogType.Log or LogType.Warning ? Console.Out : Console.Error;
-            stream.WriteLine(line);
+            if (prefix.IsEmpty) stream.WriteLine(message);
+            else stream.WriteLine(string.Concat(prefix, message));
             if (type is LogType.Exception) stream.WriteLine(stackTrace);
         }
         if (!MainThread.IsMainThread) return;
         var handlers = MessageReceived;
         if (handlers is null) return;
+        text ??= message.ToString();
         foreach (var handler in handlers.GetInvocationList())
         {
-            try { ((Action<string, string, LogType>)handler)(message, stackTrace, type); }
+            try { ((Action<string, string, LogType>)handler)(text, stackTrace, type); }
             catch (Exception e) when (EchoToStandardStreams)
             {
                 Console.Error.WriteLine($"console hook failed: {e}");
@@ -108,12 +134,28 @@ public static class EngineConsole
         }
     }
 
+    private static string PrefixOf(LogType type) => type switch
+    {
+        LogType.Warning => "Warning: ",
+        LogType.Error => "Error: ",
+        LogType.Exception => "Exception: ",
+        LogType.Assert => "Assert: ",
+        _ => "",
+    };
+
+    private static char[][] CreateRecentBuffers()
+    {
+        var buffers = new char[RecentCapacity][];
+        for (int i = 0; i < RecentCapacity; i++) buffers[i] = new char[128];
+        return buffers;
+    }
+
     internal static void Reset()
     {
         MessageReceived = null;
         lock (s_lock)
         {
-            Array.Clear(s_recent);
+            Array.Clear(s_recentLength);
             s_recentStart = s_recentCount = 0;
             s_version++;
         }

@@ -47,7 +47,8 @@ public static partial class SecretMask
         return Assignment().Replace(text, "$1***");
     }
 
-    private static bool MayHoldSecret(string text)
+    /// <summary>False when the text holds none of the words a secret form needs, so <see cref="Text"/> would return it unchanged.</summary>
+    public static bool MayHoldSecret(ReadOnlySpan<char> text)
     {
         foreach (string trigger in s_triggers)
             if (text.Contains(trigger, StringComparison.OrdinalIgnoreCase))

@@ -169,8 +169,11 @@ public sealed class DeploymentTests : IDisposable
         ECSSystemUtilities.MuteAllPVESystemsInPVE();
         PVEGlobalCtrl ctrl = Scene();
         PveFormationManager placement = PveFormationManager.Instance!;
-        placement.SetFormation(1, new PveFormationPosData { heroPos = new(5, 0, 5), unionPos = [new(6, 0, 5), new(4, 0, 3)], dir = Vector3.UnitZ });
-        placement.SetFormation(2, new PveFormationPosData { heroPos = new(-5, 0, 5), unionPos = [], dir = Vector3.UnitX });
+        placement.formationGatherData.formations =
+        [
+            new PveFormationPosData { heroId = 1, heroPos = new(5, 0, 5), unionPos = [new(6, 0, 5), new(4, 0, 3)], dir = Vector3.UnitZ },
+            new PveFormationPosData { heroId = 2, heroPos = new(-5, 0, 5), unionPos = [], dir = Vector3.UnitX },
+        ];
         var heroes = new InputFormationDeploy();
         heroes.dataDict.Set(2, 1);
         heroes.upgradeDict.Set(2, 101);
@@ -192,7 +195,9 @@ public sealed class DeploymentTests : IDisposable
         Assert.Equal((90f, 5, 1, 2), (spawners[0].RotY, spawners[0].EntityConfigType, spawners[1].EntityConfigType, spawners[1].Num));
         Assert.Equal((0f, 0), (spawners[2].RotY, spawners[3].Num));
         Assert.Equal([1, 1, 1, 1, 0, 0, 0], spawners.Select(s => s.Side));
-        Assert.Equal([new Vector3(1, 0, 0), new Vector3(-1, 0, -2)], SharedDataContainer.CustomSpawnFormationInfoCache[1].AllEntries.Select(e => e.Pos));
+        // Slots are kept in the formation's frame: turned by its angle they land where the troops were placed.
+        Assert.Equal([new Vector3(6, 0, 5), new Vector3(4, 0, 3)], SharedDataContainer.CustomSpawnFormationInfoCache[1].AllEntries
+            .Select(e => Vector3.Round(Vector3.Transform(e.Pos, SpawnValues.TurnY(90f)) + new Vector3(5, 0, 5))));
         Assert.Equal([0, 1, 3, 4], StaticDataContainer.AllCustomFormationStartArray.ToArray());
         ctrl.EndShow();
     }

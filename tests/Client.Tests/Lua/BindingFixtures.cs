@@ -117,3 +117,21 @@ public static class EnvironmentProbe
 {
     [LuaBind] public static void DisposeActive() => Vuk.Scripting.LuaEnv.Active?.Dispose();
 }
+
+/// <summary>A bound type with methods only: its members are looked up in a plain table.</summary>
+[LuaBind]
+public class Counter
+{
+    private int _total;
+
+    [LuaBind]
+    public Counter() { }
+
+    [LuaBind] public int Bump(int by) => _total += by;
+    [LuaBind] public void Reset(int to) => _total = to;
+    [LuaBind] public bool TrySplit(int parts, out int share)
+    {
+        share = parts > 0 ? _total / parts : 0;
+        return parts > 0;
+    }
+}

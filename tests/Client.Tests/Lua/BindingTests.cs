@@ -63,6 +63,13 @@ public sealed class BindingTests : LuaEnvTest
         { "local go = Engine.Core.GameObject('Found') return rawequal(Engine.Core.GameObject.Find('Found'), go)", true },
         { "local c = Engine.Core.GameObject('c') local p = Engine.Core.GameObject('p') c.Transform:SetParent(p.Transform) return p.Transform.ChildCount", 1L },
         { "return Engine.Core.LayerMask.NameToLayer('UI')", 5L },
+        // result counts: none for void, exactly one for a value, all of them with out parameters
+        { "return select('#', LuaTestTypes.Sample():Say('x'))", 0L },
+        { "return select('#', LuaTestTypes.Counter():Reset(1))", 0L },
+        { "return select('#', LuaTestTypes.Counter():Bump(2))", 1L },
+        { "local c = LuaTestTypes.Counter() c:Bump(9) local ok, share = c:TrySplit(3) return tostring(ok) .. share", "true3" },
+        { "local c = LuaTestTypes.Counter() c:Reset(4) return c:Bump(1)", 5L },
+        { "return LuaTestTypes.Counter().Bump ~= nil", true },
     };
 
     [Theory]
@@ -79,6 +86,12 @@ public sealed class BindingTests : LuaEnvTest
         { "LuaTestTypes.Sample.EchoFloat(1e300)", "out of range for Single" },
         { "LuaTestTypes.Sample():Describe({})", "no overload takes (table)" },
         { "LuaTestTypes.Sample():Hidden()", "'Hidden' is not a bound member of LuaTestTypes.Sample" },
+        { "LuaTestTypes.Sample():Say({})", "bad argument #1 to 'LuaTestTypes.Sample.Say' (string expected, got table)" },
+        { "LuaTestTypes.Counter():Hidden()", "'Hidden' is not a bound member of LuaTestTypes.Counter" },
+        { "return LuaTestTypes.Counter().Total", "'Total' is not a bound member of LuaTestTypes.Counter" },
+        { "LuaTestTypes.Counter():Bump('x')", "bad argument #1 to 'LuaTestTypes.Counter.Bump' (integer expected, got string)" },
+        { "LuaTestTypes.Counter():Reset({})", "bad argument #1 to 'LuaTestTypes.Counter.Reset' (integer expected, got table)" },
+        { "LuaTestTypes.Counter().Bump = 1", "'Bump' is not a writable bound member" },
         { "LuaTestTypes.Sample().Nope = 1", "'Nope' is not a writable bound member" },
         { "LuaTestTypes.Sample.Describe(1)", "attempt to call a nil value (field 'Describe')" },
         { "LuaTestTypes.Sample.MakeUnbound()", "type LuaTestTypes.Unbound is not bound for scripts" },

@@ -324,7 +324,12 @@ public sealed partial class Loader : Behaviour
             _sceneDescription = _sceneDescriptionHandle.Result;
     }
 
-    public Varnhold.SceneDescription? GetSceneDescription() => _sceneDescription;
+    /// <summary>The world scene description once its load finished; none while loading or after a failed load.</summary>
+    public Varnhold.SceneDescription? GetSceneDescription()
+    {
+        if (_sceneDescription is null) WaitForSceneDescriptor();
+        return _sceneDescription;
+    }
 
     /// <summary>Brings the downloadable package up to date (in update mode), showing the start-up files' progress on the bar.</summary>
     [LuaBind] public Task CheckUpdateAndDownload()

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Threading.Channels;
@@ -13,7 +14,8 @@ namespace Vuk.ThirdParty.Util;
 /// </summary>
 public sealed class LogWriter : IDisposable
 {
-    private readonly record struct Entry(string? Line, LogLevel Level, bool Echo, TaskCompletionSource? Drained);
+    /// <summary>A line as a string, or as the first <see cref="Length"/> characters of a pooled buffer the writer returns.</summary>
+    private readonly record struct Entry(string? Line, char[]? Buffer, int Length, LogLevel Level, bool Echo, TaskCompletionSource? Drained);
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -31,6 +33,8 @@ public sealed class LogWriter : IDisposable
     private long m_bytes;
     private bool m_cut;
     private volatile string m_error = "";
+    private long m_handed;
+    private long m_written;
 
     public LogWriter(string directoryname, string filename, FileMode mode = FileMode.Append)
     {
@@ -64,15 +68,33 @@ public sealed class LogWriter : IDisposable
 
     internal static bool IsWriterThread => t_onWriterThread;
 
+    /// <summary>Lines handed over and not yet written.</summary>
+    internal long Backlog => Volatile.Read(ref m_handed) - Volatile.Read(ref m_written);
+
     /// <summary>Hands one line over; returns at once. Lines after <see cref="Release"/> are dropped.</summary>
-    public void WriteLog(string msg, LogLevel level, bool writeEditorLog) =>
-        m_lines.Writer.TryWrite(new Entry(msg, level, writeEditorLog, null));
+    public void WriteLog(string msg, LogLevel level, bool writeEditorLog)
+    {
+        if (m_lines.Writer.TryWrite(new Entry(msg, null, 0, level, writeEditorLog, null)))
+            Interlocked.Increment(ref m_handed);
+    }
+
+    /// <summary>
+    /// Hands over the first <paramref name="length"/> characters of a buffer rented from <see cref="ArrayPool{T}.Shared"/>;
+    /// the writer returns it once the line is written (at once when the line is dropped).
+    /// </summary>
+    internal void WriteLog(char[] buffer, int length, LogLevel level, bool writeEditorLog)
+    {
+        if (m_lines.Writer.TryWrite(new Entry(null, buffer, length, level, writeEditorLog, null)))
+            Interlocked.Increment(ref m_handed);
+        else
+            ArrayPool<char>.Shared.Return(buffer);
+    }
 
     /// <summary>Blocks until every line handed over before the call is on disk (or was reported as failed).</summary>
     public void Flush()
     {
         var drained = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (m_lines.Writer.TryWrite(new Entry(null, LogLevel.NONE, false, drained)))
+        if (m_lines.Writer.TryWrite(new Entry(null, null, 0, LogLevel.NONE, false, drained)))
             drained.Task.Wait();
         else
             m_pump.Wait();
@@ -95,8 +117,10 @@ public sealed class LogWriter : IDisposable
     {
         OnWriterThread(Open);
         var reader = m_lines.Reader;
+        // One delegate for the run: a wake-up per line (a quiet game's usual case) allocates nothing.
+        Action drain = () => DrainBatch(reader);
         while (await reader.WaitToReadAsync().ConfigureAwait(false))
-            OnWriterThread(() => DrainBatch(reader));
+            OnWriterThread(drain);
         OnWriterThread(Close);
     }
 
@@ -123,9 +147,16 @@ public sealed class LogWriter : IDisposable
                 FlushFile();
                 drained.TrySetResult();
             }
+            else if (entry.Buffer is { } buffer)
+            {
+                Write(buffer.AsSpan(0, entry.Length), entry.Level, entry.Echo);
+                ArrayPool<char>.Shared.Return(buffer);
+                Volatile.Write(ref m_written, m_written + 1);
+            }
             else
             {
                 Write(entry.Line!, entry.Level, entry.Echo);
+                Volatile.Write(ref m_written, m_written + 1);
             }
         }
         FlushFile();
@@ -154,12 +185,13 @@ public sealed class LogWriter : IDisposable
         }
     }
 
-    private void Write(string msg, LogLevel level, bool writeEditorLog)
+    private void Write(ReadOnlySpan<char> msg, LogLevel level, bool writeEditorLog)
     {
         try
         {
             // Masked here, on the writer's thread, so no caller pays for it.
-            msg = SecretMask.Text(msg);
+            if (SecretMask.MayHoldSecret(msg))
+                msg = SecretMask.Text(msg.ToString());
             if (writeEditorLog && level <= LogLevel.ERROR)
                 EchoToConsole(msg, level);
             if (m_sw is null || m_cut)
@@ -207,12 +239,12 @@ public sealed class LogWriter : IDisposable
             && DateOnly.TryParseExact(Path.GetFileNameWithoutExtension(name).AsSpan(4), "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
     }
 
-    private static void EchoToConsole(string msg, LogLevel level)
+    private static void EchoToConsole(ReadOnlySpan<char> msg, LogLevel level)
     {
         switch (level)
         {
             case LogLevel.WARNING: EngineConsole.LogWarning(msg); break;
-            case LogLevel.ERROR: EngineConsole.LogError(msg); break;
+            case LogLevel.ERROR: EngineConsole.LogError(msg.ToString()); break;
             default: EngineConsole.Log(msg); break;
         }
     }

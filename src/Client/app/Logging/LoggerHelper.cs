@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
@@ -154,21 +155,35 @@ public static class LoggerHelper
         Log(message, null, "", level, writeEditorLog);
 
     /// <summary>
-    /// The line is made in one piece, stamp, tag, caller and message together, so a line costs the caller one
-    /// string (the one the file, the console and the subscribers share).
+    /// The line is made in one piece, stamp, tag, caller and message together, in a pooled buffer that the writer
+    /// returns, so a line costs the caller no allocation. Only a subscriber or the in-game list needs it as a string.
     /// </summary>
     private static void Log(string tag, string? caller, string message, LogLevel level, bool writeEditorLog = true, ulong index = 0)
     {
         var writer = LogWriter;
-        string line;
+        var onLog = OnLog;
+        var keepLocal = ShowLogLocal;
+        string? line = null;
+        var buffer = ArrayPool<char>.Shared.Rent(LineLength(tag, caller, message, index));
         // Stamp and hand-over are one step, so the file's time stamps never run backwards across threads.
         lock (s_orderGate)
         {
-            line = Line(s_clock.GetLocalNow(), tag, caller, message, index);
-            writer.WriteLog(line, level, writeEditorLog);
+            var length = FormatLine(buffer, s_clock.GetLocalNow(), tag, caller, message, index);
+            if (onLog != null || keepLocal)
+            {
+                line = new string(buffer, 0, length);
+                ArrayPool<char>.Shared.Return(buffer);
+                writer.WriteLog(line, level, writeEditorLog);
+            }
+            else
+            {
+                writer.WriteLog(buffer, length, level, writeEditorLog);
+            }
         }
-        OnLog?.Invoke(line, level);
-        if (ShowLogLocal)
+        if (line == null)
+            return;
+        onLog?.Invoke(line, level);
+        if (keepLocal)
             KeepLocal(line, line[StampFormat.Length..], level);
     }
 
@@ -238,30 +253,38 @@ public static class LoggerHelper
         Log(" [DEBUG]: ", caller, message, LogLevel.DEBUG, index: n);
     }
 
-    /// <summary>The stamped line; a non-zero <paramref name="index"/> (the debug line counter) ends it as " Index = n".</summary>
-    private static string Line(DateTimeOffset now, string tag, string? caller, string message, ulong index)
+    private static int LineLength(string tag, string? caller, string message, ulong index)
     {
         var callerLength = string.IsNullOrEmpty(caller) ? 0 : caller.Length + CallerSuffix.Length;
         var indexLength = index == 0 ? 0 : IndexPrefix.Length + Digits(index);
-        return string.Create(StampFormat.Length + tag.Length + callerLength + message.Length + indexLength, (now, tag, caller, message, index), static (span, parts) =>
+        return StampFormat.Length + tag.Length + callerLength + message.Length + indexLength;
+    }
+
+    /// <summary>
+    /// Writes the stamped line into <paramref name="span"/> (at least <see cref="LineLength"/> long) and returns its
+    /// length; a non-zero <paramref name="index"/> (the debug line counter) ends it as " Index = n".
+    /// </summary>
+    private static int FormatLine(Span<char> span, DateTimeOffset now, string tag, string? caller, string message, ulong index)
+    {
+        now.TryFormat(span, out var written, StampFormat, CultureInfo.InvariantCulture);
+        var rest = span[written..];
+        tag.CopyTo(rest);
+        rest = rest[tag.Length..];
+        if (!string.IsNullOrEmpty(caller))
         {
-            parts.now.TryFormat(span, out var written, StampFormat, CultureInfo.InvariantCulture);
-            var rest = span[written..];
-            parts.tag.CopyTo(rest);
-            rest = rest[parts.tag.Length..];
-            if (!string.IsNullOrEmpty(parts.caller))
-            {
-                parts.caller.CopyTo(rest);
-                CallerSuffix.CopyTo(rest[parts.caller.Length..]);
-                rest = rest[(parts.caller.Length + CallerSuffix.Length)..];
-            }
-            parts.message.CopyTo(rest);
-            if (parts.index == 0)
-                return;
-            rest = rest[parts.message.Length..];
+            caller.CopyTo(rest);
+            CallerSuffix.CopyTo(rest[caller.Length..]);
+            rest = rest[(caller.Length + CallerSuffix.Length)..];
+        }
+        message.CopyTo(rest);
+        rest = rest[message.Length..];
+        if (index != 0)
+        {
             IndexPrefix.CopyTo(rest);
-            parts.index.TryFormat(rest[IndexPrefix.Length..], out _, default, CultureInfo.InvariantCulture);
-        });
+            index.TryFormat(rest[IndexPrefix.Length..], out var digits, default, CultureInfo.InvariantCulture);
+            rest = rest[(IndexPrefix.Length + digits)..];
+        }
+        return span.Length - rest.Length;
     }
 
     private const string IndexPrefix = " Index = ";

@@ -23,9 +23,14 @@ public static class BattleContentTypes
         ContentTypes.Register<PVESceneIntro>(nameof(PVESceneIntro));
         ContentTypes.Register<PVEGlobalCtrl>(nameof(PVEGlobalCtrl));
         ContentTypes.Register<PveFormationManager>(nameof(PveFormationManager));
+        ContentTypes.Register<PveFormation>(nameof(PveFormation));
         ContentTypes.Register<PVEInputSimulator>(nameof(PVEInputSimulator));
         ContentTypes.Register<PVEDebugCtrl>(nameof(PVEDebugCtrl));
         ContentTypes.Register<AnimatorCtrlInPVE>(nameof(AnimatorCtrlInPVE));
+        ContentTypes.Register<AttackAnimationReport>(nameof(AttackAnimationReport));
+        ContentTypes.Register<SkillAnimationReport>(nameof(SkillAnimationReport));
+        ContentTypes.Register<AttackBurstReport>(nameof(AttackBurstReport));
+        ContentTypes.Register<AnimEvent_FixedPosition>(nameof(AnimEvent_FixedPosition));
         ContentTypes.Register<SFXCtrl>(nameof(SFXCtrl));
         ContentTypes.Register<SFXMonitor>(nameof(SFXMonitor));
         ContentTypes.Register<TestSystemCtrl>(nameof(TestSystemCtrl));

@@ -19,6 +19,9 @@ public sealed class WorldMapDemo : Behaviour, IGuiDrawer
 {
     public Camera? MapCamera;
     public ZQ.Tech.OptimizedTerrain? Terrain;
+    public Vuk.VarnholdManager? Map;
+    /// <summary>Switches the decoration store between its file and its checkerboard.</summary>
+    public const KeyCode FakeDecorationKey = KeyCode.F4;
     /// <summary>The minimap's size in pixels; it sits in the bottom-right corner.</summary>
     public Vector2 MinimapSize = new(360, 300);
     public int CircleRows = 15;
@@ -70,6 +73,12 @@ public sealed class WorldMapDemo : Behaviour, IGuiDrawer
     protected override void OnEnable() => Gui.Register(this);
 
     protected override void OnDisable() => Gui.Unregister(this);
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(FakeDecorationKey) && Map.IsNotNull())
+            Map!.SetFakeDecorations(!ZQ.SceneDecoration.TerrainDecoration.UseFakeData);
+    }
 
     protected override void LateUpdate()
     {
@@ -152,7 +161,7 @@ public sealed class WorldMapDemo : Behaviour, IGuiDrawer
         SceneGridManager.GetPreciseCamAreaConcise(position, 0, MapCamera.Aspect, MapCamera.NearClipPlane, out _, out var ground);
         var lod = LodManager.Instance;
         float line = Gui.FontSize + 6;
-        int rows = Terrain.IsNotNull() ? 8 : 6;
+        int rows = (Terrain.IsNotNull() ? 8 : 6) + (Map.IsNotNull() ? 2 : 0);
         var box = new GuiRect(0, Screen.Height - rows * line - 8, 420, rows * line + 8);
         Gui.Box(box, "");
         Label(box, 0, "相机高度 {0:F1}", position.Y);
@@ -165,6 +174,13 @@ public sealed class WorldMapDemo : Behaviour, IGuiDrawer
         {
             Label(box, 6, "地形 节点 {0}  叶 {1}  绘制 {2}  级 {3}", 5 + tree.UsedBlocks * 4, Terrain.Leaves, Terrain.Draws, Terrain.DefaultLodLevel);
             Label(box, 7, "贴图 3级 {0}/4  5级 {1}/4", Terrain.ResidentTiles(3), Terrain.ResidentTiles(5));
+        }
+        if (Map.IsNotNull())
+        {
+            int row = rows - 2;
+            var batches = _world?.GetExistingSystem<ZQ.Tech.BatchedMeshInstanceRendererSystem>()?.m_InstancedRenderMeshBatchGroup?.BatchCount ?? 0;
+            Label(box, row, "装饰 可见 {0}  实体 {1}  {2}", Map!.VisibleStubCount, Map.EntityCount, ZQ.SceneDecoration.TerrainDecoration.UseFakeData ? "棋盘(F4)" : "文件(F4)");
+            Label(box, row + 1, "资源 排队 {0}  加载中 {1}  批次 {2}", Map.QueuedResourceCount, Vuk.WorldResourceLoadManager.Instance.LoadsInFlight, batches);
         }
         if (Gui.Button(GuiRect.FromRight(10, 10, 140, 44), "返回"))
             Messenger.Broadcast(Vuk.Game.Evt.UIEventType.RESTART_GAME);

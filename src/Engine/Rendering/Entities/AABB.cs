@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Engine.Rendering;
@@ -28,4 +29,23 @@ public struct AABB
     }
 
     public readonly AABB Encapsulate(in AABB other) => FromMinMax(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
+
+    public readonly Vector3 Size => Extents * 2f;
+
+    /// <summary>Whether the point lies inside or on the box.</summary>
+    public readonly bool Contains(Vector3 point)
+    {
+        Vector3 min = Min, max = Max;
+        return point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y && point.Z >= min.Z && point.Z <= max.Z;
+    }
+
+    /// <summary>Whether the boxes share a point; boxes that only touch intersect.</summary>
+    public readonly bool Intersects(in AABB other)
+    {
+        Vector3 min = Min, max = Max, otherMin = other.Min, otherMax = other.Max;
+        return min.X <= otherMax.X && max.X >= otherMin.X && min.Y <= otherMax.Y && max.Y >= otherMin.Y && min.Z <= otherMax.Z && max.Z >= otherMin.Z;
+    }
+
+    public override readonly string ToString() => string.Format(CultureInfo.InvariantCulture,
+        "Center: ({0:F2}, {1:F2}, {2:F2}), Extents: ({3:F2}, {4:F2}, {5:F2})", Center.X, Center.Y, Center.Z, Extents.X, Extents.Y, Extents.Z);
 }

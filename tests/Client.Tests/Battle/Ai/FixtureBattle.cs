@@ -66,6 +66,39 @@ internal sealed class FixtureBattle : IDisposable
         return formation;
     }
 
+    /// <summary>
+    /// A hero of <paramref name="side"/> with a model: the content's hero controller, whose attack state raises the hit
+    /// signals the hero strikes on; reported to the scripts under <paramref name="key"/> when removed.
+    /// </summary>
+    public Entity Hero(int side, Vector3 position, Entity formation, int key, float damage = 10f)
+    {
+        var w = World;
+        var hero = w.Unit(side, position, formation, hero: true, slot: 0);
+        w.Manager.AddComponent(hero, ComponentType.ReadWrite<HeroHasGoTag>());
+        w.Change<UnitInfo>(hero, i => i with { Hp = 60f, MaxHp = 60f, ExportHeroKey = key });
+        w.Change<RVOData>(hero, r => r with { MaxSpeed = 3f, PriorityType = EntityRVOType.HeroMoving });
+        w.Change<UnitAIBlackBoard>(hero, b => b with
+        {
+            AttackDamage = damage, ApproachStageModeEnum = ApproachStageModeEnum.Attack, ApproachModeFirstByRadius = ApproachModeEnum.OneLevel,
+            ApproachModeOtherByRadius = ApproachModeEnum.OneLevel, MaxTimeLingerInPhase1 = 1f, BeBlockEstimate = 0.3f,
+        });
+        var model = new Engine.Core.GameObject("hero " + key);
+        var animator = model.AddComponent<Engine.Animation.Animator>();
+        animator.Controller = HeroController.Value;
+        var bridge = model.AddComponent<AnimatorCtrlInPVE>();
+        bridge.ExportHeroKey = key;
+        model.AddComponent<AttackBurstReport>();
+        SharedDataContainer._heroDict[hero] = bridge;
+        return hero;
+    }
+
+    private static readonly Lazy<Engine.Animation.AnimatorController> HeroController = new(() =>
+    {
+        BattleContentTypes.Register();
+        var file = Path.Combine(TableGen.RepositoryRoot.Find(), "content", "_Res", "Battle", "Heroes", "HeroAnimator.asset");
+        return Engine.Content.ContentDataAssets.Load<Engine.Animation.AnimatorController>(File.ReadAllText(file), "_Res/Battle/Heroes/HeroAnimator.asset");
+    });
+
     public void Frame() => World.Run(Step, _frame);
 
     /// <summary>Runs until the battle reports its end or <paramref name="maxFrames"/> pass; the frames run.</summary>

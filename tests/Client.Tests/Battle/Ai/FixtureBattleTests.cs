@@ -22,6 +22,40 @@ public class FixtureBattleTests
     }
 
     [Fact]
+    public void A_hero_strikes_on_its_models_hit_signals_and_the_removed_heroes_are_reported()
+    {
+        using var battle = new FixtureBattle();
+        var deleted = new List<int>();
+        void OnEvent(ECS2InputPipe.NotifyType type, List<int> ids, List<Engine.Core.GameObject> _)
+        {
+            if (type == ECS2InputPipe.NotifyType.HeroDeleted) deleted.AddRange(ids);
+        }
+        ECS2InputPipe.Instance.Event2Input += OnEvent;
+        try
+        {
+            var own = battle.Formation(1, new Vector3(-10f, 0f, 0f), 15f);
+            battle.Hero(1, new Vector3(-12f, 0f, 0f), own, key: 12, damage: 20f);
+            var enemy = battle.Formation(0, new Vector3(10f, 0f, 0f), 8f);
+            var foe = battle.Hero(0, new Vector3(12f, 0f, 0f), enemy, key: 34);
+            var signals = 0;
+            battle.RunToEnd(1800, _ =>
+            {
+                if (battle.World.Manager.Exists(foe)) signals = Math.Max(signals, battle.World.Get<UnitAIBlackBoard>(foe).AnimAttackWantSigCnt1);
+            });
+            Assert.Equal(ECS2InputPipe.NotifyType.BattleWin, battle.Ends[0]);
+            Assert.True(signals > 0, "the enemy hero's model raised no hit signal");
+            Assert.Contains(34, deleted);
+            Assert.DoesNotContain(0, deleted);
+            Assert.DoesNotContain(battle.World.Manager.CreateEntityQuery(Engine.Ecs.ComponentType.ReadOnly<HeroTag>()).ToEntityArray(Engine.Collections.Allocator.Temp).ToArray(),
+                e => !SharedDataContainer._heroDict.ContainsKey(e));
+        }
+        finally
+        {
+            ECS2InputPipe.Instance.Event2Input -= OnEvent;
+        }
+    }
+
+    [Fact]
     public void The_battle_is_the_same_frame_by_frame_on_one_and_on_eight_workers()
     {
         var previous = (JobScheduler.WorkerCount, JobScheduler.InlineThreshold);

@@ -272,9 +272,11 @@ public sealed unsafe class LuaEnv : IDisposable
     }
 
     /// <summary>Pushes a native function as a Lua function that raises its failures as Lua errors.</summary>
-    internal void PushWrappedFunction(IntPtr function)
+    /// <summary>Pushes the Lua wrapper that raises a native function's failure; <paramref name="results"/> as in <see cref="LuaMember.Results"/>.</summary>
+    internal void PushWrappedFunction(IntPtr function, int results = -1)
     {
-        lua_rawgeti(L, RegistryIndex, _wrapRef);
+        if (results is 0 or 1) PushHelper(results == 0 ? "wrap0" : "wrap1");
+        else lua_rawgeti(L, RegistryIndex, _wrapRef);
         lua_pushcclosure(L, function, 0);
         Call(1, 1);
     }

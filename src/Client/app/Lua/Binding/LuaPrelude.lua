@@ -1,6 +1,6 @@
 -- Helpers the binder builds bound types from. Run once per environment with the traceback function as argument.
 local traceback = ...
-local error, tostring, rawset = error, tostring, rawset
+local error, tostring, rawset, setmetatable = error, tostring, rawset, setmetatable
 local running, yield, resume = coroutine.running, coroutine.yield, coroutine.resume
 local pairs, ipairs = pairs, ipairs
 
@@ -28,6 +28,22 @@ function H.call(ctor)
   return function(_, ...) return check(ctor(...)) end
 end
 
+-- Members with a fixed result count (none or one) test the status in the wrapper itself: one call fewer.
+function H.wrap0(f)
+  return function(...)
+    local ok, message = f(...)
+    if not ok then error(message, 2) end
+  end
+end
+
+function H.wrap1(f)
+  return function(...)
+    local ok, result = f(...)
+    if ok then return result end
+    error(result, 2)
+  end
+end
+
 function H.index(methods, getters, name)
   return function(self, key)
     local m = methods[key]
@@ -36,6 +52,14 @@ function H.index(methods, getters, name)
     if g ~= nil then return check(g(self)) end
     error("'" .. tostring(key) .. "' is not a bound member of " .. name, 2)
   end
+end
+
+function H.methods(methods, name)
+  return setmetatable(methods, {
+    __index = function(_, key)
+      error("'" .. tostring(key) .. "' is not a bound member of " .. name, 2)
+    end,
+  })
 end
 
 function H.newindex(setters, name)

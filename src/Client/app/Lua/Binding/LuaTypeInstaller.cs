@@ -55,11 +55,23 @@ internal sealed unsafe class LuaTypeInstaller(LuaEnv env)
         lua_newtable(L);
         int metatable = lua_gettop(L);
 
-        env.PushHelper("index");
-        PushMemberTable(members, LuaMemberKind.Method);
-        PushMemberTable(members, LuaMemberKind.Getter);
-        PushString(L, binding.LuaName);
-        env.Call(3, 1);
+        // Without getters the methods are looked up in a plain table, with no function call; getters need the
+        // object itself, which only an index function receives.
+        if (members.Exists(m => m.Kind == LuaMemberKind.Getter))
+        {
+            env.PushHelper("index");
+            PushMemberTable(members, LuaMemberKind.Method);
+            PushMemberTable(members, LuaMemberKind.Getter);
+            PushString(L, binding.LuaName);
+            env.Call(3, 1);
+        }
+        else
+        {
+            env.PushHelper("methods");
+            PushMemberTable(members, LuaMemberKind.Method);
+            PushString(L, binding.LuaName);
+            env.Call(2, 1);
+        }
         RawSetField(L, metatable, "__index");
 
         env.PushHelper("newindex");
@@ -87,7 +99,7 @@ internal sealed unsafe class LuaTypeInstaller(LuaEnv env)
         foreach (LuaMember member in members)
         {
             if (member.Kind != kind) continue;
-            if (kind == LuaMemberKind.Method) env.PushWrappedFunction(member.Function);
+            if (kind == LuaMemberKind.Method) env.PushWrappedFunction(member.Function, member.Results);
             else lua_pushcclosure(L, member.Function, 0);
             RawSetField(L, table, member.Name);
         }
@@ -101,7 +113,7 @@ internal sealed unsafe class LuaTypeInstaller(LuaEnv env)
         foreach (LuaMember member in binding.StaticMembers)
         {
             if (member.Kind != LuaMemberKind.Method) continue;
-            env.PushWrappedFunction(member.Function);
+            env.PushWrappedFunction(member.Function, member.Results);
             RawSetField(L, table, member.Name);
         }
         foreach (var (name, value) in binding.EnumValues ?? [])

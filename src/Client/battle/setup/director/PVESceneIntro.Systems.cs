@@ -76,7 +76,10 @@ public sealed partial class PVESceneIntro
 
         int t = c + 2;
         SpawnFormationInfo troops = SpawnFormationInfo.GetSelfUnitTemplate();
-        troops.AllEntries = placed.unionPos.Select(p => new SpawnEntry { Pos = p - placed.heroPos, RotY = 0f }).ToArray();
+        // The spawn step turns the slots by the formation's angle: they are kept in the formation's own frame, so
+        // every troop comes back where it was placed whatever the facing.
+        Quaternion back = Quaternion.Inverse(SpawnValues.TurnY(angle));
+        troops.AllEntries = placed.unionPos.Select(p => new SpawnEntry { Pos = Vector3.Transform(p - placed.heroPos, back), RotY = 0f }).ToArray();
         SharedDataContainer.CustomSpawnFormationInfoCache.Add(troops);
         SpawnInfoAssembly troopAssembly = SpawnInfoAssembly.GetSelfUnitTemplate(t);
         SpawnInfo troopInfo = troopAssembly.SpawnInstanceInfo;

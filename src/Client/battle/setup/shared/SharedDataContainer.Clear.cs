@@ -161,6 +161,6 @@ public static partial class SharedDataContainer
             monitor.Stop();
             monitor.Reset();
         }
-        foreach (ResettableBehaviour part in instance.GetComponentsInChildren<ResettableBehaviour>(includeInactive: true)) part.Reset();
+        foreach (ResetableBehaviour part in instance.GetComponentsInChildren<ResetableBehaviour>(includeInactive: true)) part.Reset();
     }
 }

@@ -56,6 +56,7 @@ public static partial class AvoidanceSteering
     }
 
     /// <summary>The new velocity of agent <paramref name="i"/>; zero for a unit that cannot move.</summary>
+    [SkipLocalsInit]
     public static Vector2 ComputeVelocity(
         int i,
         NativeArray<AvoidanceAgent> agents,
@@ -80,7 +81,8 @@ public static partial class AvoidanceSteering
         }
         var neighbourCount = nearest.Count;
 
-        var lineBuffer = new LinearPrograms.LineBuffer();
+        // Only the lines written below are read: the buffer needs no clearing.
+        Unsafe.SkipInit(out LinearPrograms.LineBuffer lineBuffer);
         Span<RVOSystem.Line> lines = lineBuffer;
         // Obstacle lines leave room for every neighbour's line; the nearest edges come first, so the farthest give way.
         var obstacleLines = obstacleNeighbours.IsCreated && obs.Length > 1

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 public unsafe partial struct CellGrid
@@ -82,12 +83,27 @@ public unsafe partial struct CellGrid
         var found = 0;
         for (var ring = 1; ring < ringCount; ring++)
         {
-            foreach (var other in new BattleGrid.RingWalk(key, ring, column))
-            {
-                var c = FindCell(other);
-                if (c >= 0) to[found++] = c;
-            }
+            // The ring walk of BattleGrid.RingWalk as key steps (a key is x·column + z, so a step in z is ±1 and
+            // a step in x is ±column): down z, down x, up z, up x, 2·ring cells each, from (cx + ring, cz + ring).
+            var side = 2 * ring;
+            var k = key + ring * column + ring;
+            found = Look(k, -1, side, to, found);
+            found = Look(k - side, -column, side, to, found);
+            found = Look(k - side - side * column, 1, side, to, found);
+            found = Look(k - side * column, column, side, to, found);
         }
         d->RingSize[cell] = found;
+    }
+
+    /// <summary>Appends the occupied cells among <paramref name="count"/> keys from <paramref name="key"/> on, <paramref name="step"/> apart.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Look(int key, int step, int count, int* to, int found)
+    {
+        for (var t = 0; t < count; t++, key += step)
+        {
+            var c = FindCell(key);
+            if (c >= 0) to[found++] = c;
+        }
+        return found;
     }
 }

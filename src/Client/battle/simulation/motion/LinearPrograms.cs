@@ -73,10 +73,12 @@ public static class LinearPrograms
     }
 
     /// <summary>From the first failed line on, minimises the largest violation of the soft lines, keeping the first <paramref name="obstacleLines"/> hard.</summary>
+    [SkipLocalsInit]
     public static void LP3(ReadOnlySpan<RVOSystem.Line> lines, int obstacleLines, int beginLine, float radius, ref Vector2 result)
     {
         var distance = 0f;
-        var buffer = new LineBuffer();
+        // Rewritten from the start for every violated line, so never read uncleared.
+        Unsafe.SkipInit(out LineBuffer buffer);
         Span<RVOSystem.Line> projected = buffer;
         for (var j = beginLine; j < lines.Length; j++)
         {

@@ -6,7 +6,7 @@ using Engine.Pooling;
 /// The controller on every pooled battle effect object: who owns it, under which tag, how many users share it and
 /// how long it lives. Once its age passes its lifetime it goes back to its kind's pool by itself.
 /// </summary>
-public class SFXCtrl : ResettableBehaviour
+public class SFXCtrl : ResetableBehaviour
 {
     /// <summary>Seconds the effect lives; negative for no limit.</summary>
     public float DeathTime = -1f;
@@ -54,7 +54,7 @@ public class SFXCtrl : ResettableBehaviour
             monitor.Stop();
             monitor.Reset();
         }
-        foreach (ResettableBehaviour part in GetComponentsInChildren<ResettableBehaviour>(false)) part.Reset();
+        foreach (ResetableBehaviour part in GetComponentsInChildren<ResetableBehaviour>(false)) part.Reset();
         if (!PVESceneIntro.AllPools.TryGetValue(SFXId, out string? name) || ObjectPools.Get(name) is not { } pool || !pool.Despawn(GameObject))
         {
             EngineConsole.LogError($"SFXCtrl.SafeClean: effect kind {SFXId} has no pool to go back to; destroyed");

@@ -7,7 +7,7 @@ using Animation = Engine.Animation.Animation;
 /// its own after the longest part's duration unless something loops, pause, resume and playback speed.
 /// Advanced after animation, by scaled time times the playback speed.
 /// </summary>
-public partial class SFXMonitor : ResettableBehaviour
+public partial class SFXMonitor : ResetableBehaviour
 {
     public bool looping;
     public float delay;
