@@ -68,13 +68,16 @@ internal static class DesktopProcess
             for (int attempt = 1; ; attempt++)
             {
                 var result = RunAlone(arguments, timeout);
-                if (attempt == 3 || !result.Output.Contains(PortTaken, StringComparison.Ordinal)) return result;
-                Thread.Sleep(TimeSpan.FromSeconds(3 * attempt));
+                if (attempt == PortAttempts || !result.Output.Contains(PortTaken, StringComparison.Ordinal)) return result;
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(3 * attempt, 10)));
             }
         }
     }
 
     private const string PortTaken = "stand-in servers did not start on port";
+
+    // Several desktops may share a busy machine; on a quiet one the first attempt runs.
+    private const int PortAttempts = 8;
 
     private static Result RunAlone(IEnumerable<string> arguments, TimeSpan timeout)
     {

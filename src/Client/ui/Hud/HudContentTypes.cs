@@ -16,6 +16,8 @@ public static class HudContentTypes
         ContentTypes.Register<TimerShuffling>("Varnhold.TimerShuffling");
         ContentTypes.Register<DoubleSliderHandle>("Varnhold.DoubleSliderHandle");
         ContentTypes.Register<HUDStateCtrl>("Varnhold.HUDStateCtrl");
+        ContentTypes.Register<global::PotraitBoard>("PotraitBoard");
+        ContentTypes.Register<global::PotraitBoardManager>("PotraitBoardManager");
         ContentTypes.Register<Vuk.UI.Model.LableUIPop>("Vuk.UI.Model.LableUIPop");
         ContentTypes.Register<Vuk.UI.Model.MessagePopTips>("MessagePopTips");
     }
