@@ -40,4 +40,38 @@ public sealed class InterfaceDemoWindowTests : ScreenshotTest
         var token = Pixel(image, tx, ty);
         Assert.True(token.R > token.G + 30 && token.B > token.G, $"the token at ({tx},{ty}) is {token}");
     }
+
+    [WindowFact]
+    public void The_state_buttons_price_tip_opens_beside_it_filled_and_as_wide_as_its_text()
+    {
+        var png = ScreenshotPath("interface-tooltip.png");
+        var result = DesktopProcess.Run(["--demo", "interface", "--frames", "200", "--screenshot", png], TimeSpan.FromMinutes(2));
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+
+        // The tip's bottom-left corner sits just above and right of the button's top-right corner (-680, -180).
+        var (bx, by) = At(-668, -170);
+        var background = Pixel(image, bx, by);
+        Assert.True(background.B > background.R + 40 && background.B > 70, $"the tip's background at ({bx},{by}) is {background}");
+        var (ux, uy) = At(-690, -190);
+        var button = Pixel(image, ux, uy);
+        Assert.True(button.B > button.R + 40, $"the state button at ({ux},{uy}) is {button}");
+
+        // "Sword costs 100" in its pale gold, on one line inside the tip.
+        int gold = 0;
+        var (x0, y1) = At(-660, -174);
+        var (x1, y0) = At(-470, -120);
+        for (int y = y0; y <= y1; y++)
+        for (int x = x0; x <= x1; x++)
+        {
+            var p = Pixel(image, x, y);
+            if (p.R > 200 && p.G > 170 && p.B < 190) gold++;
+        }
+        Assert.True(gold > 60, $"only {gold} text pixels in the tip");
+
+        // Fitted to the text: the template's 300-unit width would reach here, the fitted tip does not.
+        var (ox, oy) = At(-400, -150);
+        var outside = Pixel(image, ox, oy);
+        Assert.True(outside.B < 60, $"past the fitted tip at ({ox},{oy}) is {outside}");
+    }
 }

@@ -15,6 +15,8 @@ public static class ClientBoot
         ShellContentTypes.Register();
         UI.Ext.UiModelContentTypes.Register();
         UI.Ext.InterfaceBehaviourContentTypes.Register();
+        UI.Tooltips.TooltipContentTypes.Register();
+        UI.AdapterContentTypes.Register();
         Varnhold.WorldMapContentTypes.Register();
         Varnhold.HudContentTypes.Register();
         ZQ.Tech.TerrainContentTypes.Register();

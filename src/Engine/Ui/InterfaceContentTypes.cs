@@ -40,5 +40,8 @@ internal static class InterfaceContentTypes
         ContentTypes.Register<GridLayoutGroup>("GridLayoutGroup");
         ContentTypes.Register<ContentSizeFitter>("ContentSizeFitter");
         ContentTypes.Register<EventSystem>("EventSystem");
+        ContentTypes.Register<Tooltips.TooltipTrigger>("TooltipTrigger");
+        ContentTypes.Register<Tooltips.TooltipStyle>("TooltipStyle");
+        ContentTypes.Register<Tooltips.Tooltip>("Tooltip");
     }
 }

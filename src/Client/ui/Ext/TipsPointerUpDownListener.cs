@@ -2,13 +2,14 @@ using Engine.Core;
 using Engine.Scripting;
 using Engine.Ui;
 using Vuk.Scripting;
+using Vuk.UI.Tooltips;
 
 namespace Vuk.UI.Ext;
 
 /// <summary>
 /// The listener of a full-screen tooltip container: presses, releases and clicks fall through to the first object
 /// below it (its own handlers only, no bubbling) before its own Lua functions run, so a tap both closes a tip and
-/// reaches what lies under it. (Closing the open tips on a click is the tooltip manager's, which is not here yet.)
+/// reaches what lies under it; a click closes every open tip first.
 /// </summary>
 [LuaBind]
 public sealed class TipsPointerUpDownListener : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IRecyclable
@@ -32,6 +33,7 @@ public sealed class TipsPointerUpDownListener : Behaviour, IPointerDownHandler, 
 
     public void OnPointerClick(PointerEventData eventData)
     {
+        TooltipManager.Instance?.HideAll();
         PassEvent(eventData, ExecuteEvents.Submit);
         PassEvent(eventData, ExecuteEvents.PointerClick);
     }

@@ -9,12 +9,12 @@ namespace Client.Tests.Battle.Ai;
 /// A small battle made in code: two formations of four melee soldiers in 2 × 2 slots, 20 apart, with the unit AI,
 /// avoidance and damage systems stepped in the battle's frame order at 1/30 s.
 /// </summary>
-internal sealed class FixtureBattle : IDisposable
+internal sealed partial class FixtureBattle : IDisposable
 {
     public const float Step = 1f / 30f;
     public readonly AiWorld World = new();
     public readonly List<ECS2InputPipe.NotifyType> Ends = new();
-    private readonly ComponentSystemBase[] _frame;
+    private ComponentSystemBase[] _frame;
     private readonly Action<ECS2InputPipe.NotifyType> _onEnd;
 
     public FixtureBattle()

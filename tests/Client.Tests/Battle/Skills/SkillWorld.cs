@@ -5,15 +5,15 @@ using Engine.Ecs;
 namespace Client.Tests.Battle.Skills;
 
 /// <summary>
-/// A world with the skill systems in frame order over units made directly. It stands in for the steps around them:
-/// each skill instance gets its configured collider area when it appears, and ended instances are destroyed at the
-/// end of the frame as the damage step does.
+/// A world with the skill systems in frame order over units made directly. It stands in for the damage step around
+/// them: ended instances are destroyed at the end of the frame.
 /// </summary>
 public sealed class SkillWorld : IDisposable
 {
     public readonly World World = new("skills");
     public readonly BeginInitializationEntityCommandBufferSystem Barrier;
     public readonly ClearSystem Clear;
+    public readonly SpawnColliderSystem SpawnColliders;
     public readonly ColliderSystem Colliders;
     public readonly EmitSkillSystem Emit;
     public readonly EffectSystem Effects;
@@ -34,6 +34,7 @@ public sealed class SkillWorld : IDisposable
         var m = World.EntityManager;
         Barrier = World.CreateSystem<BeginInitializationEntityCommandBufferSystem>();
         Clear = World.CreateSystem<ClearSystem>();
+        SpawnColliders = World.CreateSystem<SpawnColliderSystem>();
         Colliders = World.CreateSystem<ColliderSystem>();
         Emit = World.CreateSystem<EmitSkillSystem>();
         Effects = World.CreateSystem<EffectSystem>();
@@ -166,7 +167,7 @@ public sealed class SkillWorld : IDisposable
         _releases.Clear();
         _attacks.Clear();
         AfterClear?.Invoke();
-        SpawnSkillAreas();
+        SpawnColliders.Update();
         Colliders.Update();
         Emit.Update();
         Effects.Update();
@@ -191,21 +192,6 @@ public sealed class SkillWorld : IDisposable
         var list = new List<(Entity, float)>();
         foreach (var pair in SharedDataContainer._damage4Skill) list.Add((pair.Key, pair.Value.Amount));
         return list;
-    }
-
-    private void SpawnSkillAreas()
-    {
-        foreach ((Entity skill, SkillInst inst) in All<SkillInst>())
-        {
-            if (inst.HasEmitCollider || !SharedDataContainer.SkillCfg.TryGetValue(inst.Id, out SkillCfg cfg) || !cfg.HasCollider) continue;
-            SharedDataContainer._allColliders.Add(skill, new ColliderArea
-            {
-                HolderEntity = skill, CanWork = true, AreaType = cfg.ColliderTypeEnum, Radius = cfg.ColliderRadius, Width = cfg.ColliderWidth, Length = cfg.ColliderLength,
-            });
-            SkillInst emitted = inst;
-            emitted.HasEmitCollider = true;
-            Set(skill, emitted);
-        }
     }
 
     private void DestroyEnded()

@@ -28,6 +28,7 @@ public sealed class SkillCheckScene : Behaviour
     private readonly HashSet<Entity> _hit = new();
     private World _world = null!;
     private Entity _hero;
+    private SpawnColliderSystem _spawnColliders = null!;
     private ColliderSystem _colliders = null!;
     private EmitSkillSystem _emit = null!;
     private EffectSystem _effects = null!;
@@ -91,6 +92,7 @@ public sealed class SkillCheckScene : Behaviour
     {
         var em = _world.EntityManager;
         // Stepped here, in the battle's order, rather than from a group: the scene owns them.
+        _spawnColliders = _world.GetOrCreateSystem<SpawnColliderSystem>();
         _colliders = _world.GetOrCreateSystem<ColliderSystem>();
         _emit = _world.GetOrCreateSystem<EmitSkillSystem>();
         _effects = _world.GetOrCreateSystem<EffectSystem>();
@@ -144,7 +146,7 @@ public sealed class SkillCheckScene : Behaviour
             SharedDataContainer.InputCache.Add(HeroKey, new SkillInputInfo { SkillId = SkillId, Dir = new Vector3(1f, 0f, 0f), Length = AreaLength, Width = AreaWidth });
             _released = true;
         }
-        SpawnSkillAreas();
+        _spawnColliders.Update();
         _colliders.Update();
         _emit.Update();
         _effects.Update();
@@ -166,25 +168,6 @@ public sealed class SkillCheckScene : Behaviour
         SharedDataContainer._damage4Skill.Clear();
         SharedDataContainer._textDamageInfoMap.Clear();
         SharedDataContainer._newLocalEffectTargetCache.Clear();
-    }
-
-    /// <summary>What the battle's collider spawn step does for a new skill: its configured area under the skill.</summary>
-    private void SpawnSkillAreas()
-    {
-        var em = _world.EntityManager;
-        using EntityQuery skills = em.CreateEntityQuery(ComponentType.ReadWrite<SkillInst>());
-        using NativeArray<Entity> entities = skills.ToEntityArray(Allocator.Temp);
-        foreach (Entity skill in entities)
-        {
-            SkillInst inst = em.GetComponentData<SkillInst>(skill);
-            if (inst.HasEmitCollider || !SharedDataContainer.SkillCfg.TryGetValue(inst.Id, out SkillCfg cfg)) continue;
-            SharedDataContainer._allColliders.Add(skill, new ColliderArea
-            {
-                HolderEntity = skill, CanWork = true, AreaType = cfg.ColliderTypeEnum, Width = cfg.ColliderWidth, Length = cfg.ColliderLength, Radius = cfg.ColliderRadius,
-            });
-            inst.HasEmitCollider = true;
-            em.SetComponentData(skill, inst);
-        }
     }
 
     private void ShowHits(EntityManager em)

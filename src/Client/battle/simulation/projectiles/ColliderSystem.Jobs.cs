@@ -21,15 +21,18 @@ public sealed partial class ColliderSystem
         public ComponentLookup<Translation> Positions;
         public ComponentLookup<UnitAliveState> Alive;
         public NativeList<PlacedColliderArea> Placed;
+        /// <summary>The holders met so far this frame (the key array lists a holder once per area).</summary>
+        public NativeHashSet<Entity> Seen;
 
         public void Execute()
         {
             Placed.Clear();
+            Seen.Clear();
             if (Areas.IsEmpty) return;
-            using NativeArray<Entity> holders = Areas.GetUniqueKeyArray(Allocator.Temp);
+            using NativeArray<Entity> holders = Areas.GetKeyArray(Allocator.Temp);
             foreach (Entity holder in holders)
             {
-                if (Withdrawn.ContainsKey(holder) || WithdrawnNow.ContainsKey(holder)) continue;
+                if (!Seen.Add(holder) || Withdrawn.ContainsKey(holder) || WithdrawnNow.ContainsKey(holder)) continue;
                 if (!TryGetHolderPos(holder, out Vector3 center, out Vector2 dir)) continue;
                 Vector3 forward = Ground.Normalize(new Vector3(dir.X, 0f, dir.Y));
                 foreach (ColliderArea area in Areas.GetValuesForKey(holder))

@@ -43,20 +43,21 @@ public static class EffectFiring
         int n = list.Length;
         if (n == 0 || !(periodTime > 0f) || !(t > firstFireTime)) return;
         int groups = DueGroups(firstFireTime, periodTime, t);
-        var due = new NativeList<FireTimeTempInfo>(Math.Min(groups * n, 256), Allocator.Temp);
+        var due = new NativeArray<FireTimeTempInfo>(groups * n, Allocator.Temp, NativeArrayOptions.UninitializedMemory);
         try
         {
+            int count = 0;
             for (int g = 0; g < groups; g++)
             {
                 for (int i = 0; i < n; i++)
                 {
                     float at = periodTime * g + firstFireTime + list[i].FireTime;
                     if (!(t > at)) continue;
-                    due.Add(new FireTimeTempInfo { FireIdx = i, FireLoopNum = g, FireTime = at });
-                    for (int j = due.Length - 1; j > 0 && due[j].FireTime < due[j - 1].FireTime; j--) (due[j], due[j - 1]) = (due[j - 1], due[j]);
+                    due[count] = new FireTimeTempInfo { FireIdx = i, FireLoopNum = g, FireTime = at };
+                    for (int j = count++; j > 0 && due[j].FireTime < due[j - 1].FireTime; j--) (due[j], due[j - 1]) = (due[j - 1], due[j]);
                 }
             }
-            for (int p = k; p < due.Length; p++)
+            for (int p = k; p < count; p++)
             {
                 fired.Add(holder, Record(list[due[p].FireIdx], t, k));
                 k++;

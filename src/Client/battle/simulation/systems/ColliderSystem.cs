@@ -11,6 +11,7 @@ public sealed partial class ColliderSystem : JobComponentSystem
 {
     /// <summary>The frame's areas at their holders' places, built once per frame for every unit to test against.</summary>
     private NativeList<PlacedColliderArea> _placed;
+    private NativeHashSet<Entity> _seen;
     private EntityQuery _units = null!;
     private JobHandle _lastFrame;
 
@@ -25,7 +26,11 @@ public sealed partial class ColliderSystem : JobComponentSystem
     {
         if (!SharedDataContainer.IsAllocated) return inputDeps;
         _lastFrame.Complete();
-        if (!_placed.IsCreated) _placed = new NativeList<PlacedColliderArea>(64, Allocator.Persistent);
+        if (!_placed.IsCreated)
+        {
+            _placed = new NativeList<PlacedColliderArea>(64, Allocator.Persistent);
+            _seen = new NativeHashSet<Entity>(64, Allocator.Persistent);
+        }
         JobHandle handle = new PlaceAreasJob
         {
             Areas = SharedDataContainer._allColliders,
@@ -38,6 +43,7 @@ public sealed partial class ColliderSystem : JobComponentSystem
             Positions = GetComponentLookup<Translation>(isReadOnly: true),
             Alive = GetComponentLookup<UnitAliveState>(isReadOnly: true),
             Placed = _placed,
+            Seen = _seen,
         }.Schedule(inputDeps);
         _lastFrame = new CalCollisionJob
         {
@@ -56,6 +62,7 @@ public sealed partial class ColliderSystem : JobComponentSystem
     {
         World.CompleteAllJobs();
         if (_placed.IsCreated) _placed.Dispose();
-        _placed = default;
+        if (_seen.IsCreated) _seen.Dispose();
+        (_placed, _seen) = (default, default);
     }
 }

@@ -41,6 +41,9 @@ public sealed partial class EffectSystem : JobComponentSystem
     {
         _lastFrame.Complete();
         ReportMissingConfigs();
+        // The maps are sized by this frame's collider hits and kept targets: their writers must be done before they
+        // are counted (counting a map orders what parallel writers added, which must not race with them).
+        inputDeps.Complete();
         PrepareMaps();
         if (!SharedDataContainer.EffectCfg.IsCreated || !SharedDataContainer.IsAllocated) return inputDeps;
         _step++;

@@ -19,7 +19,10 @@ public sealed partial class PostEffectSystem : JobComponentSystem
         }.Schedule(inputDeps);
     }
 
-    /// <summary>The frame's new target records join the kept ones, holder by holder, so later effects can borrow them.</summary>
+    /// <summary>
+    /// The frame's new target records join the kept ones, so later effects can borrow them; each holder's records
+    /// keep their order.
+    /// </summary>
     public struct CopyTargetRecordJob : IJob
     {
         public NativeMultiHashMap<Entity, TargetRecord> NewRecords;
@@ -27,12 +30,7 @@ public sealed partial class PostEffectSystem : JobComponentSystem
 
         public void Execute()
         {
-            if (NewRecords.IsEmpty) return;
-            using NativeArray<Entity> holders = NewRecords.GetUniqueKeyArray(Allocator.Temp);
-            foreach (Entity holder in holders)
-            {
-                foreach (TargetRecord record in NewRecords.GetValuesForKey(holder)) Kept.Add(holder, record);
-            }
+            foreach (var pair in NewRecords) Kept.Add(pair.Key, pair.Value);
         }
     }
 }
