@@ -156,6 +156,7 @@ public static class ContentBuild
         assets.AddRange(TableFiles(sourceRoot));
         assets.AddRange(DecorationFile(sourceRoot));
         assets.AddRange(SoldierSheet.Assets(sourceRoot));
+        assets.AddRange(StoryPortraits.Assets(sourceRoot));
         assets.AddRange(TerrainTiles.Assets(sourceRoot));
         assets.Sort((a, b) => string.CompareOrdinal(a.Path, b.Path));
         return assets;

@@ -28,10 +28,11 @@ public static class DialogueCommands
         referencesPath ??= Path.Combine(Path.GetDirectoryName(Path.GetFullPath(eventPath))!, ReferenceDatabase.ASSET_NAME + ".asset");
         try
         {
-            var references = ContentDataAssets.Load<ReferenceDatabase>(File.ReadAllText(referencesPath), Path.GetFileName(referencesPath));
+            var assets = new StandInAssets();
+            var references = ContentDataAssets.Load<ReferenceDatabase>(File.ReadAllText(referencesPath), Path.GetFileName(referencesPath), assets);
             References.ClearDatabaseLocators();
             References.RegisterReferenceLocator(new RuntimeReferenceLocator(3, references));
-            var parlixEvent = ContentDataAssets.Load<ParlixEvent>(File.ReadAllText(eventPath), Path.GetFileName(eventPath));
+            var parlixEvent = ContentDataAssets.Load<ParlixEvent>(File.ReadAllText(eventPath), Path.GetFileName(eventPath), assets);
             if (export)
             {
                 ReferenceIO.WriteLocalisedTextToCsv(parlixEvent.StringLocaliser, csvPath);
@@ -40,7 +41,7 @@ public static class DialogueCommands
             else
             {
                 ReferenceIO.ReadLocalisedTextFromCsv(parlixEvent.StringLocaliser, csvPath);
-                File.WriteAllText(eventPath, ContentWriter.WriteDataAsset(parlixEvent) + "\n");
+                File.WriteAllText(eventPath, ContentWriter.WriteDataAsset(parlixEvent, assets.KeyOf) + "\n");
                 output.WriteLine($"{eventPath}: texts read from {csvPath}");
             }
             return 0;
@@ -64,7 +65,7 @@ public static class DialogueCommands
         }
         try
         {
-            var parlixEvent = ContentDataAssets.Load<ParlixEvent>(text, Path.GetFileName(path));
+            var parlixEvent = ContentDataAssets.Load<ParlixEvent>(text, Path.GetFileName(path), new StandInAssets());
             output.WriteLine($"{path}: ok, {parlixEvent.Actions.Count} nodes");
             return 0;
         }

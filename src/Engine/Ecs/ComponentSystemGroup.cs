@@ -106,7 +106,9 @@ public abstract class ComponentSystemGroup : ComponentSystemBase
         {
             if (system is ComponentSystemGroup) system.Update();
             else if (system.UsesFixedStep) UpdateFixed(system, pass);
-            else if (pass == 0) system.Update();
+            // Command buffers play back before every further fixed step too, so what a step recorded (spawns,
+            // deaths) exists when the next step runs, however many steps a displayed frame holds.
+            else if (pass == 0 || system is EntityCommandBufferSystem) system.Update();
             if (!World.IsCreated) return;
         }
     }

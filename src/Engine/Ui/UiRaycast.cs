@@ -25,7 +25,9 @@ public static class UiRaycast
         {
             UiSystem.LayoutCanvas(canvas);
             int depth = 0;
-            Walk(canvas.Transform, canvas, canvas.SortingOrder, screenPoint, canvas.EventCamera, maskedOut: false, blocked: false, results, ref depth);
+            var t = canvas.Transform;
+            var state = new WalkState(canvas, canvas.SortingOrder, screenPoint, canvas.EventCamera, MaskedOut: false, Blocked: false);
+            Walk(t, state, t.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity, default, results, ref depth);
         }
         Roots.Clear();
         results.Sort(Compare);
@@ -42,33 +44,53 @@ public static class UiRaycast
     private static float Rank(Canvas canvas) =>
         canvas.EventCamera is { } cam ? cam.Depth : float.MaxValue;
 
-    private static void Walk(Transform t, Canvas root, int sortingOrder, Vector2 point, Camera? camera, bool maskedOut, bool blocked,
-        List<RaycastResult> results, ref int depth)
+    private readonly record struct WalkState(Canvas Root, int SortingOrder, Vector2 Point, Camera? Camera, bool MaskedOut, bool Blocked);
+
+    /// <summary>
+    /// Depth first in draw order. Each element's world matrix and rectangle come down from its parent, so a hit test
+    /// costs one matrix inversion instead of walks up the hierarchy.
+    /// </summary>
+    private static void Walk(Transform t, WalkState state, in Matrix4x4 parentWorld, Rect parentRect, List<RaycastResult> results, ref int depth)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf) return;
+        var world = t.LocalMatrix * parentWorld;
+        var rt = go.GetComponent<RectTransform>();
+        var rect = rt is null ? default : rt.RectIn(parentRect);
         var group = go.GetComponent<CanvasGroup>();
         if (group is not null && group.IsActiveAndEnabled)
-            blocked = group.IgnoreParentGroups ? !group.BlocksRaycasts : blocked || !group.BlocksRaycasts;
+            state = state with { Blocked = group.IgnoreParentGroups ? !group.BlocksRaycasts : state.Blocked || !group.BlocksRaycasts };
         var nested = go.GetComponent<Canvas>();
-        if (nested is not null && nested.IsActiveAndEnabled && nested.OverrideSorting && nested != root) sortingOrder = nested.SortingOrder;
+        if (nested is not null && nested.IsActiveAndEnabled && nested.OverrideSorting && nested != state.Root) state = state with { SortingOrder = nested.SortingOrder };
 
         var graphic = go.GetComponent<Graphic>();
         if (graphic is not null && graphic.IsActiveAndEnabled)
         {
             int myDepth = depth++;
-            if (graphic.RaycastTarget && !blocked && (!maskedOut || !graphic.Maskable)
-                && ScreenPointToWorld(graphic.RectTransform, point, camera, out var world)
-                && graphic.RectTransform.ContainsLocal(ToLocal(graphic.Transform, world))
-                && graphic.IsRaycastLocationValid(ToLocal(graphic.Transform, world)))
+            if (graphic.RaycastTarget && !state.Blocked && (!state.MaskedOut || !graphic.Maskable)
+                && Hit(world, rect, state.Point, state.Camera, out var worldPoint, out var local) && graphic.IsRaycastLocationValid(local))
             {
-                results.Add(new RaycastResult(go, graphic, root, myDepth, sortingOrder, point, world));
+                results.Add(new RaycastResult(go, graphic, state.Root, myDepth, state.SortingOrder, state.Point, worldPoint));
             }
         }
         var mask = go.GetComponent<RectMask2D>();
-        if (mask is not null && mask.IsActiveAndEnabled && !maskedOut)
-            maskedOut = !(ScreenPointToWorld(mask.RectTransform, point, camera, out var w) && mask.RectTransform.ContainsLocal(ToLocal(mask.Transform, w)));
-        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), root, sortingOrder, point, camera, maskedOut, blocked, results, ref depth);
+        if (mask is not null && mask.IsActiveAndEnabled && !state.MaskedOut)
+            state = state with { MaskedOut = !Hit(world, rect, state.Point, state.Camera, out _, out _) };
+        // A child's rectangle is laid out in its parent's, or in nothing when the parent has no rectangle.
+        var childParentRect = rt is null ? default : rect;
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), state, world, childParentRect, results, ref depth);
+    }
+
+    /// <summary>Whether the screen point, met on the element's plane, falls inside its rectangle (edges included).</summary>
+    private static bool Hit(in Matrix4x4 world, Rect rect, Vector2 point, Camera? camera, out Vector3 worldPoint, out Vector2 local)
+    {
+        local = default;
+        var normal = Vector3.Cross(Vector3.TransformNormal(Vector3.UnitX, world), Vector3.TransformNormal(Vector3.UnitY, world));
+        if (!Intersect(world.Translation, normal, point, camera, out worldPoint)) return false;
+        if (!Matrix4x4.Invert(world, out var inverse)) return false;
+        var p = Vector3.Transform(worldPoint, inverse);
+        local = new Vector2(p.X, p.Y);
+        return local.X >= rect.XMin && local.X <= rect.XMax && local.Y >= rect.YMin && local.Y <= rect.YMax;
     }
 
     private static Vector2 ToLocal(Transform t, Vector3 world)
@@ -81,8 +103,12 @@ public static class UiRaycast
     public static bool ScreenPointToWorld(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector3 world)
     {
         var t = rect.Transform;
-        var normal = t.TransformDirection(Vector3.UnitZ);
-        var origin = t.Position;
+        return Intersect(t.Position, t.TransformDirection(Vector3.UnitZ), screenPoint, camera, out world);
+    }
+
+    /// <summary>Where the ray through the screen point meets the plane through <paramref name="origin"/> with that normal.</summary>
+    private static bool Intersect(Vector3 origin, Vector3 normal, Vector2 screenPoint, Camera? camera, out Vector3 world)
+    {
         Ray ray = camera is null
             ? new Ray(new Vector3(screenPoint, -1000f), Vector3.UnitZ)
             : camera.ScreenPointToRay(new Vector3(screenPoint, 0));

@@ -67,9 +67,11 @@ public sealed class SystemSetTests : IDisposable
         ECSSystemUtilities.PausePVESystemsInPVE();
         Assert.Equal(["ClearSystem"], On(Set));
         Assert.Empty(On(rendering));
+        Assert.True(((SearchTargetUnitSystem)Get(typeof(SearchTargetUnitSystem))).BattlePaused);
 
         ECSSystemUtilities.ResumePVESystemsInPVE();
         Assert.Equal(45, On(Set).Length);
+        Assert.False(((SearchTargetUnitSystem)Get(typeof(SearchTargetUnitSystem))).BattlePaused);
         Assert.Equal(2, On(rendering).Length);
 
         ECSSystemUtilities.PausePVESystemsInPVE();

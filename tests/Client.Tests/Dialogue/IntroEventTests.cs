@@ -27,13 +27,19 @@ public sealed class IntroEventTests : DialogueTest
     [Fact]
     public void The_intro_plays_its_lines_times_out_its_choice_and_exits()
     {
-        var references = ContentDataAssets.Load<ReferenceDatabase>(ContentFile("_Res/Dialogue/ParlixReferenceDatabase.asset"), "refs.asset");
-        var preferences = ContentDataAssets.Load<PreferenceDatabase>(ContentFile("_Res/Dialogue/ParlixPreferenceDatabase.asset"), "prefs.asset");
+        var assets = new DialogueTool.StandInAssets();
+        var references = ContentDataAssets.Load<ReferenceDatabase>(ContentFile("_Res/Dialogue/ParlixReferenceDatabase.asset"), "refs.asset", assets);
+        var preferences = ContentDataAssets.Load<PreferenceDatabase>(ContentFile("_Res/Dialogue/ParlixPreferenceDatabase.asset"), "prefs.asset", assets);
         BuiltInResources.Register(ReferenceDatabase.ASSET_NAME, references);
         BuiltInResources.Register(PreferenceDatabase.ASSET_NAME, preferences);
         ParlixEventBehaviour.RegisterRuntimeLocators();
-        var intro = ContentDataAssets.Load<ParlixEvent>(ContentFile("_Res/Dialogue/Intro.asset"), "Intro.asset");
+        var intro = ContentDataAssets.Load<ParlixEvent>(ContentFile("_Res/Dialogue/Intro.asset"), "Intro.asset", assets);
         var bus = SpeechRig.RecordBus();
+        Vuk.ThirdParty.Util.Messenger.AddListener("story.demo.guide", () => bus.Add("guide step"));
+        Vuk.ThirdParty.Util.Messenger.AddListener(StoryMessages.ShowFinish, () => bus.Add("finish"));
+        var clock = new Client.Tests.App.TestClock();
+        Vuk.ThirdParty.Util.TimerManager.ResetForTests(clock);
+        new Engine.Core.GameObject("timers").AddComponent<Vuk.ThirdParty.Util.TimerRunner>();
         var rig = new SpeechRig(intro);
         int exits = 0;
         rig.Behaviour.OnEventExit += () => exits++;
@@ -49,11 +55,26 @@ public sealed class IntroEventTests : DialogueTest
         Seconds(12.5f);
         Assert.Equal("wait", rig.Active?.Id);
         Assert.Equal("You called, Ari? Then let us talk.", rig.Text.Value);
-        AdvanceTo(rig, "exit");
-        Assert.IsType<Exit>(rig.Active);
-        Assert.Equal(1, exits);
-        Assert.Equal(["guide.speech 1 1", "guide.speech 1 2", "guide.speech 1 5"], bus);
+        AdvanceTo(rig, "advice");
+        Assert.Equal("Before you go, Captain: the south gate sticks in the cold.", rig.Text.Value);
+        AdvanceTo(rig, "guide");
+        // The scripts answer the guide step a second later; the step's poll hears it and moves on.
+        for (int i = 0; i < 60; i++)
+        {
+            clock.Advance(TimeSpan.FromMilliseconds(50));
+            Frame();
+        }
+        Vuk.ThirdParty.Util.Messenger.Broadcast(GuideEventType.GUIDE_STEPS_FUNCTION_EXECUTE_FINISH, true);
+        for (int i = 0; i < 60 && rig.Active?.Id != "finish"; i++)
+        {
+            clock.Advance(TimeSpan.FromMilliseconds(50));
+            Frame();
+        }
+        Assert.IsType<SceneUnLoad>(rig.Active);
+        Assert.Equal(["guide.speech 1 1", "guide.speech 1 2", "guide.speech 1 5", "guide step", "finish"], bus);
+        Assert.Equal(2, exits); // the guide step's prelude and the unload's
         Assert.True(References.Flag("o-timeout_Visited", false)!.Value);
         Assert.Empty(Errors);
+        Vuk.ThirdParty.Util.TimerManager.ResetForTests(TimeProvider.System);
     }
 }

@@ -113,4 +113,16 @@ public sealed class CityPointTests : IDisposable
         Assert.Equal(written, File.ReadAllText(CreatVirtualPoint.filePath));
         Assert.Equal(0.12, SBPointFile.Parse(written)!.ForRace(2)!.SmokePoint![0].x);
     }
+
+    [Fact]
+    public void The_shipped_point_file_reads_and_placing_without_a_world_map_is_the_callers_error()
+    {
+        string path = Path.Combine(TableGen.RepositoryRoot.Find(), "content", CitySmokeAndFire.PointFileKey);
+        AllSBPosInfo points = SBPointFile.Parse(File.ReadAllText(path))!;
+        Assert.Equal([3, 2, 2, 1], new[] { 1, 2, 3, 4 }.Select(race => points.ForRace(race)!.SmokePoint!.Count));
+        Assert.Null(points.ForRace(4)!.BurningPoint);
+
+        var error = Assert.Throws<InvalidOperationException>(() => FunctionUtil.CitySBShow(CitySmokeAndFire.Smoke, _city.Transform, 1));
+        Assert.Contains("no world map", error.Message);
+    }
 }

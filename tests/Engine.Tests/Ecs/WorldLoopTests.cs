@@ -56,4 +56,38 @@ public class WorldLoopTests : EngineTest
         EngineLoop.Step(0.5f);
         Assert.Equal(["update", "late"], lines);
     }
+
+    private struct Made : IComponentData
+    {
+        public int Step;
+    }
+
+    /// <summary>Each step records a new entity through the command buffers and notes how many it finds.</summary>
+    [DisableAutoCreation]
+    private sealed class Recorder : ComponentSystem
+    {
+        public readonly List<int> Seen = new();
+        private int _step;
+
+        protected override void OnUpdate()
+        {
+            Seen.Add(EntityManager.CreateEntityQuery(ComponentType.ReadOnly<Made>()).CalculateEntityCount());
+            var buffer = World.GetExistingSystem<BeginInitializationEntityCommandBufferSystem>()!.CreateCommandBuffer();
+            buffer.AddComponent(buffer.CreateEntity(EntityManager.CreateArchetype()), new Made { Step = ++_step });
+        }
+    }
+
+    [Fact]
+    public void What_a_fixed_step_records_exists_in_the_next_step_of_the_same_frame()
+    {
+        using var world = new World("steps");
+        DefaultWorldInitialization.AddRootGroups(world);
+        DefaultWorldInitialization.AddSystems(world, [typeof(BeginInitializationEntityCommandBufferSystem), typeof(Recorder)]);
+        var recorder = world.GetExistingSystem<Recorder>()!;
+        recorder.UsesFixedStep = true;
+        world.FixedStep = new FixedStepClock(0.1f);
+        using (WorldLoop.Attach(world))
+            EngineLoop.Step(0.35f);
+        Assert.Equal([0, 1, 2], recorder.Seen);
+    }
 }

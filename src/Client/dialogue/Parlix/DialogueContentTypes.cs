@@ -66,6 +66,19 @@ public static class DialogueContentTypes
         ContentTypes.Register<StopPlayableDirector>(nameof(StopPlayableDirector));
         ContentTypes.Register<WaitForPlayableDirector>(nameof(WaitForPlayableDirector));
         ContentTypes.Register<RebindPlayableDirector>(nameof(RebindPlayableDirector));
+        ContentTypes.Register<KeepUpright>(nameof(KeepUpright));
+        ContentTypes.Register<CommonGuideEvent>(nameof(CommonGuideEvent));
+        ContentTypes.Register<StoryAudioEvent>(nameof(StoryAudioEvent));
+        ContentTypes.Register<GuidePanelDestroy>(nameof(GuidePanelDestroy));
+        ContentTypes.Register<SceneUnLoad>(nameof(SceneUnLoad));
+        ContentTypes.Register<ScreenFadeIn>(nameof(ScreenFadeIn));
+        ContentTypes.Register<SkipToAction>(nameof(SkipToAction));
+        ContentTypes.Register<SceneObjectLoad>(nameof(SceneObjectLoad));
+        ContentTypes.Register<MainStory>(nameof(MainStory));
+        ContentTypes.Register<MainSkipToAction>(nameof(MainSkipToAction));
+        ContentTypes.Register<SceneObjectMove>(nameof(SceneObjectMove));
+        ContentTypes.Register<SceneObjectOffsetMove>(nameof(SceneObjectOffsetMove));
+        ContentTypes.Register<SceneObjectRotation>(nameof(SceneObjectRotation));
 
         // The object types that reference lists name in content.
         TypeKeys.Register<Transform>();

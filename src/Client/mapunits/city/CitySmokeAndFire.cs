@@ -1,6 +1,7 @@
 using ABSystem;
 using Engine.Assets;
 using Engine.Core;
+using Vuk;
 using Vuk.ThirdParty.Util;
 
 namespace Varnhold;
@@ -21,13 +22,16 @@ public static class CitySmokeAndFire
     public readonly record struct Effects(
         IReadOnlyList<GameObject?> Smoking, IReadOnlyList<GameObject?> Burning, Func<GameObject, Transform, Transform?> Spawn);
 
-    /// <summary>The world map's effects, once its manager exists; the world map sets this when it wakes.</summary>
-    public static Func<Effects>? Source { get; set; }
+    /// <summary>Places the effects from the open world map's templates through its object pool.</summary>
+    public static List<Transform>? Show(int sbType, Transform city, int raceID) =>
+        Show(sbType, city, raceID, WorldMapEffects(), LoadPointFile());
 
-    public static List<Transform>? Show(int sbType, Transform city, int raceID)
+    private static Effects WorldMapEffects()
     {
-        Effects effects = Source?.Invoke() ?? throw new InvalidOperationException("no world map is open to place city effects");
-        return Show(sbType, city, raceID, effects, LoadPointFile());
+        VarnholdManager map = VarnholdManager.Instance ?? throw new InvalidOperationException("no world map is open to place city effects");
+        var pool = map.Pool ?? throw new InvalidOperationException("the world map has no object pool");
+        return new Effects(map.CitySmoking, map.CityBurning,
+            (template, parent) => pool.Spawn(template, parent.Position, parent.Rotation, parent)?.Transform);
     }
 
     /// <summary>The placement itself; a missing template or holder is the caller's error, not silence.</summary>

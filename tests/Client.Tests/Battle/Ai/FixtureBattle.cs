@@ -92,7 +92,7 @@ internal sealed partial class FixtureBattle : IDisposable
         return hero;
     }
 
-    private static readonly Lazy<Engine.Animation.AnimatorController> HeroController = new(() =>
+    internal static readonly Lazy<Engine.Animation.AnimatorController> HeroController = new(() =>
     {
         BattleContentTypes.Register();
         var file = Path.Combine(TableGen.RepositoryRoot.Find(), "content", "_Res", "Battle", "Heroes", "HeroAnimator.asset");
@@ -100,6 +100,9 @@ internal sealed partial class FixtureBattle : IDisposable
     });
 
     public void Frame() => World.Run(Step, _frame);
+
+    /// <summary>Systems that run before the others, after the frame's clearing and spawn report (the spawning).</summary>
+    public void Prepend(params ComponentSystemBase[] systems) => _frame = [.. _frame[..2], .. systems, .. _frame[2..]];
 
     /// <summary>Runs until the battle reports its end or <paramref name="maxFrames"/> pass; the frames run.</summary>
     public int RunToEnd(int maxFrames, Action<int>? afterFrame = null)

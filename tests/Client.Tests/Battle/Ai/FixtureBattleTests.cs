@@ -56,7 +56,7 @@ public class FixtureBattleTests
     }
 
     [Fact]
-    public void The_battle_is_the_same_frame_by_frame_on_one_and_on_eight_workers()
+    public void The_spawned_battle_with_heroes_is_the_same_frame_by_frame_on_one_and_on_eight_workers()
     {
         var previous = (JobScheduler.WorkerCount, JobScheduler.InlineThreshold);
         try
@@ -78,11 +78,13 @@ public class FixtureBattleTests
     private static List<ulong> Hashes(int workers)
     {
         JobScheduler.Configure(workers);
-        using var battle = new FixtureBattle();
-        battle.Formation(1, new Vector3(-10f, 0f, 0f), 15f);
-        battle.Formation(0, new Vector3(10f, 0f, 2f));
+        using var spawned = new SpawnedBattle(15f, 10f);
+        spawned.Spawner(1, new Vector3(-10f, 0f, 0f), hero: false, times: 0f);
+        spawned.Spawner(1, new Vector3(-13f, 0f, 0f), hero: true, heroKey: 12, times: 0f);
+        spawned.Spawner(0, new Vector3(10f, 0f, 2f), hero: false, times: [0f, 1f]);
+        spawned.Spawner(0, new Vector3(13f, 0f, 0f), hero: true, heroKey: 34, times: 0f);
         var hashes = new List<ulong>();
-        battle.RunToEnd(1800, _ => hashes.Add(battle.StateHash()));
+        spawned.Battle.RunToEnd(1800, _ => hashes.Add(spawned.Battle.StateHash()));
         return hashes;
     }
 }

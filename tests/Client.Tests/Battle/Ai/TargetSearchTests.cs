@@ -68,6 +68,21 @@ public class TargetSearchTests
         Assert.NotEqual(behind, world.Get<UnitAIBlackBoard>(unit).LockEntityPhase2);
     }
 
+    [Fact]
+    public void A_paused_battles_search_changes_nothing_and_resumes_where_it_was()
+    {
+        using var world = new AiWorld();
+        var enemy = world.Unit(0, new Vector3(1.5f, 0f, 1f));
+        var unit = world.Unit(1, new Vector3(1f, 0f, 1f));
+        var search = world.System<SearchTargetUnitSystem>();
+        search.BattlePaused = true;
+        world.Run(1f / 30f, world.System<HashPositionSystem>(), world.System<UpdateNeighborSystem>(), search);
+        Assert.Equal(Entity.Null, world.Get<UnitAIBlackBoard>(unit).LockEntityPhase2);
+        search.BattlePaused = false;
+        world.Run(1f / 30f, world.System<HashPositionSystem>(), world.System<UpdateNeighborSystem>(), search);
+        Assert.Equal(enemy, world.Get<UnitAIBlackBoard>(unit).LockEntityPhase2);
+    }
+
     public static TheoryData<string, float, float, bool> WinCases => new()
     {
         // Reach: range 0.5 + delta 0.48 = 0.98, plus each target's radius 0.4.

@@ -80,4 +80,14 @@ public sealed class HelperScriptTests : LuaEnvTest
         Assert.True(root.IsNull());
         SceneObjectUtil.uiCamera = null;
     }
+
+    [Fact]
+    public void City_smoke_without_an_open_world_map_is_an_error_the_script_can_catch()
+    {
+        new GameObject("besieged");
+        Assert.Equal(true, Eval("""
+            local ok, message = pcall(FunctionUtil.CitySBShow, 1, Engine.Core.GameObject.Find('besieged').Transform, 1)
+            return not ok and string.find(message, 'no world map', 1, true) ~= nil
+            """));
+    }
 }

@@ -77,24 +77,18 @@ public static class ECSSystemUtilities
         _createdIn = world;
     }
 
-    /// <summary>
-    /// True between a pause and the next resume, open or mute. The target search stays switched on while paused
-    /// (it serves any units) but reads this so a paused battle stays still.
-    /// </summary>
-    public static bool IsPaused { get; private set; }
-
     /// <summary>Creates the set if needed and switches all 45 systems off.</summary>
     public static void MuteAllPVESystemsInPVE()
     {
-        IsPaused = false;
         CreateAllRequiredSystem();
+        SetSearchPaused(false);
         foreach (ComponentSystemBase system in SwitchOrder()) system.Enabled = false;
     }
 
     /// <summary>Switches on 43 systems: all but the formation movement and the long target search.</summary>
     public static void OpenAllPVESystemsInPVE()
     {
-        IsPaused = false;
+        SetSearchPaused(false);
         foreach (ComponentSystemBase system in SwitchOrder())
         {
             if (system is FormationMoveSystem or LongSearchTargetForUnit) continue;
@@ -105,15 +99,21 @@ public static class ECSSystemUtilities
     /// <summary>Switches off the 44 simulation systems and the sprite-animation and trail systems; clearing goes on.</summary>
     public static void PausePVESystemsInPVE()
     {
-        IsPaused = true;
+        SetSearchPaused(true);
         foreach (ComponentSystemBase system in PauseOrder()) system.Enabled = false;
     }
 
     /// <summary>Switches the paused 46 systems on again, the formation movement and long target search included.</summary>
     public static void ResumePVESystemsInPVE()
     {
-        IsPaused = false;
+        SetSearchPaused(false);
         foreach (ComponentSystemBase system in PauseOrder()) system.Enabled = true;
+    }
+
+    /// <summary>The target search stays switched on (it is not one of the set) but holds still while the battle is paused.</summary>
+    private static void SetSearchPaused(bool paused)
+    {
+        if (ClientWorld.Default.GetExistingSystem<SearchTargetUnitSystem>() is { } search) search.BattlePaused = paused;
     }
 
     public static void OpenAllPVESystemsInWorld() { }

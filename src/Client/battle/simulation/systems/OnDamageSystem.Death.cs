@@ -6,7 +6,8 @@ using Engine.Rendering;
 
 public sealed partial class OnDamageSystem
 {
-    private static readonly Quaternion LyingFlat = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+    // Face up, like the shadows, so the tomb is seen from above.
+    private static readonly Quaternion LyingFlat = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
     private static readonly Vector4 TombRed = new(1f, 0f, 0f, 1f);
 
     private JobHandle ScheduleDeath(JobHandle handle)

@@ -19,6 +19,9 @@ public sealed partial class SearchTargetUnitSystem : JobComponentSystem
     public float minY = -800f;
     public int Column = 400;
 
+    /// <summary>Set while the battle is paused: the search then changes nothing, so the paused battle stays still.</summary>
+    public bool BattlePaused { get; set; }
+
     private EntityQuery _units = null!;
     private NativeArray<float> _angles;
     private uint _step;
@@ -36,7 +39,7 @@ public sealed partial class SearchTargetUnitSystem : JobComponentSystem
 
     protected override JobHandle OnUpdate(JobHandle inputDeps)
     {
-        if (ECSSystemUtilities.IsPaused) return inputDeps;
+        if (BattlePaused) return inputDeps;
         _step++;
         if (!SharedDataContainer._hashMap.IsCreated || !SharedDataContainer._hashKey.IsCreated) return inputDeps;
         return new SearchTarget

@@ -7,7 +7,8 @@ namespace Quillmere.Parlix;
 
 /// <summary>
 /// Opens a story scene for the scripts: loads the two built-in databases once, registers the run-time
-/// locators once, then copies the scene template; the copy goes away a second after its event exits.
+/// locators once, then copies the scene template; the copy goes away when its event says the story is over
+/// ("story.show.finish").
 /// </summary>
 [LuaBind]
 public static class StoryLauncher
@@ -18,7 +19,11 @@ public static class StoryLauncher
     private static bool s_locatorsRegistered;
 
     [LuaBind]
-    public static void Open(string scenePrefab)
+    public static void Open(string scenePrefab) => OpenAt(scenePrefab, string.Empty);
+
+    /// <summary>Opens the story scene with its event playing from the node <paramref name="nodeId"/> (from its entry when empty).</summary>
+    [LuaBind]
+    public static void OpenAt(string scenePrefab, string nodeId)
     {
         var resources = ResourceManager.Instance;
         resources.LoadAsset<ReferenceDatabase>(ReferenceDatabaseKey, (references, _) =>
@@ -39,9 +44,44 @@ public static class StoryLauncher
                         Debug.LogError($"The story scene \"{scenePrefab}\" did not load.");
                         return;
                     }
-                    var behaviour = scene.GetComponentInChildren<ParlixEventBehaviour>();
-                    if (behaviour is not null) behaviour.OnEventExit += () => EngineObject.Destroy(scene, 1f);
+                    CloseOnFinish(scene);
+                    if (nodeId.Length > 0 && scene.GetComponentInChildren<ParlixEventBehaviour>() is { } behaviour)
+                        Vuk.ThirdParty.Util.TimerManager.CallNextFrame(() => PlayFrom(behaviour, nodeId));
                 });
             }));
+    }
+
+    /// <summary>The language the story's texts are read in, by its code ("en-us", "zh-cn").</summary>
+    [LuaBind]
+    public static void SetPreferredLanguage(string code) => Preferences.SetPreferredLanguage(new Localisation.LanguageCode(code));
+
+    private static void CloseOnFinish(GameObject scene)
+    {
+        void Close()
+        {
+            Vuk.ThirdParty.Util.Messenger.RemoveListener(StoryMessages.ShowFinish, Close);
+            if (!scene.IsDestroyed) EngineObject.Destroy(scene);
+        }
+        Vuk.ThirdParty.Util.Messenger.AddListener(StoryMessages.ShowFinish, Close);
+    }
+
+    private static void PlayFrom(ParlixEventBehaviour behaviour, string nodeId)
+    {
+        if (behaviour.IsDestroyed) return;
+        if (behaviour.StateMachine.ActiveAction is null)
+        {
+            // The event starts on the behaviour's first frame; play from the node once it has.
+            Vuk.ThirdParty.Util.TimerManager.CallNextFrame(() => PlayFrom(behaviour, nodeId));
+            return;
+        }
+        if (behaviour.Event?.FindAction(nodeId) is not { } node)
+        {
+            Debug.LogError($"The story has no node \"{nodeId}\" to play from.");
+            return;
+        }
+        // The node shows the panels it needs; what the node before it showed goes.
+        behaviour.TextDisplay?.HidePanel(true);
+        behaviour.ActorInfoDisplay?.Hide(true);
+        behaviour.StateMachine.PushAction(node, true);
     }
 }

@@ -58,6 +58,8 @@ public sealed class ActorInfoDisplay : QuillBehaviour, IActorInfoDisplay
         {
             SetActorName(name);
             SetPortrait(sprite is not null, sprite);
+            // One portrait at a time: a still one hides the animated graphic that may sit over it.
+            AnimatedPortrait?.GameObject.SetActive(false);
         });
     }
 
@@ -119,6 +121,7 @@ public sealed class ActorInfoDisplay : QuillBehaviour, IActorInfoDisplay
         AnimatedPortrait.StartingLoop = startingLoop;
         AnimatedPortrait.StartingAnimation = animation;
         AnimatedPortrait.Data?.Clear();
+        AnimatedPortrait.GameObject.SetActive(true);
         AnimatedPortrait.Initialize(true);
     }
 

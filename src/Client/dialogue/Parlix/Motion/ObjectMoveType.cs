@@ -1,0 +1,7 @@
+namespace Quillmere.Parlix;
+
+public enum ObjectMoveType
+{
+    MoveWithSpeed = 0,
+    MoveWithTime = 1,
+}

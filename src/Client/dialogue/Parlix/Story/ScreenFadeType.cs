@@ -1,0 +1,7 @@
+namespace Quillmere.Parlix;
+
+public enum ScreenFadeType
+{
+    FadeIn = 0,
+    FadeOut = 1,
+}

@@ -1,0 +1,78 @@
+using StbImageSharp;
+
+namespace Window.Tests;
+
+/// <summary>
+/// The story demo's later moments, opened where they start (the window tests cannot click their way there): the hero
+/// speaking with his animated portrait over a page being typed, the timed choice with its bar, and the guide step with
+/// the mask's hole over the banner button.
+/// </summary>
+public sealed class StoryScenesWindowTests : ScreenshotTest
+{
+    // The scene is laid out on a 1920 × 1080 reference; the 1280 × 720 window shows it at two thirds.
+    private static (int X, int Y) At(float x, float y) => ((int)(640 + x * 2f / 3f), (int)(360 - y * 2f / 3f));
+
+    private (ImageResult Image, string Tail) Shoot(string demo, int frames)
+    {
+        var png = ScreenshotPath($"{demo}.png");
+        var result = DesktopProcess.Run(["--demo", demo, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png], TimeSpan.FromMinutes(2));
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
+        var tail = result.Output[^Math.Min(3000, result.Output.Length)..];
+        return (ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha), tail);
+    }
+
+    private static int Count(ImageResult image, (int X, int Y) from, (int X, int Y) to, Func<(int R, int G, int B), bool> match)
+    {
+        int n = 0;
+        for (int x = from.X; x < to.X; x++)
+        for (int y = from.Y; y < to.Y; y++)
+            if (match(Pixel(image, x, y))) n++;
+        return n;
+    }
+
+    [WindowFact]
+    public void The_hero_speaks_with_his_animated_portrait_while_his_page_is_typed()
+    {
+        var (image, tail) = Shoot("story-hero", 90);
+        // The hero's waving frames have a golden ground; his face is skin-coloured in the middle.
+        var (gx, gy) = At(-840, -120);
+        var ground = Pixel(image, gx, gy);
+        Assert.True(ground.R > 150 && ground.G > 110 && ground.B < 90, $"portrait ground at ({gx},{gy}) is {ground}\n{tail}");
+        var (fx, fy) = At(-810, -152);
+        var face = Pixel(image, fx, fy);
+        Assert.True(face.R > 200 && face.G > 170 && face.B > 130, $"portrait face at ({fx},{fy}) is {face}\n{tail}");
+        int name = Count(image, At(-700, -125), At(-300, -175), p => p.R > 200 && p.G > 200 && p.B > 200);
+        Assert.True(name > 50, $"only {name} light pixels in the speaker's name\n{tail}");
+        // Being typed: letters on the first line (how far the typewriter got depends on the window's frame times).
+        int first = Count(image, At(-820, -250), At(800, -300), p => p.R > 150 && p.G > 150 && p.B > 130);
+        Assert.True(first > 200, $"only {first} light pixels on the first line\n{tail}");
+    }
+
+    [WindowFact]
+    public void The_timed_choice_offers_three_options_under_its_bar()
+    {
+        var (image, tail) = Shoot("story-choice", 240);
+        foreach (var y in new[] { 240f, 120f, 0f })
+        {
+            int letters = Count(image, At(-450, y + 20), At(450, y - 20), p => p.R > 200 && p.G > 200 && p.B > 200);
+            Assert.True(letters > 30, $"only {letters} light pixels on the option at {y}\n{tail}");
+        }
+        var (bx, by) = At(-480, 330);
+        var bar = Pixel(image, bx, by);
+        var (ex, ey) = At(485, 330);
+        var empty = Pixel(image, ex, ey);
+        Assert.True(bar != empty, $"the timer bar's filled end {bar} looks like its emptied end {empty}\n{tail}");
+    }
+
+    [WindowFact]
+    public void The_guide_step_cuts_the_mask_open_over_the_banner_button()
+    {
+        var (image, tail) = Shoot("story-guide", 300);
+        var (cx, cy) = At(0, 260);
+        var button = Pixel(image, cx + 60, cy);
+        Assert.True(button.R > 180 && button.G > 130 && button.B < 90, $"the banner button at the hole ({cx + 60},{cy}) is {button}\n{tail}");
+        var (ox, oy) = At(700, -150);
+        var outside = Pixel(image, ox, oy);
+        Assert.True(outside.R < 40 && outside.G < 45 && outside.B < 60, $"outside the hole ({ox},{oy}) the screen is {outside}, not dimmed\n{tail}");
+    }
+}
