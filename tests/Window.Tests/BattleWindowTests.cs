@@ -3,29 +3,40 @@ using StbImageSharp;
 namespace Window.Tests;
 
 /// <summary>
-/// The battle opened from the first screen's demo menu: the scene loads, the scripts push the deployment and begin
-/// the battle, the end check reports the loss (enemy waves pending, nothing of the player's), and the scripts end
-/// the battle and show the result with its way back.
+/// The battle opened from the first screen's demo menu shows the placement: two formations of sprite soldiers with
+/// their heroes' placeholder models in the deployment area, the one inside it outlined green, the one sticking out
+/// of it red, and the button that starts the battle.
 /// </summary>
 public sealed class BattleWindowTests : ScreenshotTest
 {
     private static readonly (int R, int G, int B) Field = (87, 107, 69);
-    private static readonly (int R, int G, int B) Panel = (140, 31, 26);
-    private static readonly (int R, int G, int B) Back = (242, 191, 51);
+    private static readonly (int R, int G, int B) Area = (218, 218, 158);
+    private static readonly (int R, int G, int B) Legal = (0, 255, 0);
+    private static readonly (int R, int G, int B) Illegal = (255, 0, 0);
+    private static readonly (int R, int G, int B) Knight = (51, 115, 242);
+    private static readonly (int R, int G, int B) Ranger = (153, 64, 217);
+    // The flag colour under the player's tint.
+    private static readonly (int R, int G, int B) Flag = (191, 119, 0);
+    private static readonly (int R, int G, int B) Fight = (217, 77, 38);
 
     [WindowFact]
-    public void The_battle_road_ends_on_the_result_with_its_way_back()
+    public void The_battle_opens_on_the_placement_with_one_legal_and_one_illegal_formation()
     {
-        var png = ScreenshotPath("battle.png");
+        var png = ScreenshotPath("battle-placement.png");
         var result = DesktopProcess.Run(["--demo", "battle", "--frames", "300", "--screenshot", png], TimeSpan.FromMinutes(2));
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
 
         var failures = new List<string>();
         Expect(failures, "battlefield clear colour", Near(Pixel(image, 100, 600), Field));
-        Expect(failures, "result panel", Near(Pixel(image, 400, 240), Panel));
-        Expect(failures, "back button", Near(Pixel(image, 540, 410), Back));
-        Expect(failures, "result title text", Any(image, 560, 260, 720, 310, (255, 230, 128)));
+        Expect(failures, "deployment area", Near(Pixel(image, 760, 460), Area));
+        Expect(failures, "green outline of the formation inside the area", Count(image, 590, 405, 690, 440, Legal) > 40);
+        Expect(failures, "red outline of the formation outside the area", Count(image, 385, 405, 490, 440, Illegal) > 40);
+        Expect(failures, "no red outline on the legal formation", Count(image, 590, 405, 690, 440, Illegal) == 0);
+        Expect(failures, "knight placeholder", Count(image, 620, 385, 660, 425, Knight) > 40);
+        Expect(failures, "ranger placeholder", Count(image, 415, 385, 460, 425, Ranger) > 40);
+        Expect(failures, "sprite soldiers' flags in both formations", Count(image, 590, 390, 690, 425, Flag) > 4 && Count(image, 385, 390, 490, 425, Flag) > 4);
+        Expect(failures, "fight button", Near(Pixel(image, 560, 620), Fight));
         Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + result.Output);
     }
 
@@ -37,11 +48,12 @@ public sealed class BattleWindowTests : ScreenshotTest
     private static bool Near((int R, int G, int B) a, (int R, int G, int B) b) =>
         Math.Abs(a.R - b.R) <= 24 && Math.Abs(a.G - b.G) <= 24 && Math.Abs(a.B - b.B) <= 24;
 
-    private static bool Any(ImageResult image, int x0, int y0, int x1, int y1, (int R, int G, int B) colour)
+    private static int Count(ImageResult image, int x0, int y0, int x1, int y1, (int R, int G, int B) colour)
     {
+        int found = 0;
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
-                if (Near(Pixel(image, x, y), colour)) return true;
-        return false;
+                if (Near(Pixel(image, x, y), colour)) found++;
+        return found;
     }
 }

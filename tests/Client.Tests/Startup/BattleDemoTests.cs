@@ -1,10 +1,17 @@
+using System.Numerics;
 using Client.Tests.App;
+using Engine.Collections;
 using Engine.Core;
+using Engine.Ecs;
 using Engine.Ui;
 
 namespace Client.Tests.Startup;
 
-/// <summary>The battle demo's road through the real scripts: the menu button, the battle's result, and back.</summary>
+/// <summary>
+/// The battle demo's road through the real scripts: the menu button opens the placement, a formation outside the
+/// area keeps the battle from starting, and once it is dragged in, "出战" begins the battle with the troops where
+/// they were placed.
+/// </summary>
 [Collection(ShellStatics.Name)]
 public sealed class BattleDemoTests : StartupTest
 {
@@ -20,21 +27,50 @@ public sealed class BattleDemoTests : StartupTest
     private static void Click(string path) =>
         (GameObject.Find(path)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no button at {path}")).OnClick.Invoke();
 
+    private static string Status => GameObject.Find("BattleScreen/Status")!.GetComponent<Text>()!.Value;
+
     [Fact]
-    public void The_battle_button_leads_to_the_result_and_its_back_button_to_the_first_screen()
+    public void The_placement_leads_into_the_battle_with_the_troops_where_they_were_placed()
     {
         Boot();
         FramesUntil(() => FirstScreen is not null && GameObject.Find("FirstScreen/DemoMenu/BattleButton") is not null, "the first screen", seconds: 30);
         Click("FirstScreen/DemoMenu/BattleButton");
+        FramesUntil(() => PveFormationManager.Instance?.Formations.Count(f => f.Soldiers.Count == 12) == 2, "the two placed formations", seconds: 30);
+        PveFormation[] placed = PveFormationManager.Instance!.Formations.ToArray();
+        Assert.Equal([true, false], placed.Select(f => f.AreaLeagle));
 
-        FramesUntil(() => GameObject.Find("BattleScreen/Result") is { ActiveSelf: true }, "the battle's result", seconds: 30);
-        Assert.Equal("战斗失败", GameObject.Find("BattleScreen/Result/ResultText")!.GetComponent<Text>()!.Value);
-        FramesUntil(() => !SharedDataContainer.IsAllocated, "the battle's teardown");
+        Click("BattleScreen/FightButton");
+        Assert.Equal("红色的部队站在布阵区外，请拖进来", Status);
         Assert.False(PVESceneIntro.HasStartGame);
-        Assert.True(PVESceneIntro.HasEndGame);
 
-        Click("BattleScreen/Result/BackButton");
-        FramesUntil(() => GameObject.Find("BattleScreen") is null && FirstScreen is not null, "the first screen again", seconds: 30);
-        Assert.False(SharedDataContainer.IsAllocated);
+        placed[1].Position = new Vector3(-8, 0, -8);
+        FramesUntil(() => placed[1].AreaLeagle && placed.All(f => f.HeroModel is not null), "the dragged formation inside the area");
+        Click("BattleScreen/FightButton");
+        Assert.True(PVESceneIntro.HasStartGame);
+        PveFormationPosData[] gathered = PveFormationManager.Instance.formationGatherData.formations!;
+        FramesUntil(() => SharedDataContainer._heroDict.Count == 2, "the heroes on the battlefield");
+
+        // Every troop and hero of the player's stands where it was placed (give or take a step of movement).
+        Vector3[] expected = gathered.SelectMany(g => g.unionPos.Append(g.heroPos)).ToArray();
+        List<Vector3> own = OwnUnits().ToList();
+        Assert.Equal(expected.Length, own.Count);
+        foreach (Vector3 place in expected)
+        {
+            Vector3 nearest = own.MinBy(p => Vector3.Distance(p, place));
+            Assert.True(Vector3.Distance(nearest, place) < 0.5f, $"placed at {place}, nearest unit at {nearest}");
+            own.Remove(nearest);
+        }
+        Assert.True(placed.All(f => f.IsNull()), "the placed formations are gone once the battle has its own troops");
+
+        PVEGlobalCtrl.Instance!.EndShow();
+        FramesUntil(() => !SharedDataContainer.IsAllocated, "the battle's teardown");
+    }
+
+    private static IEnumerable<Vector3> OwnUnits()
+    {
+        EntityManager m = Vuk.ClientWorld.Default.EntityManager;
+        using NativeArray<Entity> all = m.GetAllEntities(Allocator.Temp);
+        return all.ToArray().Where(e => m.HasComponent<UnitInfo>(e) && m.GetComponentData<UnitInfo>(e).Side == 1)
+            .Select(e => m.GetComponentData<Translation>(e).Value).ToArray();
     }
 }

@@ -314,4 +314,24 @@ public sealed class TooltipTests : HostTest
         Assert.Equal("", Trace());
         Assert.Contains("CT", LogText());
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_angled_container_takes_the_rotation_of_its_match_or_else_of_the_tooltip_canvas(bool withMatch)
+    {
+        var tilted = Element<RectTransform>("tilted", new Vector2(10, 10));
+        tilted.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+        _canvas.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+        _manager.matchRotationTo = withMatch ? tilted : null;
+        _manager.ResetTooltipRotation();
+        var expected = withMatch ? tilted.Transform.Rotation : _canvas.Transform.Rotation;
+        Assert.True(System.Numerics.Quaternion.Dot(expected, _manager.TooltipContainer!.Transform.Rotation) > 0.9999f);
+
+        // the scripts move the container under the interface root after changing it
+        var root = new GameObject("elsewhere").AddComponent<Canvas>();
+        _manager.TooltipContainer.Transform.SetParent(root.Transform, worldPositionStays: false);
+        _manager.ResetToolTipsParent();
+        Assert.Same(_canvas.Transform, _manager.TooltipContainer.Transform.Parent);
+    }
 }

@@ -24,6 +24,8 @@ public static class BattleContentTypes
         ContentTypes.Register<PVEGlobalCtrl>(nameof(PVEGlobalCtrl));
         ContentTypes.Register<PveFormationManager>(nameof(PveFormationManager));
         ContentTypes.Register<PveFormation>(nameof(PveFormation));
+        ContentTypes.Register<OutlineScale>(nameof(OutlineScale));
+        ContentTypes.Register<PlacementDrag>(nameof(PlacementDrag));
         ContentTypes.Register<PVEInputSimulator>(nameof(PVEInputSimulator));
         ContentTypes.Register<PVEDebugCtrl>(nameof(PVEDebugCtrl));
         ContentTypes.Register<AnimatorCtrlInPVE>(nameof(AnimatorCtrlInPVE));
