@@ -16,7 +16,7 @@ public sealed class HudWindowTests : ScreenshotTest
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
 
-        // The build countdown started 30 s into 100 s: its bar is filled past a third but not to the end.
+        // The build countdown started 300 s into 1000 s: its bar shows about a third, however slowly the machine starts.
         var done = Pixel(image, At(-650, 180).X, At(-650, 180).Y);
         var left = Pixel(image, At(-130, 180).X, At(-130, 180).Y);
         Assert.True(done.G > done.R + 60 && done.G > done.B + 60, $"the countdown's filled part is {done}");

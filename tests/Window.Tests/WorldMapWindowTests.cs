@@ -5,7 +5,8 @@ namespace Window.Tests;
 /// <summary>
 /// The world map opened from the first screen's demo menu, low (level-5 terrain tiles, the camera-area check on) and
 /// high (level-3 tiles, the check off): terrain without gaps, the outlined ground area, the circles and the readout,
-/// and the streamed decorations: rocks and bushes low, forests and pines high (rocks are not shown at level 4).
+/// the streamed decorations (rocks and bushes low, forests and pines high; rocks are not shown at level 4) and the
+/// map objects the world script places (near parts low, far parts high).
 /// </summary>
 public sealed class WorldMapWindowTests : ScreenshotTest
 {
@@ -38,10 +39,22 @@ public sealed class WorldMapWindowTests : ScreenshotTest
         // Decorations, outside the readouts and the minimap.
         double rock = Share(image, 420, 0, 1280, 400, IsRock) + Share(image, 0, 200, 420, 490, IsRock);
         double forest = Share(image, 420, 0, 1280, 400, IsForest) + Share(image, 0, 200, 420, 490, IsForest);
-        Expect(failures, low ? $"rocks low ({rock:P2})" : $"no rocks high ({rock:P2})", low ? rock > 0.005 : rock < 0.001);
+        Expect(failures, low ? $"rocks low ({rock:P2})" : $"no rocks high ({rock:P2})", low ? rock > 0.008 : rock < 0.002);
         Expect(failures, low ? $"few forest pixels low ({forest:P2})" : $"forests high ({forest:P2})", low ? forest < 0.05 : forest > 0.08);
+        // Map objects: the near parts (the marble walls of the cities and the fortress) only low; the player's
+        // blue city beside the view's centre (up and right of it), its roofs and plinth low, its plinth and banner alone high.
+        double marble = Share(image, 420, 0, 1280, 400, IsMarble) + Share(image, 0, 200, 420, 470, IsMarble);
+        double blue = low ? Share(image, 740, 150, 960, 290, IsRaceOne) : Share(image, 600, 300, 760, 420, IsRaceOne);
+        Expect(failures, low ? $"near parts low ({marble:P2})" : $"no near parts high ({marble:P2})", low ? marble > 0.03 : marble < 0.003);
+        Expect(failures, low ? $"the player's city low ({blue:P2})" : $"the player's city's far part high ({blue:P2})", low ? blue > 0.3 : blue > 0.02 && blue < 0.2);
         Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + result.Output);
     }
+
+    /// <summary>The pinkish marble of the map objects' walls.</summary>
+    private static bool IsMarble((int R, int G, int B) c) => c.R > c.G + 15 && c.B > c.G + 5 && c.R > 60 && c.R < 210;
+
+    /// <summary>The blue of the first race's roofs, plinths and banners.</summary>
+    private static bool IsRaceOne((int R, int G, int B) c) => c.B > c.G + 60 && c.B > c.R + 60;
 
     /// <summary>The lit grey of the rock material.</summary>
     private static bool IsRock((int R, int G, int B) c) => c.R > 65 && c.R < 140 && Math.Abs(c.R - c.G) < 10 && Math.Abs(c.G - c.B) < 12;

@@ -27,5 +27,17 @@ public static class WorldMapContentTypes
         if (!ContentTypes.TryResolve("Light", out _))
             ContentTypes.Register<Engine.Rendering.Light>("Light");
         Vuk.DecorationShaders.Register();
+        ContentTypes.Register<CommonLodView>(nameof(CommonLodView));
+        ContentTypes.Register<CullingGroupProxy>(nameof(CullingGroupProxy));
+        ContentTypes.Register<CullingGroupTest>(nameof(CullingGroupTest));
+        ContentTypes.Register<HugeMap.HugeMapManager>("HugeMap.HugeMapManager");
+        ContentTypes.Register<HugeMap.LodParams>("HugeMap.LodParams");
+        ContentTypes.Register<HugeMap.LodDataContainer>("HugeMap.LodDataContainer");
+        ContentTypes.Register<HugeMap.LodSerailInfo>("HugeMap.LodSerailInfo");
+        ContentTypes.Register<HugeMap.LodActionData>("HugeMap.LodActionData");
+        ContentTypes.Register<HugeMap.ToggleVisibilityData>("HugeMap.ToggleVisibilityData");
+        ContentTypes.Register<HugeMap.ToggleStatusData>("HugeMap.ToggleStatusData");
+        ContentTypes.Register<HugeMap.PoolLodItemRecord>("HugeMap.PoolLodItemRecord");
+        ContentTypes.Register<HugeMap.AlphaFadeTransition>("HugeMap.AlphaFadeTransition");
     }
 }

@@ -103,12 +103,14 @@ internal static unsafe partial class HashCore<TKey, TValue>
             var orderBase = h->OrderCount;
             var scatter = RangeNode<ScatterJob>.Schedule(new ScatterJob { Stats = stats, Entries = entries, Sorted = sorted, Counts = counts, Shift = shift }, chunks, 1);
             var sort = RangeNode<SortJob>.Schedule(new SortJob { Sorted = sorted, DigitStart = digitStart }, Digits, 4, scatter);
-            var publish = RangeNode<PublishJob>.Schedule(new PublishJob { H = h, Sorted = sorted, OrderBase = orderBase }, live, ScanChunk, sort);
             JobScheduler.CompleteAlone(scatter);
             JobScheduler.CompleteAlone(sort);
-            if (h->Unique == 0) LinkByBucketRanges(h, start, sorted, live, bucketOf);
+            var kept = KeptOfPending(h, start, live);
+            for (var i = kept; i < live; i++) FreeSlot(h, (int)(uint)sorted[i]);
+            var publish = RangeNode<PublishJob>.Schedule(new PublishJob { H = h, Sorted = sorted, OrderBase = orderBase }, kept, ScanChunk);
+            if (h->Unique == 0) LinkByBucketRanges(h, start, sorted, kept, bucketOf);
             JobScheduler.CompleteAlone(publish);
-            h->OrderCount = orderBase + live;
+            h->OrderCount = orderBase + kept;
         }
         finally
         {

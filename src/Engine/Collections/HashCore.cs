@@ -479,7 +479,9 @@ internal static unsafe partial class HashCore<TKey, TValue>
             // Reuse the block as plain slots, in order (each Pending is wider than a ulong, so this never overtakes).
             for (var i = 0; i < live; i++) entries[i] = (uint)pending[i].Slot;
         }
-        for (var i = 0; i < live; i++)
+        var kept = KeptOfPending(h, start, live);
+        for (var i = kept; i < live; i++) FreeSlot(h, (int)(uint)entries[i]);
+        for (var i = 0; i < kept; i++)
         {
             var slot = (int)(uint)entries[i];
             // Unique-map writers linked their slots already (that is how they found duplicates).
@@ -487,6 +489,18 @@ internal static unsafe partial class HashCore<TKey, TValue>
             AppendOrder(h, slot);
         }
         NativeMemoryTracker.Free(block);
+    }
+
+    /// <summary>
+    /// How many of the <paramref name="live"/> pending multi-map writes (from slot <paramref name="start"/> on, in
+    /// write order) fit the capacity, as a sequential writer would have kept them; the rest are counted as dropped.
+    /// </summary>
+    private static int KeptOfPending(HashData* h, int start, int live)
+    {
+        if (h->Unique != 0) return live;
+        var kept = Math.Min(live, Math.Max(0, h->Capacity - start));
+        if (kept < live) OverflowReport.Drop(&h->Overflow, typeof(NativeMultiHashMap<TKey, TValue>), h->Capacity, live - kept);
+        return kept;
     }
 
     /// <summary>Stable LSD radix sort of (key &lt;&lt; 32 | slot) values by their key; returns the buffer holding the result.</summary>

@@ -30,7 +30,15 @@ public unsafe struct NativeMultiHashMap<TKey, TValue> : IDisposable
     public readonly bool IsEmpty => Count == 0;
 
     /// <summary>Items parallel writers dropped because the map was full, since it was created.</summary>
-    public readonly long DroppedCount => Data->Overflow.Total;
+    public readonly long DroppedCount
+    {
+        get
+        {
+            // The commit drops what parallel writers wrote past the capacity.
+            HashCore<TKey, TValue>.Commit(Data);
+            return Data->Overflow.Total;
+        }
+    }
 
     private readonly HashData* Data
     {

@@ -27,10 +27,10 @@ public static unsafe class OverflowReport
 
     public static long TotalDropped { get; private set; }
 
-    internal static void Drop(OverflowCounter* counter, Type container, int capacity)
+    internal static void Drop(OverflowCounter* counter, Type container, int capacity, int count = 1)
     {
-        Interlocked.Increment(ref counter->DroppedThisFrame);
-        Interlocked.Increment(ref counter->DroppedTotal);
+        Interlocked.Add(ref counter->DroppedThisFrame, count);
+        Interlocked.Add(ref counter->DroppedTotal, count);
         if (Interlocked.CompareExchange(ref counter->ReportedThisFrame, 1, 0) != 0) return;
         lock (Gate) Pending.Add(new Entry((IntPtr)counter, container, capacity));
     }

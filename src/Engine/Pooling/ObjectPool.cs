@@ -81,13 +81,15 @@ public sealed class ObjectPool
         return copy;
     }
 
-    /// <summary>Takes a live copy back (inactive, under the root); false for an object this pool does not hold live.</summary>
+    /// <summary>Takes a live copy back (inactive, under the root) and tells its root's <see cref="IPoolDespawnHandler"/>s; false for an object this pool does not hold live.</summary>
     public bool Despawn(GameObject copy)
     {
         if (IsDestroyed || !_owners.TryGetValue(copy, out TemplateSlot? slot) || !slot.Live.Remove(copy)) return false;
         copy.SetActive(false);
         copy.Transform.SetParent(Root, worldPositionStays: false);
         slot.Idle.Push(copy);
+        foreach (var handler in copy.GetComponents<IPoolDespawnHandler>())
+            handler.OnDespawned();
         return true;
     }
 

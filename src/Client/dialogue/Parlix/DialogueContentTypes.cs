@@ -66,6 +66,11 @@ public static class DialogueContentTypes
         ContentTypes.Register<StopPlayableDirector>(nameof(StopPlayableDirector));
         ContentTypes.Register<WaitForPlayableDirector>(nameof(WaitForPlayableDirector));
         ContentTypes.Register<RebindPlayableDirector>(nameof(RebindPlayableDirector));
+        ContentTypes.Register<DefaultActorAnimator>(nameof(DefaultActorAnimator));
+        ContentTypes.Register<ActorAnimation>(nameof(ActorAnimation));
+        ContentTypes.Register<PlayAnimation>(nameof(PlayAnimation));
+        ContentTypes.Register<SceneObjectAnimation>(nameof(SceneObjectAnimation));
+        ContentTypes.Register<SaveLoadHelper>(nameof(SaveLoadHelper));
         ContentTypes.Register<KeepUpright>(nameof(KeepUpright));
         ContentTypes.Register<CommonGuideEvent>(nameof(CommonGuideEvent));
         ContentTypes.Register<StoryAudioEvent>(nameof(StoryAudioEvent));

@@ -161,7 +161,7 @@ public sealed class WorldMapDemo : Behaviour, IGuiDrawer
         SceneGridManager.GetPreciseCamAreaConcise(position, 0, MapCamera.Aspect, MapCamera.NearClipPlane, out _, out var ground);
         var lod = LodManager.Instance;
         float line = Gui.FontSize + 6;
-        int rows = (Terrain.IsNotNull() ? 8 : 6) + (Map.IsNotNull() ? 2 : 0);
+        int rows = (Terrain.IsNotNull() ? 8 : 6) + (Map.IsNotNull() ? 3 : 0);
         var box = new GuiRect(0, Screen.Height - rows * line - 8, 420, rows * line + 8);
         Gui.Box(box, "");
         Label(box, 0, "相机高度 {0:F1}", position.Y);
@@ -177,10 +177,11 @@ public sealed class WorldMapDemo : Behaviour, IGuiDrawer
         }
         if (Map.IsNotNull())
         {
-            int row = rows - 2;
+            int row = rows - 3;
             var batches = _world?.GetExistingSystem<ZQ.Tech.BatchedMeshInstanceRendererSystem>()?.m_InstancedRenderMeshBatchGroup?.BatchCount ?? 0;
             Label(box, row, "装饰 可见 {0}  实体 {1}  {2}", Map!.VisibleStubCount, Map.EntityCount, ZQ.SceneDecoration.TerrainDecoration.UseFakeData ? "棋盘(F4)" : "文件(F4)");
             Label(box, row + 1, "资源 排队 {0}  加载中 {1}  批次 {2}", Map.QueuedResourceCount, Vuk.WorldResourceLoadManager.Instance.LoadsInFlight, batches);
+            Label(box, row + 2, "地图对象 显示 {0} / {1}", Map.ActiveMapObjectCount, Map.PlacedCount);
         }
         if (Gui.Button(GuiRect.FromRight(10, 10, 140, 44), "返回"))
             Messenger.Broadcast(Vuk.Game.Evt.UIEventType.RESTART_GAME);

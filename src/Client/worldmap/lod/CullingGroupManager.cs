@@ -141,9 +141,10 @@ public sealed class CullingGroupManager : Behaviour
         EnableCityCullingGroup(city);
     }
 
-    /// <summary>The world map's camera: the scene's registered main camera, else the tagged main camera.</summary>
+    /// <summary>The world-map manager's camera; without a manager, the scene's registered main camera, else the tagged main camera.</summary>
     private static Camera? MapCamera() =>
-        Varnhold.SceneInfoAcquisition.Instance.MainCamera is { } held && held.IsNotNull() ? held : Camera.Main;
+        Vuk.VarnholdManager.Instance is { } map && map.IsNotNull() && map.Camera.IsNotNull() ? map.Camera
+        : Varnhold.SceneInfoAcquisition.Instance.MainCamera is { } held && held.IsNotNull() ? held : Camera.Main;
 
     private static Transform? DirectChild(Transform parent, string name)
     {

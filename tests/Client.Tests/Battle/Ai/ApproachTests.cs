@@ -87,4 +87,26 @@ public class ApproachTests
         Assert.Equal(c.LongSearch || c.Mode == ApproachStageModeEnum.MoveTo, board.MoveAlongPosCacheInPhase1);
         if (c.PendingCommand) Assert.Equal(2, board.FinishLastApproachCmd);
     }
+
+    [Fact]
+    public void A_melee_first_choice_draws_from_the_line_towards_the_engaged_formation()
+    {
+        using var world = new AiWorld();
+        var own = world.Formation(1);
+        var enemyFormation = world.Formation(0, new Vector3(6f, 0f, 0f));
+        world.Change<FormationInfo>(enemyFormation, i => i with { NumEntity = 2 });
+        var aside = world.Unit(0, new Vector3(0f, 0f, 6f), enemyFormation);
+        var ahead = world.Unit(0, new Vector3(6f, 0f, 0f), enemyFormation);
+        world.Change<FormationAIBlackBoard>(own, f => f with { IsBattling = true, EngageFormation1 = enemyFormation });
+        var unit = world.Unit(1, Vector3.Zero, own);
+        world.Change<UnitAIBlackBoard>(unit, b => b with
+        {
+            ApproachStageModeEnum = ApproachStageModeEnum.Attack, ApproachModeFirstByRadius = ApproachModeEnum.ThreeLevel, LineTargetRadius = 0.3f, VisibleTargetRadius = 1f,
+            LineTargetPossibleFirst = 1f, VisibleTargetPossibleFirst = 0f,
+        });
+        world.Run(1f / 30f, world.System<ReportFormationRelationSystem>(), world.System<UnitApproachSystem>());
+        // Only the unit on the way to the enemy formation lies in the line band, the only band drawn.
+        Assert.Equal(ahead, world.Get<UnitAIBlackBoard>(unit).LockEntityPhase1);
+        Assert.NotEqual(aside, world.Get<UnitAIBlackBoard>(unit).LockEntityPhase1);
+    }
 }

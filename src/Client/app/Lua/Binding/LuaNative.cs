@@ -11,7 +11,8 @@ public static unsafe partial class LuaNative
     private const string Library = "lua54";
 
     // SuppressGCTransition marks the calls that neither allocate in Lua (so no finalizer can call back into managed
-    // code) nor block: reads, type tests and pushes of plain values.
+    // code) nor block: reads, type tests, pushes of plain values, raw integer reads and stack moves. lua_settop is
+    // among them because nothing here marks a to-be-closed slot (lua_toclose), so cutting the stack runs no Lua.
 
     public const int RegistryIndex = -1001000;
     public const int RidxGlobals = 2;
@@ -33,9 +34,9 @@ public static unsafe partial class LuaNative
     [LibraryImport(Library)] public static partial IntPtr luaL_newstate();
     [LibraryImport(Library)] public static partial void lua_close(IntPtr L);
     [LibraryImport(Library), SuppressGCTransition] public static partial int lua_gettop(IntPtr L);
-    [LibraryImport(Library)] public static partial void lua_settop(IntPtr L, int index);
-    [LibraryImport(Library)] public static partial void lua_pushvalue(IntPtr L, int index);
-    [LibraryImport(Library)] public static partial void lua_rotate(IntPtr L, int index, int n);
+    [LibraryImport(Library), SuppressGCTransition] public static partial void lua_settop(IntPtr L, int index);
+    [LibraryImport(Library), SuppressGCTransition] public static partial void lua_pushvalue(IntPtr L, int index);
+    [LibraryImport(Library), SuppressGCTransition] public static partial void lua_rotate(IntPtr L, int index, int n);
     [LibraryImport(Library), SuppressGCTransition] public static partial int lua_absindex(IntPtr L, int index);
     [LibraryImport(Library)] public static partial int lua_checkstack(IntPtr L, int n);
     [LibraryImport(Library), SuppressGCTransition] public static partial int lua_type(IntPtr L, int index);
@@ -59,7 +60,7 @@ public static unsafe partial class LuaNative
     [LibraryImport(Library)] public static partial int lua_getmetatable(IntPtr L, int index);
     [LibraryImport(Library)] public static partial int lua_setmetatable(IntPtr L, int index);
     [LibraryImport(Library)] public static partial int lua_rawget(IntPtr L, int index);
-    [LibraryImport(Library)] public static partial int lua_rawgeti(IntPtr L, int index, long n);
+    [LibraryImport(Library), SuppressGCTransition] public static partial int lua_rawgeti(IntPtr L, int index, long n);
     [LibraryImport(Library)] public static partial void lua_rawset(IntPtr L, int index);
     [LibraryImport(Library)] public static partial void lua_rawseti(IntPtr L, int index, long n);
     [LibraryImport(Library)] public static partial int lua_next(IntPtr L, int index);

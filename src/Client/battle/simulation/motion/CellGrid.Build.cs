@@ -14,9 +14,18 @@ public unsafe partial struct CellGrid
         var d = _data;
         var n = d->UnitCount;
         var cells = 0;
+        // Units of a formation come in runs that share a cell: a run looks its cell up once.
+        var runKey = 0;
+        var runCell = -1;
         for (var i = 0; i < n; i++)
         {
-            var cell = FindOrAddCell(d->UnitKeys[i], ref cells);
+            var key = d->UnitKeys[i];
+            if (runCell < 0 || key != runKey)
+            {
+                runKey = key;
+                runCell = FindOrAddCell(key, ref cells);
+            }
+            var cell = runCell;
             d->CellOfUnit[i] = cell;
             d->CellSize[cell]++;
             d->CellMask[cell] |= d->UnitSides[i];

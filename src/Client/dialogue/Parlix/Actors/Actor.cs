@@ -7,11 +7,14 @@ public sealed class Actor : QuillBehaviour
 {
     [SerializeField] private ActorReference _reference = new();
 
+    [NonSerialized] private IActorAnimator? _animator;
     [NonSerialized] private IAudioHandler? _audioHandler;
 
     public ActorInfo? Info { get; private set; }
 
     public ActorReference Reference { get => _reference; set => _reference = value ?? new ActorReference(); }
+
+    public IActorAnimator? Animator => _animator ??= GetComponent<IActorAnimator>();
 
     public IAudioHandler? AudioHandler => _audioHandler ??= GetComponent<IAudioHandler>();
 

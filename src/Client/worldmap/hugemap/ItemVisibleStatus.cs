@@ -1,0 +1,7 @@
+namespace HugeMap;
+
+public enum ItemVisibleStatus
+{
+    Show = 0,
+    Hide = 1,
+}

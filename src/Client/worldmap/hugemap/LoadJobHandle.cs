@@ -1,0 +1,12 @@
+namespace HugeMap;
+
+public enum LoadJobStage
+{
+    Init = 0,
+    Finish = 1,
+}
+
+public sealed class LoadJobHandle
+{
+    public LoadJobStage Stage;
+}

@@ -1,0 +1,7 @@
+namespace HugeMap;
+
+public sealed class LodSerailData
+{
+    public string SerailId = "";
+    public List<ItemStageData> AllStageDatas = [];
+}

@@ -1,0 +1,94 @@
+using Engine.Content;
+using Quillmere.Parlix;
+
+namespace Client.Tests.Dialogue;
+
+[Collection(DialogueStatics.Name)]
+public sealed class SaveDataTests : DialogueTest
+{
+    // A "." in the path: loading once cut every actor path at it.
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "dialogue.saves", Guid.NewGuid().ToString("N"));
+
+    public SaveDataTests()
+    {
+        ReferenceFixtures.Install();
+        ParlixEventBehaviour.RegisterRuntimeLocators();
+    }
+
+    public override void Dispose()
+    {
+        SaveUtility.ResetForTests();
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+        base.Dispose();
+    }
+
+    private string Save => Path.Combine(_root, "slot one");
+
+    private static string[] ActorIds(ReferenceDatabase database) => database.ActorInfos.Select(s => s.Id).Order(StringComparer.Ordinal).ToArray();
+
+    [Fact]
+    public void A_saved_database_loads_back_with_its_actors_and_variables()
+    {
+        References.ActorInfoById("hero")!.Int("Cash", true)!.Set(99);
+        SaveUtility.SaveReferencesToDirectory(Save);
+        Assert.True(File.Exists(Path.Combine(Save, "References.json")));
+        Assert.True(File.Exists(Path.Combine(Save, "Actors", "hero.json")));
+        File.WriteAllText(Path.Combine(Save, "Actors", "notes.txt"), "not an actor");
+
+        var loaded = SaveUtility.LoadReferencesFromDirectory(Save);
+        Assert.Equal(["advisor", "hero"], ActorIds(loaded));
+        Assert.Equal(99, loaded.ActorInfos.Single(s => s.Id == "hero").Info!.Int("Cash", false)!.Value);
+        Assert.StartsWith("Harrowgate", loaded.String("Town", false)!.Value!);
+    }
+
+    [Fact]
+    public void An_actor_removed_before_a_save_does_not_come_back()
+    {
+        SaveUtility.SaveReferencesToDirectory(Save);
+        var database = References.Database!;
+        database.ReplaceActors([database.ActorInfos.Single(s => s.Id == "hero").Info!]);
+        SaveUtility.SaveReferencesToDirectory(Save);
+        Assert.Equal(["hero"], ActorIds(SaveUtility.LoadReferencesFromDirectory(Save)));
+        Assert.Equal(["hero.json"], Directory.GetFiles(Path.Combine(Save, "Actors")).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_save_that_fails_midway_leaves_the_previous_save_loadable()
+    {
+        SaveUtility.SaveReferencesToDirectory(Save);
+        var database = References.Database!;
+        var broken = new ActorInfo("Broken");
+        broken.SetId("no/such/folder");
+        database.ReplaceActors([.. database.ActorInfos.Select(s => s.Info!), broken]);
+        Assert.ThrowsAny<IOException>(() => SaveUtility.SaveReferencesToDirectory(Save));
+        Assert.Equal(["advisor", "hero"], ActorIds(SaveUtility.LoadReferencesFromDirectory(Save)));
+        Assert.Single(Directory.GetDirectories(_root));
+        Assert.Contains(Errors, e => e.Contains("Failed to write file.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_second_load_takes_effect()
+    {
+        var helper = new Engine.Core.GameObject("saves").AddComponent<SaveLoadHelper>();
+        helper.SetDirectory(_root, "first");
+        helper.SaveCurrentReferences();
+        References.ActorInfoById("hero")!.SetForename("Bran");
+        helper.SaveCurrentReferences(_root, "second");
+
+        helper.LoadReferences(_root, "first");
+        Assert.Equal("Aric", References.ActorInfoById("hero")!.Forename);
+        helper.LoadReferences(_root, "second");
+        Assert.Equal("Bran", References.ActorInfoById("hero")!.Forename);
+        Assert.Equal(Path.Combine(_root, "first"), helper.SavePath);
+    }
+
+    [Fact]
+    public void Saving_into_a_missing_folder_without_leave_to_create_it_fails()
+    {
+        var result = SaveUtility.SaveObjectToFile(References.Database!, Path.Combine(_root, "absent"), "References", false, false);
+        Assert.Equal(SaveResult.Failure, result);
+        Assert.Contains(Errors, e => e.Contains("does not exist, and createDirectories was set to false", StringComparison.Ordinal));
+        Assert.Equal(SaveResult.Success, SaveUtility.SavePreferenceDatabaseToFile(Path.Combine(_root, "prefs"), "Preferences", true, true));
+        Assert.Equal(Quillmere.Parlix.Preferences.TextCharactersPerSecond, SaveUtility.LoadPreferencesFromFile(Path.Combine(_root, "prefs", "Preferences")).TextCharactersPerSecond);
+    }
+}
