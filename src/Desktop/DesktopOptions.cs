@@ -4,11 +4,11 @@ namespace Desktop;
 public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? ContentPath, int Width, int Height, bool TestScene = false,
     bool UiModelScene = false, bool RealServers = false, string Demo = "", string? TestSceneName = null)
 {
-    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--content DIR] [--width W] [--height H] [--test-scene [soldiers|crowd|skills|decorations|decorations:near|decorations:far|trails]] [--ui-model-scene] [--real-servers] [--demo NAME]";
+    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--content DIR] [--width W] [--height H] [--test-scene [soldiers|crowd|skills|decorations|decorations:near|decorations:far|trails|battle-views|lighting:low|lighting:high]] [--ui-model-scene] [--real-servers] [--demo NAME]";
 
     /// <summary>The named check scenes besides the default one.</summary>
     public static readonly IReadOnlySet<string> TestSceneNames = new HashSet<string>(StringComparer.Ordinal)
-        { "soldiers", "crowd", "skills", "decorations", "decorations:near", "decorations:far", "trails" };
+        { "soldiers", "crowd", "skills", "decorations", "decorations:near", "decorations:far", "trails", "battle-views", "lighting:low", "lighting:high" };
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {

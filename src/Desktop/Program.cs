@@ -30,6 +30,9 @@ public static class Program
         host.Add(new RenderModule());
         if (options.TestSceneName == "soldiers") host.Add(new SoldierTestScene(options.ScreenshotPath));
         else if (options.TestSceneName == "trails") host.Add(new TrailTestScene(options.ScreenshotPath));
+        else if (options.TestSceneName == "battle-views") host.Add(new BattleViewTestScene(options.ScreenshotPath));
+        else if (options.TestSceneName?.StartsWith("lighting", StringComparison.Ordinal) == true)
+            host.Add(new LightingTestScene(options.ScreenshotPath, options.TestSceneName == "lighting:high" ? LightingCheckScene.HighHeight : LightingCheckScene.LowHeight));
         else if (options.TestSceneName == "crowd") host.Add(new CrowdTestScene(options.ScreenshotPath));
         else if (options.TestSceneName == "skills") host.Add(new SkillTestScene(options.ScreenshotPath));
         else if (options.TestSceneName?.StartsWith("decorations", StringComparison.Ordinal) == true)

@@ -187,6 +187,58 @@ internal static class GlslPrograms
             }
             """),
         // The grab is a copy of the whole camera target, so the fragment's own clip position is its place in it.
+        "lit" => (MeshVertexHeader + """
+            uniform vec4 _MainTex_ST;
+            out vec3 worldPosition;
+            out vec3 worldNormal;
+            void main() {
+                fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+                fragColor = vertexColor * instance0;
+                vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+                worldPosition = world.xyz;
+                worldNormal = mat3(instanceModel) * vertexNormal;
+                gl_Position = viewProj * world;
+            }
+            """, FragmentHeader + """
+            in vec3 worldPosition;
+            in vec3 worldNormal;
+            uniform sampler2D _MainTex;
+            uniform vec3 cameraPosition;
+            uniform vec4 _PointLightPosArray[3];
+            uniform vec4 _PointLightClrArray[3];
+            uniform float _PointLightDisArray[3];
+            uniform vec4 _IndirectColorUp;
+            uniform vec4 _IndirectColorDown;
+            uniform vec4 _CityLightColor;
+            uniform vec4 _Fog_Color;
+            uniform vec4 _Fog_Parameter;
+            uniform float _Fog_MaxDensity;
+            // The city light falls from above, a little from the front.
+            const vec3 cityLightDirection = vec3(0.29, 0.86, -0.43);
+            void main() {
+                vec4 base = texture(_MainTex, fragTexCoord) * fragColor;
+                vec3 n = length(worldNormal) > 0.0 ? normalize(worldNormal) : vec3(0.0, 1.0, 0.0);
+                vec3 light = vec3(1.0);
+            #ifdef USE_SLG_INDIRECT
+                light = mix(_IndirectColorDown.rgb, _IndirectColorUp.rgb, n.y * 0.5 + 0.5);
+            #endif
+                light += _CityLightColor.rgb * _CityLightColor.a * max(dot(n, cityLightDirection), 0.0);
+                for (int i = 0; i < 3; i++) {
+                    vec3 toLight = _PointLightPosArray[i].xyz - worldPosition;
+                    float reach = max(_PointLightDisArray[i], 0.001);
+                    float fall = clamp(1.0 - length(toLight) / reach, 0.0, 1.0);
+                    float facing = length(toLight) > 0.0 ? 0.5 + 0.5 * max(dot(n, normalize(toLight)), 0.0) : 1.0;
+                    light += _PointLightClrArray[i].rgb * fall * fall * facing;
+                }
+                vec3 c = base.rgb * light;
+            #ifndef FOG_OFF
+                float far = 1.0 - clamp(length(worldPosition - cameraPosition) * _Fog_Parameter.x + _Fog_Parameter.y, 0.0, 1.0);
+                float low = 1.0 - clamp(worldPosition.y * _Fog_Parameter.z + _Fog_Parameter.w, 0.0, 1.0);
+                c = mix(c, _Fog_Color.rgb, min(far * low, _Fog_MaxDensity));
+            #endif
+                finalColor = vec4(c, base.a);
+            }
+            """),
         "distortion" => (MeshVertexHeader + """
             out vec3 clipPosition;
             void main() {

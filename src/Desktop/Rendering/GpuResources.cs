@@ -166,6 +166,7 @@ internal static class RlglGl
     public const int ClampToEdge = 0x812F;
     public const int FuncAdd = 0x8006;
     public const int UniformFloat = 0;
+    public const int UniformVec3 = 2;
     public const int UniformVec4 = 3;
     public const int UniformInt = 4;
     public const int AttribVec4 = 3;

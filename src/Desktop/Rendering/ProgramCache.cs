@@ -10,6 +10,8 @@ internal sealed class GpuProgram
 {
     public required Raylib_cs.Shader Shader { get; init; }
     public required int ViewProjLocation { get; init; }
+    /// <summary>Where the camera's world position goes, for programs that read it (-1 otherwise).</summary>
+    public int CameraPositionLocation { get; init; } = -1;
     public Dictionary<int, int> Uniforms { get; } = new();
 }
 
@@ -46,6 +48,7 @@ internal sealed class ProgramCache : IDisposable
         {
             Shader = compiled,
             ViewProjLocation = GlslPrograms.IsBatch(shader.Program) ? -1 : Raylib.GetShaderLocation(compiled, "viewProj"),
+            CameraPositionLocation = Raylib.GetShaderLocation(compiled, "cameraPosition"),
         };
         foreach (var p in shader.Properties)
             if (!p.PerInstance) program.Uniforms[p.Id] = Raylib.GetShaderLocation(compiled, p.Name);

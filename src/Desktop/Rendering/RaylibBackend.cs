@@ -27,6 +27,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     private RenderTexture2D _screen;
     private RenderTexture2D _cameraTarget;
     private Matrix4x4 _viewProjection;
+    private Vector3 _cameraPosition;
     private Vector2 _targetScale = Vector2.One;
     private int _width, _height;
     // Scene targets may be rendered smaller or larger than the window (the render resolution) and are stretched to it.
@@ -83,6 +84,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.ClearScreenBuffers();
         Rlgl.DisableScissorTest();
         _viewProjection = view.ViewProjection;
+        _cameraPosition = view.Camera.Transform.Position;
         SetBatchMatrices(view.View, view.Projection);
     }
 
@@ -199,6 +201,11 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         var properties = shader.Properties;
         Rlgl.EnableShader(program.Shader.Id);
         Rlgl.SetUniformMatrix(program.ViewProjLocation, MatrixConvention.ToRaylib(_viewProjection));
+        if (program.CameraPositionLocation >= 0)
+        {
+            var eye = _cameraPosition;
+            Rlgl.SetUniform(program.CameraPositionLocation, &eye, RlglGl.UniformVec3, 1);
+        }
         // Each sampler the program uses gets its own unit, in property order; a missing texture samples white.
         int units = 0;
         for (int i = 0; i < properties.Count; i++)
@@ -211,6 +218,11 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
                 Rlgl.ActiveTextureSlot(unit);
                 Rlgl.EnableTexture(_resources.Texture(DrawResolver.Texture(list, item, p.Id, Globals)));
                 Rlgl.SetUniform(loc, &unit, RlglGl.UniformInt, 1);
+                continue;
+            }
+            if (p.IsUniformArray)
+            {
+                SetUniformArray(list, item, p, loc);
                 continue;
             }
             var v = DrawResolver.Value(list, item, p, Globals);
@@ -258,6 +270,24 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         }
         Rlgl.DisableShader();
         RestoreBatchState();
+    }
+
+    private const int MaxUniformArray = 16;
+
+    /// <summary>A uniform array from the block: vectors as they are, floats from each element's x.</summary>
+    private static void SetUniformArray(RenderCommandList list, in DrawItem item, ShaderPropertyDescriptor p, int location)
+    {
+        int n = Math.Min(p.ArrayLength, MaxUniformArray);
+        Span<Vector4> elements = stackalloc Vector4[n];
+        DrawResolver.UniformArray(list, item, p, elements);
+        if (p.Type == ShaderPropertyType.Float)
+        {
+            Span<float> floats = stackalloc float[n];
+            for (int i = 0; i < n; i++) floats[i] = elements[i].X;
+            fixed (float* f = floats) Rlgl.SetUniform(location, f, RlglGl.UniformFloat, n);
+            return;
+        }
+        fixed (Vector4* v = elements) Rlgl.SetUniform(location, v, RlglGl.UniformVec4, n);
     }
 
     /// <summary>Packs matrix then per-instance values; bit k of the mask says the k-th per-instance property came from an array.</summary>

@@ -27,6 +27,20 @@ public static class DrawResolver
         return globals.GetTexture(id);
     }
 
+    /// <summary>
+    /// The elements of a uniform array property: the block's array of that name (floats in x), zero where it is
+    /// shorter or missing. Fills <paramref name="into"/> up to its length.
+    /// </summary>
+    public static void UniformArray(RenderCommandList list, in DrawItem item, ShaderPropertyDescriptor property, Span<Vector4> into)
+    {
+        into.Clear();
+        if (!TryInstanceArray(list, item, property.Id, out var array)) return;
+        var data = list.ArrayData(array);
+        int n = Math.Min(into.Length, array.Length);
+        for (int i = 0; i < n; i++)
+            into[i] = array.IsVectorArray ? new Vector4(data[i * 4], data[i * 4 + 1], data[i * 4 + 2], data[i * 4 + 3]) : new Vector4(data[i], 0, 0, 0);
+    }
+
     /// <summary>The block array submitted for a per-instance property, if any.</summary>
     public static bool TryInstanceArray(RenderCommandList list, in DrawItem item, int id, out PropertySnapshot array)
     {

@@ -19,6 +19,8 @@ public sealed class RecordedDraw
     public required Matrix4x4[] Matrices { get; init; }
     /// <summary>Every declared non-texture property's value as the draw sees it (first instance for per-instance ones).</summary>
     public required IReadOnlyDictionary<string, Vector4> Uniforms { get; init; }
+    /// <summary>Uniform array properties, every element (floats in x).</summary>
+    public IReadOnlyDictionary<string, Vector4[]> UniformArrays { get; init; } = new Dictionary<string, Vector4[]>();
     /// <summary>Per-instance properties, one value per instance.</summary>
     public required IReadOnlyDictionary<string, Vector4[]> PerInstance { get; init; }
     /// <summary>Per-instance properties declared by the shader but missing from the block (material value used).</summary>
@@ -95,6 +97,7 @@ public sealed class RecordingBackend : IRenderBackend
         var keywords = new List<string>();
         var uniforms = new Dictionary<string, Vector4>();
         var perInstance = new Dictionary<string, Vector4[]>();
+        var arrays = new Dictionary<string, Vector4[]>();
         var missing = new List<string>();
         Texture? mainTexture = item.Texture;
         var textures = new Dictionary<string, Texture?>();
@@ -109,6 +112,13 @@ public sealed class RecordingBackend : IRenderBackend
                 {
                     if (p.Id == ShaderProperty.MainTex) mainTexture ??= DrawResolver.Texture(list, item, p.Id, globals);
                     textures[p.Name] = p.Id == ShaderProperty.MainTex ? mainTexture : DrawResolver.Texture(list, item, p.Id, globals);
+                    continue;
+                }
+                if (p.IsUniformArray)
+                {
+                    var elements = new Vector4[p.ArrayLength];
+                    DrawResolver.UniformArray(list, item, p, elements);
+                    arrays[p.Name] = elements;
                     continue;
                 }
                 var value = DrawResolver.Value(list, item, p, globals);
@@ -144,6 +154,7 @@ public sealed class RecordingBackend : IRenderBackend
             Matrices = list.Matrices(item).ToArray(),
             Uniforms = uniforms,
             PerInstance = perInstance,
+            UniformArrays = arrays,
             MissingPerInstance = missing,
             MainTexture = mainTexture,
             Textures = textures,

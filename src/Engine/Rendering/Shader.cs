@@ -4,9 +4,15 @@ namespace Engine.Rendering;
 
 public enum ShaderPropertyType { Float, Vector, Color, Texture }
 
-/// <summary>A property a shader reads. Per-instance properties come from block arrays, one entry per instance.</summary>
-public sealed record ShaderPropertyDescriptor(string Name, ShaderPropertyType Type, Vector4 Default = default, bool PerInstance = false)
+/// <summary>
+/// A property a shader reads. Per-instance properties come from block arrays, one entry per instance. A property
+/// with an <see cref="ArrayLength"/> is a uniform array of that many floats or vectors, filled from the block's
+/// array of that name (missing entries are zero).
+/// </summary>
+public sealed record ShaderPropertyDescriptor(string Name, ShaderPropertyType Type, Vector4 Default = default, bool PerInstance = false, int ArrayLength = 0)
 {
+    public bool IsUniformArray => ArrayLength > 0;
+
     public int Id { get; } = ShaderProperty.ToId(Name);
 }
 

@@ -20,6 +20,9 @@ public static class StockShaders
     public const string TerrainCombinedProgram = "terrain-combined";
     public const string InterfaceSpotlightProgram = "ui-spotlight";
     public const string DistortionProgram = "distortion";
+    public const string LitProgram = "lit";
+    /// <summary>Lights a receiver's renderer can carry: "_PointLightPosArray", "_PointLightClrArray", "_PointLightDisArray".</summary>
+    public const int PointLightCount = 3;
     /// <summary>Switches a particle material's clipping to "_ClipRect" (x min, y min, x max, y max in clip space).</summary>
     public const string ClipKeyword = "_CLIP_ON";
 
@@ -73,6 +76,15 @@ public static class StockShaders
     /// </summary>
     public static Shader Distortion => Shader.Find("Effects/Distortion")!;
 
+    /// <summary>
+    /// Textured and tinted, lit by the world's indirect light (with "USE_SLG_INDIRECT": "_IndirectColorDown" to
+    /// "_IndirectColorUp" by the normal's height), the city light ("_CityLightColor", its alpha the strength) and up
+    /// to three point lights of the renderer's block (position, colour times intensity, range), then fogged (unless
+    /// "FOG_OFF") by "_Fog_Parameter" (distance term from the camera times height term) up to "_Fog_MaxDensity"
+    /// towards "_Fog_Color".
+    /// </summary>
+    public static Shader Lit => Shader.Find("Lit/Default")!;
+
     internal static void EnsureRegistered()
     {
         if (Interlocked.Exchange(ref _registered, 1) == 1) return;
@@ -123,6 +135,16 @@ public static class StockShaders
              new("_Shift", ShaderPropertyType.Vector, new Vector4(0.01f, 0, 0, 0)), new("_Wave", ShaderPropertyType.Vector),
              new("_Time", ShaderPropertyType.Vector)],
             RenderState.AlphaBlended, RenderQueue.Transparent, passes: ["FORWARD"]));
+        Shader.Register(new Shader("Lit/Default", LitProgram,
+            [new("_MainTex", ShaderPropertyType.Texture), new("_MainTex_ST", ShaderPropertyType.Vector, st), new("_Color", ShaderPropertyType.Color, white, PerInstance: true),
+             new("_PointLightPosArray", ShaderPropertyType.Vector, ArrayLength: PointLightCount),
+             new("_PointLightClrArray", ShaderPropertyType.Vector, ArrayLength: PointLightCount),
+             new("_PointLightDisArray", ShaderPropertyType.Float, ArrayLength: PointLightCount),
+             new("_IndirectColorUp", ShaderPropertyType.Color, white), new("_IndirectColorDown", ShaderPropertyType.Color, white),
+             new("_CityLightColor", ShaderPropertyType.Color),
+             new("_Fog_Color", ShaderPropertyType.Color, white), new("_Fog_Parameter", ShaderPropertyType.Vector, new Vector4(0, 1, 0, 1)),
+             new("_Fog_MaxDensity", ShaderPropertyType.Float)],
+            RenderState.Opaque, RenderQueue.Geometry, ["USE_SLG_INDIRECT", "FOG_OFF"], ["FORWARD", "SHADOWCASTER"]));
         ShaderPropertyDescriptor[] terrain =
         [
             new("_Control", ShaderPropertyType.Texture),

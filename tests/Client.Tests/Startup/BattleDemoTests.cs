@@ -73,4 +73,27 @@ public sealed class BattleDemoTests : StartupTest
         return all.ToArray().Where(e => m.HasComponent<UnitInfo>(e) && m.GetComponentData<UnitInfo>(e).Side == 1)
             .Select(e => m.GetComponentData<Translation>(e).Value).ToArray();
     }
+
+    [Fact]
+    public void A_spawned_hero_gets_a_skill_button_that_pushes_its_main_skill_release()
+    {
+        Boot();
+        FramesUntil(() => FirstScreen is not null && GameObject.Find("FirstScreen/DemoMenu/BattleButton") is not null, "the first screen", seconds: 30);
+        Click("FirstScreen/DemoMenu/BattleButton");
+        FramesUntil(() => GameObject.Find("BattleScreen/Status")?.GetComponent<Text>()?.Value is { Length: > 0 }, "the battle screen's start", seconds: 30);
+        Transform screen = GameObject.Find("BattleScreen")!.Transform;
+        GameObject bar = screen.Find("SkillButton1")!.GameObject;
+        Assert.False(bar.ActiveSelf);
+        ECS2InputPipe.Instance.TriggerEvent(ECS2InputPipe.NotifyType.HeroSpawned, [1], []);
+        Assert.True(bar.ActiveSelf);
+        Assert.Equal("冲锋", GameObject.Find("BattleScreen/SkillButton1/Label")!.GetComponent<Text>()!.Value);
+        Assert.False(screen.Find("SkillButton2")!.GameObject.ActiveSelf);
+        while (Input2ECSPipe.Instance.PopEntry(PveEcsPipeDataEnum.SkillRelease) != null) { }
+        Click("BattleScreen/SkillButton1");
+        var release = Input2ECSPipe.Instance.PopEntry(PveEcsPipeDataEnum.SkillRelease) as InputEntry;
+        Assert.NotNull(release);
+        Assert.Equal((InputEntry.eCardType.Hero, 1, 1), (release.cardType, release.heroKey, release.heroSkillId));
+        ECS2InputPipe.Instance.TriggerEvent(ECS2InputPipe.NotifyType.HeroDeleted, [1], []);
+        Assert.False(bar.ActiveSelf);
+    }
 }

@@ -40,9 +40,11 @@ public sealed class DamageTextFacility : Behaviour
     /// <summary>The texts now rising, oldest first (for checks and tools).</summary>
     public string ActiveText(int index) => _active[index].Label.Value;
 
-    protected override void Update()
+    protected override void Update() => Advance(Time.DeltaTime);
+
+    /// <summary>Moves every rising text on by <paramref name="dt"/> seconds and takes back those whose life is over.</summary>
+    public void Advance(float dt)
     {
-        float dt = Time.DeltaTime;
         for (int i = _active.Count - 1; i >= 0; i--)
         {
             FloatingText text = _active[i];

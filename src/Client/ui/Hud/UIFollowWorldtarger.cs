@@ -214,7 +214,8 @@ public sealed class UIFollowWorldtarger : Behaviour
 
     protected override void Start()
     {
-        canvas = GameObject.Find(CanvasObjectName)?.GetComponent<Canvas>() ?? canvas;
+        // A canvas given by the content or the element's owner is kept.
+        if (canvas == null) canvas = GameObject.Find(CanvasObjectName)?.GetComponent<Canvas>();
         rectTransform = GetComponent<RectTransform>();
     }
 

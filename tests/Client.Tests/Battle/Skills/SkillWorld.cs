@@ -27,10 +27,11 @@ public sealed class SkillWorld : IDisposable
     /// <summary>Frame hooks: after the frame's clearing (where the earlier steps of a frame write), and after the skill systems.</summary>
     public Action? AfterClear, AfterSkills;
 
-    public SkillWorld()
+    /// <param name="configure">Makes the configuration maps; empty ones by default.</param>
+    public SkillWorld(Action? configure = null)
     {
         SharedDataContainer.Init(64, 16, 64, 256, 256, 64, 256, 64);
-        SharedDataContainer.PrepareCfgContainer(8, 16, 8, 8, 4);
+        (configure ?? (() => SharedDataContainer.PrepareCfgContainer(8, 16, 8, 8, 4)))();
         var m = World.EntityManager;
         Barrier = World.CreateSystem<BeginInitializationEntityCommandBufferSystem>();
         Clear = World.CreateSystem<ClearSystem>();

@@ -22,6 +22,9 @@ public sealed partial class BloodBarSpawnSystem : JobComponentSystem
     private const float ExpiredTime = 0.01f;
 
     private static JobHandle s_lists;
+    // Sorting through a cached comparison allocates nothing; a comparer struct would be boxed on every sort.
+    private static readonly Comparison<BloodBarInfo> s_byBar = new BloodBarInfoCompare().Compare;
+    private static readonly Comparison<TextDamageInfo> s_byFrame = new TextDamageInfoCompare().Compare;
     private EntityQuery _units = null!;
 
     protected override void OnCreate() =>
@@ -94,9 +97,9 @@ public sealed partial class BloodBarSpawnSystem : JobComponentSystem
             TextList.Clear();
             // Each listed unit stores one entry per frame.
             foreach (var pair in UnitInfos) Bars.Add(Make(pair.Key, pair.Value));
-            Bars.Sort(new BloodBarInfoCompare());
+            Bars.AsSpan().Sort(s_byBar);
             foreach (var pair in Texts) TextList.Add(pair.Value);
-            TextList.Sort(new TextDamageInfoCompare());
+            TextList.AsSpan().Sort(s_byFrame);
         }
 
         private readonly BloodBarInfo Make(Entity unit, in UnitInfo info)

@@ -83,6 +83,8 @@ public sealed partial class BloodBarManager
             Pool.Despawn(copy);
             return;
         }
+        // A bar follows its unit on the canvas it is placed in.
+        if (follow.canvas == null && barRoot != null) follow.canvas = barRoot.GameObject.GetComponentInParent<Engine.Ui.Canvas>();
         barObjDic[unit] = bar;
         barDic[unit] = info;
         barUIFollowDic[unit] = follow;

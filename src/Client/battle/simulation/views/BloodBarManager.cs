@@ -100,6 +100,12 @@ public sealed partial class BloodBarManager : Behaviour
     {
         PreloadStep();
         if (!SharedDataContainer.IsAllocated || !SharedDataContainer._bloodBarData.IsCreated) return;
+        RefreshFromLists();
+    }
+
+    /// <summary>One frame's work on the lists: bars brought in step, then the damage numbers shown.</summary>
+    public void RefreshFromLists()
+    {
         BloodBarSpawnSystem.CompleteLists();
         UpdateBars();
         ShowDamageTexts();
