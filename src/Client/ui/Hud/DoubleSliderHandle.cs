@@ -109,15 +109,10 @@ public sealed class DoubleSliderHandle : Behaviour
     }
 
     [LuaBind]
-    public void SetTime(int time)
-    {
-        if (_remainingTime == null) return;
-        string text = TimeText(time);
-        _remainingTime.Value = string.IsNullOrEmpty(_prefix) ? text : _prefix + text;
-    }
+    public void SetTime(int time) => ServerClock.Show(_remainingTime, _prefix, TimeText(time));
 
     [LuaBind]
-    public bool GetComplete(int startTime, int totalTime, int diffTime) => ServerClock.SecondsSince(startTime, diffTime) > totalTime;
+    public bool GetComplete(int startTime, int totalTime, int diffTime) => ServerClock.IsOver(startTime, totalTime, diffTime);
 
     [LuaBind] public string FormatTime(int value) => ServerClock.FormatTime(value);
 
@@ -128,11 +123,8 @@ public sealed class DoubleSliderHandle : Behaviour
     [LuaBind]
     public static DoubleSliderHandle Get(GameObject go) => go.GetComponent<DoubleSliderHandle>() ?? go.AddComponent<DoubleSliderHandle>();
 
-    /// <summary>
-    /// hh:mm:ss within a day either way, with a leading day part beyond. A time run past zero shows 00:00:00, as the
-    /// countdown label does, rather than signed parts.
-    /// </summary>
-    public static string TimeText(int time) => Timer.TimeText(time is > -86400 and < 0 ? 0 : time);
+    /// <summary>The countdown label's text: a time run past zero shows 00:00:00 rather than signed parts.</summary>
+    public static string TimeText(int time) => Timer.TimeText(time);
 
     private void ShowHitPoints(int current)
     {

@@ -30,6 +30,7 @@ public sealed class PotraitBoardManager : Behaviour
     public Vector2 areasCount = new(10, 20);
     public Vector2 areaSize = Vector2.One;
     private readonly Vector2[] probesCache = new Vector2[5];
+    private readonly List<RectTransform> _parts = [];
 
     public static PotraitBoardManager? Instance { get => instance; set => instance = value; }
 
@@ -124,7 +125,9 @@ public sealed class PotraitBoardManager : Behaviour
         Span<Vector3> corners = stackalloc Vector3[4];
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        foreach (RectTransform part in rect.GetComponentsInChildren<RectTransform>(includeInactive: true))
+        _parts.Clear();
+        rect.GameObject.GetComponentsInChildren(includeInactive: true, _parts);
+        foreach (RectTransform part in _parts)
         {
             part.GetWorldCorners(corners);
             foreach (Vector3 corner in corners)

@@ -75,12 +75,7 @@ public sealed class Timer : Behaviour
     public int Elapsed => _durtime;
 
     [LuaBind]
-    public void SetTime(int time)
-    {
-        if (_remainingTime == null) return;
-        string text = TimeText(time);
-        _remainingTime.Value = string.IsNullOrEmpty(_prefix) ? text : _prefix + text;
-    }
+    public void SetTime(int time) => ServerClock.Show(_remainingTime, _prefix, TimeText(time));
 
     /// <summary>The bar's value-changed handler: a full bar in the filling mode finishes the countdown.</summary>
     [LuaBind]
@@ -99,7 +94,7 @@ public sealed class Timer : Behaviour
     }
 
     [LuaBind]
-    public bool GetComplete(int startTime, int totalTime, int diffTime) => ServerClock.SecondsSince(startTime, diffTime) > totalTime;
+    public bool GetComplete(int startTime, int totalTime, int diffTime) => ServerClock.IsOver(startTime, totalTime, diffTime);
 
     [LuaBind] public string FormatTime(int value) => ServerClock.FormatTime(value);
 
