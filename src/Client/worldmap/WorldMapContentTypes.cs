@@ -39,5 +39,10 @@ public static class WorldMapContentTypes
         ContentTypes.Register<HugeMap.ToggleStatusData>("HugeMap.ToggleStatusData");
         ContentTypes.Register<HugeMap.PoolLodItemRecord>("HugeMap.PoolLodItemRecord");
         ContentTypes.Register<HugeMap.AlphaFadeTransition>("HugeMap.AlphaFadeTransition");
+        ContentTypes.Register<HugeMap.AnimationLod>("HugeMap.AnimationLod");
+        ContentTypes.Register<HugeMap.AnimationLodWithTransition>("HugeMap.AnimationLodWithTransition");
+        ContentTypes.Register<CommonTitleLodView>(nameof(CommonTitleLodView));
+        ContentTypes.Register<ScaleTransition>(nameof(ScaleTransition));
+        ContentTypes.Register<CityLodController>(nameof(CityLodController));
     }
 }
