@@ -22,6 +22,7 @@ public static class WorldMapContentTypes
         ContentTypes.Register<Util.ShowCameraViewRange>("Util.ShowCameraViewRange");
         ContentTypes.Register<UpdateCameraSize>(nameof(UpdateCameraSize));
         ContentTypes.Register<WorldMapDemo>(nameof(WorldMapDemo));
+        ContentTypes.Register<MapTitleBoard>(nameof(MapTitleBoard));
         ContentTypes.Register<CullingGroupManager>(nameof(CullingGroupManager));
         ContentTypes.Register<Vuk.VarnholdManager>("Vuk.VarnholdManager");
         if (!ContentTypes.TryResolve("Light", out _))

@@ -24,6 +24,8 @@ public sealed partial class CommonTitleLodView : Behaviour, ILod
 
     private LodLevel _lastLod = LodLevel.Max;
     private Transform? _target;
+    // The interface camera is looked up once per enabling: a scene without one must not search every frame.
+    private bool _uiCameraSought;
 
     [LuaBind]
     public Transform? Target
@@ -55,6 +57,7 @@ public sealed partial class CommonTitleLodView : Behaviour, ILod
 
     protected override void OnEnable()
     {
+        _uiCameraSought = false;
         _lastLod = LodLevel.Max;
         UpdateLodNow();
         UpdatePosition();
@@ -82,9 +85,15 @@ public sealed partial class CommonTitleLodView : Behaviour, ILod
             if (setting.Title.IsNull() || (uint)level >= (uint)setting.LodSetings.Length) continue;
             bool active = setting.LodSetings[level].IsActive;
             if (active && !setting.IsFadeIn) StartFade(setting, fadeIn: true);
-            else if (!active && setting.IsFadeIn) StartFade(setting, fadeIn: false);
+            else if (!active && (setting.IsFadeIn || ShownAtOnce(setting))) StartFade(setting, fadeIn: false);
         }
     }
+
+    /// <summary>
+    /// Shown by <see cref="UpdateLodNow"/> and not faded in since: the level changed between enabling and the first
+    /// frame. Without this the title would stay up at a level that hides it.
+    /// </summary>
+    private static bool ShownAtOnce(TitleSeting setting) => !setting.IsFade && setting.Title!.GameObject.ActiveSelf;
 
     private static void StartFade(TitleSeting setting, bool fadeIn)
     {
@@ -116,7 +125,8 @@ public sealed partial class CommonTitleLodView : Behaviour, ILod
     {
         if (_target.IsNull() || !ForceUpdatePosition || Camera.Main is not { } main) return;
         if (TitleRootRect.IsNull()) TitleRootRect = Transform.Parent?.GameObject.GetComponent<RectTransform>();
-        if (UICamera.IsNull()) UICamera = InterfaceUtil.getUiCamera();
+        if (!_uiCameraSought && UICamera.IsNull()) UICamera = InterfaceUtil.getUiCamera();
+        _uiCameraSought = true;
         var screen = main.WorldToScreenPoint(_target!.Position);
         var world = System.Numerics.Vector3.Zero;
         if (TitleRootRect.IsNotNull() && UiRaycast.ScreenPointToWorld(TitleRootRect!, new(screen.X, screen.Y), UICamera, out var hit)) world = hit;

@@ -19,6 +19,7 @@ public sealed class TitleLodViewTests
         { "a finished fade-out hides the title", [100, 300], [6, 6], false, 0f, false, false },
         { "coming back mid fade-out fades in from 0", [100, 300, 100], [6, 2, 1], true, 0.2f, true, true },
         { "a change within the shown levels starts nothing", [100, 200], [6, 1], true, 1f, false, true },
+        { "shown at once, then a hiding level before the first frame: fades out", [100, 300], [0, 1], true, 0.8f, true, false },
     };
 
     [Theory]
