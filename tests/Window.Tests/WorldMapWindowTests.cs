@@ -54,6 +54,20 @@ public sealed class WorldMapWindowTests : ScreenshotTest
         Expect(failures, low ? $"the detail line low ({detail:P1})" : $"no detail line high ({detail:P1})", low ? detail > 0.03 : detail < 0.005);
         Expect(failures, low ? "several plates high" : "other cities' plates high", low || Share(image, 200, 220, 1000, 450, IsPlate) > 0.01);
         Expect(failures, "no centre-city outline above its height", Share(image, 0, 0, 1280, 470, c => Near(c, Outline)) == 0);
+        if (low)
+        {
+            // The HUD over the map: the troop's three hits on the player's city summed into one red number, the
+            // resource point's green buff text with its arrow, wheat flying from the city's name plate to the
+            // granary box, and the item flight's report.
+            double damage = Share(image, 700, 100, 1000, 300, IsDamageRed);
+            double buff = Share(image, 960, 80, 1280, 300, IsBuffGreen);
+            double wheat = Share(image, 640, 0, 1240, 400, IsWheat);
+            Expect(failures, $"the summed damage text over the city ({damage:P2})", damage > 0.0005);
+            Expect(failures, $"the buff text over the resource point ({buff:P2})", buff > 0.001);
+            Expect(failures, $"wheat in flight ({wheat:P2})", wheat > 0.001);
+            Expect(failures, "the granary box", Share(image, 1150, 80, 1260, 120, IsPlate) > 0.4);
+            Expect(failures, "the item flight's report", result.Output.Contains("from <", StringComparison.Ordinal));
+        }
         Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + result.Output);
     }
 
@@ -86,6 +100,13 @@ public sealed class WorldMapWindowTests : ScreenshotTest
     private static bool IsPlate((int R, int G, int B) c) => c.R > c.G + 25 && c.G > c.B + 15 && c.R > 60 && c.R < 110;
 
     private static bool IsWhite((int R, int G, int B) c) => c.R > 200 && c.G > 200 && c.B > 200;
+
+    private static bool IsDamageRed((int R, int G, int B) c) => c.R > 200 && c.G < 120 && c.B < 110;
+
+    private static bool IsBuffGreen((int R, int G, int B) c) => c.G > 200 && c.R < 140 && c.B < 140;
+
+    /// <summary>The orange of the wheat particles, apart from the yellow circles and the gold ring.</summary>
+    private static bool IsWheat((int R, int G, int B) c) => c.R > 235 && c.G > 150 && c.G < 190 && c.B < 80;
 
     /// <summary>The pinkish marble of the map objects' walls.</summary>
     private static bool IsMarble((int R, int G, int B) c) => c.R > c.G + 15 && c.B > c.G + 5 && c.R > 60 && c.R < 210;

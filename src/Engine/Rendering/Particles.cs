@@ -47,6 +47,9 @@ public sealed class ParticleSystem : Behaviour
     private bool _burstDone;
     private Random _random = new(1);
 
+    /// <summary>Particles that enter any of these boxes die there (the trigger module's kill on enter).</summary>
+    public readonly List<Engine.Physics.BoxCollider2D> KillTriggers = new();
+
     public float Duration { get => duration; set => duration = MathF.Max(0.05f, value); }
     public bool Looping { get => looping; set => looping = value; }
     public bool PlayOnAwake { get => playOnAwake; set => playOnAwake = value; }
@@ -179,7 +182,16 @@ public sealed class ParticleSystem : Behaviour
                 continue;
             }
             p.Position += p.Velocity * dt;
+            if (KillTriggers.Count > 0 && InsideTrigger(p.Position)) _particles[i] = _particles[--_count];
         }
+    }
+
+    private bool InsideTrigger(Vector3 position)
+    {
+        var world = simulationSpace == ParticleSystemSimulationSpace.Local ? Vector3.Transform(position, Transform.LocalToWorldMatrix) : position;
+        foreach (var trigger in KillTriggers)
+            if (trigger.IsNotNull() && trigger.Contains(world)) return true;
+        return false;
     }
 
     private void Spawn()

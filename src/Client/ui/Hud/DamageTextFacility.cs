@@ -29,11 +29,23 @@ public sealed class DamageTextFacility : Behaviour
 
     public int GetLimit(string key) => Find(key)?.limit ?? NotConfigured;
 
-    public void Show(string content, Vector3 worldPos, string key)
+    public const string UpArrow = " ↑";
+    public const string DownArrow = " ↓";
+
+    public void Show(string content, Vector3 worldPos, string key) => Start(content, worldPos, null, null, key);
+
+    /// <summary>A text that follows <paramref name="target"/> while it rises.</summary>
+    public void Show(string content, Transform target, string key) => Start(content, default, target, null, key);
+
+    /// <summary>A text in <paramref name="color"/> with an up or down arrow, following <paramref name="target"/>.</summary>
+    public void ShowArrow(string content, Color color, bool up, Transform target, string key) =>
+        Start(content + (up ? UpArrow : DownArrow), default, target, color, key);
+
+    private void Start(string content, Vector3 worldPos, Transform? target, Color? color, string key)
     {
         DamageTextStyle style = Find(key) ?? Fallback;
         FloatingText text = _idle.Count > 0 ? _idle.Pop() : Make();
-        text.Start(content, worldPos, style, worldCamera ?? Camera.Main, GetComponentInParent<Canvas>());
+        text.Start(content, worldPos, target, color ?? style.color, style, worldCamera ?? Camera.Main, GetComponentInParent<Canvas>());
         _active.Add(text);
     }
 
@@ -80,21 +92,24 @@ public sealed class DamageTextFacility : Behaviour
     private sealed class FloatingText(GameObject go, Text label, UIFollowWorldtarger follow)
     {
         private DamageTextStyle _style = Fallback;
+        private Color _color;
         private float _age;
 
         public GameObject Object { get; } = go;
         public Text Label { get; } = label;
 
-        public void Start(string content, Vector3 worldPos, DamageTextStyle style, Camera? camera, Canvas? canvas)
+        public void Start(string content, Vector3 worldPos, Transform? target, Color color, DamageTextStyle style, Camera? camera, Canvas? canvas)
         {
             _style = style;
+            _color = color;
             _age = 0f;
             Label.Value = content;
             Label.FontSize = style.fontSize;
-            Label.Color = style.color;
+            Label.Color = color;
             follow.worldCamera = camera;
             follow.canvas ??= canvas;
-            follow.targetPos = worldPos;
+            if (target is not null) follow.Follow(target);
+            else follow.targetPos = worldPos;
             follow.worldOffset = Vector3.Zero;
             Object.SetActive(true);
         }
@@ -109,7 +124,7 @@ public sealed class DamageTextFacility : Behaviour
             follow.worldOffset = new Vector3(0f, _style.rise * t, 0f);
             // Full strength for the first half, then fading out.
             float alpha = t < 0.5f ? 1f : 2f * (1f - t);
-            Label.Color = _style.color with { A = _style.color.A * alpha };
+            Label.Color = _color with { A = _color.A * alpha };
             return true;
         }
     }

@@ -20,5 +20,8 @@ public static class HudContentTypes
         ContentTypes.Register<global::PotraitBoardManager>("PotraitBoardManager");
         ContentTypes.Register<Vuk.UI.Model.LableUIPop>("Vuk.UI.Model.LableUIPop");
         ContentTypes.Register<Vuk.UI.Model.MessagePopTips>("MessagePopTips");
+        ContentTypes.Register<HudDamageTextManager>("Varnhold.HudDamageTextManager");
+        ContentTypes.Register<global::ParticleAnimationPlayer>("ParticleAnimationPlayer");
+        ContentTypes.Register<global::ParticleToFullScreen>("ParticleToFullScreen");
     }
 }

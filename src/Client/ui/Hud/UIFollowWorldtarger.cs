@@ -52,6 +52,13 @@ public sealed class UIFollowWorldtarger : Behaviour
         set => _targetPos = value;
     }
 
+    /// <summary>Follows <paramref name="followed"/> from now on, forgetting a fixed position written before.</summary>
+    public void Follow(Transform followed)
+    {
+        target = followed;
+        _targetPos = null;
+    }
+
     [LuaBind]
     public Vector2 targetDir
     {

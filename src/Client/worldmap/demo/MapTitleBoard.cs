@@ -9,7 +9,8 @@ namespace Varnhold;
 
 /// <summary>
 /// The world map's title layer: an interface canvas seen by the interface camera, into which the world script
-/// puts one floating title per city (its name and a detail line) that follows the city's anchor.
+/// puts one floating title per city (its name and a detail line) that follows the city's anchor. Its flight layer
+/// takes the interface's collection flights, which land on the granary box.
 /// </summary>
 [LuaBind]
 public sealed class MapTitleBoard : Behaviour
@@ -20,11 +21,20 @@ public sealed class MapTitleBoard : Behaviour
     public Canvas? Canvas;
     public RectTransform? TitleRoot;
     public GameObject? Template;
+    public Transform? FlightRoot;
+    /// <summary>Where the demo's collection flights land.</summary>
+    [LuaBind] public RectTransform? Granary;
 
     protected override void Awake()
     {
         if (Canvas.IsNotNull() && Canvas!.WorldCamera.IsNull()) Canvas.WorldCamera = InterfaceUtil.getUiCamera();
+        if (FlightRoot.IsNotNull()) ParticleAnimationManager.Instance.hudRoot = FlightRoot;
     }
+
+    /// <summary>The rectangle of a title's first line (the name plate), or none.</summary>
+    [LuaBind]
+    public RectTransform? NamePlate(CommonTitleLodView? title) =>
+        title.IsNotNull() && title!.TitleSetings.Length > 0 ? title.TitleSetings[0].TitleRect : null;
 
     /// <summary>A title over <paramref name="view"/>'s anchor; none without the template, the root or the view.</summary>
     [LuaBind]

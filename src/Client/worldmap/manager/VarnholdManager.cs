@@ -76,7 +76,7 @@ public sealed partial class VarnholdManager : Behaviour
     [LuaBind] public GameObject? SelectionIndicatorTemplate;
     [LuaBind] public GameObject? SelectionCity;
     /// <summary>The floating damage-text facility the HUD's damage texts write through.</summary>
-    [LuaBind] public Behaviour? TextDamageManager;
+    public Vuk.UI.Hud.DamageTextFacility? TextDamageManager;
 
     /// <summary>Every map object, marker and map effect is spawned from this pool and returned to it.</summary>
     public ObjectPool? Pool { get; private set; }

@@ -1,0 +1,8 @@
+using Engine.Scripting;
+
+[LuaBind]
+public enum DisplayType
+{
+    Resources = 1,
+    Item = 2,
+}
