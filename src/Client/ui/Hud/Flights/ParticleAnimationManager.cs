@@ -20,9 +20,6 @@ public sealed class ParticleAnimationManager
 
     [LuaBind] public static ParticleAnimationManager Instance => s_instance ??= new ParticleAnimationManager();
 
-    /// <summary>Forgets the manager (a new game starts with none).</summary>
-    public static void Reset() => s_instance = null;
-
     [LuaBind]
     public void PlayParticleAnimation(ParticleAnimationDataBase data)
     {
