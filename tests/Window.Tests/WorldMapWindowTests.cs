@@ -21,7 +21,8 @@ public sealed class WorldMapWindowTests : ScreenshotTest
     public void The_map_shows_its_terrain_level_the_ground_area_and_the_readout(string demo, bool low)
     {
         var png = ScreenshotPath(demo + ".png");
-        var result = DesktopProcess.Run(["--demo", demo, "--frames", "300", "--screenshot", png], TimeSpan.FromMinutes(2));
+        // Low, the HUD's damage and buff texts are checked too: they show two seconds after the map's first hits.
+        var result = DesktopProcess.Run(["--demo", demo, "--frames", low ? "480" : "300", "--screenshot", png], TimeSpan.FromMinutes(2));
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
 
