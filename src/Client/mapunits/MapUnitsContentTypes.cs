@@ -13,5 +13,8 @@ public static class MapUnitsContentTypes
         ContentTypes.Register<EffectCtrlMetaManager>("Varnhold.EffectCtrlMetaManager");
         ContentTypes.Register<EffectEntryHolder>("Varnhold.EffectEntryHolder");
         ContentTypes.Register<ArrowEffect>(nameof(ArrowEffect));
+        ContentTypes.Register<TroopLineManager>(nameof(TroopLineManager));
+        ContentTypes.Register<TroopLine>(nameof(TroopLine));
+        ContentTypes.Register<TroopLinePoint>(nameof(TroopLinePoint));
     }
 }
