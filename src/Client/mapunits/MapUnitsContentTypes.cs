@@ -16,5 +16,7 @@ public static class MapUnitsContentTypes
         ContentTypes.Register<TroopLineManager>(nameof(TroopLineManager));
         ContentTypes.Register<TroopLine>(nameof(TroopLine));
         ContentTypes.Register<TroopLinePoint>(nameof(TroopLinePoint));
+        if (!ContentTypes.TryResolve("LineRenderer", out _))
+            ContentTypes.Register<Engine.Rendering.LineRenderer>("LineRenderer");
     }
 }
