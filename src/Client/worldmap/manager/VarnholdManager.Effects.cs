@@ -48,6 +48,107 @@ public sealed partial class VarnholdManager
         });
     }
 
+    /// <summary>
+    /// A missile from <paramref name="source"/>: asks the registry, loads <paramref name="res"/>, spawns it under the
+    /// effect holder at the source and sends it by <paramref name="flyType"/>: timed towards the target, placed 6 above
+    /// the target point, or launched as a ballistic arrow. The copy goes back to the pool after ten seconds at the latest.
+    /// </summary>
+    [LuaBind]
+    public void CreateFlyEffectAsync(string res, Transform source, Vector3 scale, Vector3 targetPos, Transform? target, float during,
+        Avatar.EffectFlyType flyType, Avatar.EffectParamType effectParamType, int heightRadio, int heightFix, ulong targetId,
+        string name, string path, EffectIdentityType effectIdentityType, Action<Transform>? callback)
+    {
+        var at = flyType == Avatar.EffectFlyType.FixPos ? targetPos + FixedFlyLift : source.Position;
+        var entry = NewEffectEntry(targetId, name, path, effectIdentityType, at);
+        if (EffectCtrlMetaManager.Instance is not { } registry || !registry.RegisterNewEffect(entry)) return;
+        if (string.IsNullOrEmpty(res))
+        {
+            LoggerHelper.Info("战斗特效不能为空");
+            return;
+        }
+        ResourceManager.Instance.LoadAsset<GameObject>(res, (template, ok) =>
+        {
+            if (!ok || template is null)
+            {
+                LoggerHelper.Error("Load Effect " + res + " failed.");
+                return;
+            }
+            if (Pool is null || EffectHolder.IsNull()) return;
+            var start = source.IsNotNull() ? source : null;
+            var copy = Pool.Spawn(template, start?.Position ?? at, start?.Rotation ?? Quaternion.Identity, EffectHolder!.Transform);
+            if (copy is null) return;
+            copy.Transform.LocalScale = scale;
+            StartCoroutine(ReturnLater(copy, entry));
+            switch (flyType)
+            {
+                case Avatar.EffectFlyType.Fly:
+                    var timed = copy.GetComponent<TimedArrowEffect>() ?? NewTimedArrow(copy);
+                    PrepareTimedArrow(timed, effectParamType, heightRadio, heightFix);
+                    timed.Target = target;
+                    timed.TargetPos = targetPos;
+                    timed.FlyTime = during;
+                    timed.Init();
+                    break;
+                case Avatar.EffectFlyType.FixPos:
+                    copy.Transform.Position = targetPos + FixedFlyLift;
+                    break;
+                default:
+                    if (copy.GetComponent<ArrowEffect>() is { } arrow)
+                    {
+                        arrow.Target = targetPos;
+                        arrow.Init();
+                    }
+                    break;
+            }
+            callback?.Invoke(copy.Transform);
+            if (IsSpawn(copy.Transform))
+            {
+                Bind(copy, entry);
+                return;
+            }
+            // Ended before it was bound (its target was already there): nothing would ever unregister the entry.
+            registry.UnRegisterNewEffect(entry, true);
+            entry.DestroyEntity();
+        });
+    }
+
+    public static readonly Vector3 FixedFlyLift = new(0, 6, 0);
+
+    /// <summary>The timed missile added to an effect that has none, with the map's flight values.</summary>
+    private static TimedArrowEffect NewTimedArrow(GameObject copy)
+    {
+        var timed = copy.AddComponent<TimedArrowEffect>();
+        timed.TraceMode = true;
+        timed.StayDuration = 0;
+        timed.curve1 = Engine.Animation.AnimationCurve.Linear(0, 0, 1, 1);
+        timed.curve2 = Engine.Animation.AnimationCurve.Linear(0, 0, 1, 1);
+        timed.Coff3 = 1.5f;
+        timed.EndDist = 0.15f;
+        timed.Coff1 = 0.5f;
+        timed.Coff2 = 0.5f;
+        timed.MinFlyTime = 0.5f;
+        return timed;
+    }
+
+    private static void PrepareTimedArrow(TimedArrowEffect timed, Avatar.EffectParamType mode, int heightRadio, int heightFix)
+    {
+        if (mode == Avatar.EffectParamType.Override)
+        {
+            timed.Coff1 = 0.5f;
+            timed.MinFlyTime = 0.5f;
+            timed.Coff2 = heightRadio / 100f;
+            timed.Coff3 = heightFix / 100f;
+            timed.StayDuration = 0;
+        }
+        else if (mode == Avatar.EffectParamType.Linear)
+        {
+            timed.Coff1 = 1;
+            timed.Coff2 = 0;
+            timed.MinFlyTime = 0.5f;
+            timed.Coff3 = 0;
+        }
+    }
+
     /// <summary>Asks the registry, then spawns an already loaded effect at once at <paramref name="effectPos"/> (or the parent's position); the caller ends it.</summary>
     [LuaBind]
     public Transform? CreateEffectEx(GameObject res, Transform? p, ulong targetId, string name, string path, EffectIdentityType effectIdentityType, Vector3? effectPos = null)
