@@ -4,7 +4,8 @@ namespace Window.Tests;
 
 /// <summary>
 /// The world map with its marching units: two troops walk their routes over their march lines (cyan and red, with end
-/// markers), a monster troop stands by, a cart shuttles; the soldier sprites (each with its orange flag) are drawn.
+/// markers), a monster troop stands by, a cart shuttles; the soldier sprites (each with its orange flag) are drawn;
+/// the barracks beside the road has finished its upgrade and shows its production ring.
 /// </summary>
 public sealed class MapUnitsWindowTests : ScreenshotTest
 {
@@ -22,7 +23,11 @@ public sealed class MapUnitsWindowTests : ScreenshotTest
         int flags = Count(image, 200, 200, 1100, 620, c => c.R > 180 && c.G > 100 && c.G < 150 && c.B < 40);
         Expect(failures, $"the first troop's cyan march line ({cyan} pixels)", cyan > 300);
         Expect(failures, $"the second troop's red march line ({red} pixels)", red > 300);
+        int production = Count(image, 300, 540, 800, 720, c => Near(c, (242, 51, 217)));
+        int scaffold = Count(image, 300, 540, 800, 720, c => Near(c, (255, 204, 26)));
         Expect(failures, $"soldier sprites with their flags ({flags} pixels)", flags > 80);
+        Expect(failures, $"the barracks' production ring ({production} pixels)", production > 100);
+        Expect(failures, $"no upgrade scaffold once producing ({scaffold} pixels)", scaffold < 400);
         Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + result.Output);
     }
 
