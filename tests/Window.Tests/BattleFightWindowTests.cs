@@ -4,7 +4,8 @@ namespace Window.Tests;
 
 /// <summary>
 /// The battle demo playing itself in the window, pictured at the moments it names: the placement once every formation
-/// stands inside the area, the fight with both armies engaged, and the result; the run ends on the first screen.
+/// stands inside the area, the fight with both armies engaged and damage numbers up, and the result; the run ends on the
+/// first screen.
 /// </summary>
 public sealed class BattleFightWindowTests : ScreenshotTest
 {
@@ -29,10 +30,11 @@ public sealed class BattleFightWindowTests : ScreenshotTest
         new("placed", "green outlines of the formations", i => Count(i, 380, 350, 900, 500, Legal) > 400),
         new("placed", "no formation outlined red", i => Count(i, 380, 350, 900, 500, Illegal) == 0),
         new("mid-fight", "battlefield", i => Near(Pixel(i, 100, 550), Field)),
-        new("mid-fight", "the knight's figure", i => Count(i, 300, 150, 1000, 560, Knight) > 200),
-        new("mid-fight", "the ranger's figure", i => Count(i, 300, 150, 1000, 560, Ranger) > 200),
-        new("mid-fight", "sprite soldiers of both sides", i => Count(i, 300, 150, 1000, 560, SoldierBody) > 300 && Count(i, 300, 150, 1000, 560, EnemyShirt) > 60),
-        new("mid-fight", "the heroes' blood bars", i => Count(i, 300, 150, 1000, 560, BarFill) > 200),
+        new("mid-fight", "the knight's figure", i => Count(i, 300, 100, 1000, 560, Knight) > 200),
+        new("mid-fight", "the ranger's figure", i => Count(i, 300, 100, 1000, 560, Ranger) > 200),
+        new("mid-fight", "sprite soldiers of both sides", i => Count(i, 300, 100, 1000, 560, SoldierBody) > 300 && Count(i, 300, 100, 1000, 560, EnemyShirt) > 60),
+        new("mid-fight", "the heroes' blood bars", i => Count(i, 300, 100, 1000, 560, BarFill) > 200),
+        new("mid-fight", "damage numbers", i => CountBright(i, 250, 100, 1030, 560) > 20),
         new("mid-fight", "both skill buttons", i => Near(Pixel(i, 60, 625), SkillButton) && Near(Pixel(i, 290, 625), SkillButton)),
         new("result", "the result panel", i => Near(Pixel(i, 400, 250), ResultPanel)),
         new("result", "the way back", i => Near(Pixel(i, 560, 440), BackButton)),
@@ -59,6 +61,16 @@ public sealed class BattleFightWindowTests : ScreenshotTest
         }
         var failures = Probes.Where(p => !p.Holds(pictures[p.Picture])).Select(p => $"{p.Picture}: {p.What}").ToList();
         Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + result.Output);
+    }
+
+    // The numbers are drawn pure white; the soldiers' whites stay below 240.
+    private static int CountBright(ImageResult image, int x0, int y0, int x1, int y1)
+    {
+        int found = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (Pixel(image, x, y) is { R: >= 250, G: >= 250, B: >= 250 }) found++;
+        return found;
     }
 
     private static bool Near((int R, int G, int B) a, (int R, int G, int B) b) =>
