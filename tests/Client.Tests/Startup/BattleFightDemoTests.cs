@@ -14,7 +14,7 @@ public sealed class BattleFightDemoTests : StartupTest
 {
     private readonly List<string> _moments = [];
     private readonly Action<string> _onMoment;
-    private (int Own, int Enemy, float[] HeroMana, int SkillTags) _midFight;
+    private (int Own, int Enemy, int SkillTags) _midFight;
 
     public BattleFightDemoTests()
     {
@@ -40,35 +40,50 @@ public sealed class BattleFightDemoTests : StartupTest
     {
         Vuk.DemoLaunch.Requested = "battle-fight";
         Boot();
-        FramesUntil(() => _moments.Contains("menu"), "the way back to the first screen", seconds: 240);
+        var lowestMana = new Dictionary<int, float>();
+        FramesUntil(() =>
+        {
+            foreach ((int hero, float mana) in HeroMana()) lowestMana[hero] = Math.Min(mana, lowestMana.GetValueOrDefault(hero, float.MaxValue));
+            return _moments.Contains("menu");
+        }, "the way back to the first screen", seconds: 240);
 
         Assert.Equal(["placed", "mid-fight", "result", "menu"], _moments);
         Assert.True(_midFight.Own > 0 && _midFight.Enemy > 0, $"both sides fighting at mid-fight: {_midFight.Own} own, {_midFight.Enemy} enemy units");
-        // Each hero's skill button was tapped once its hero was on the field, and each main skill was cast.
-        Assert.Equal(2, _midFight.HeroMana.Length);
-        Assert.All(_midFight.HeroMana, mana => Assert.True(mana < 100f, $"hero mana {mana}: its main skill was not cast"));
         Assert.Equal(0, _midFight.SkillTags);
+        // Each hero's skill button was tapped once its hero was on the field, and each main skill was cast.
+        Assert.Equal([1, 2], lowestMana.Keys.Order());
+        Assert.All(lowestMana, hero => Assert.True(hero.Value < 100f, $"hero {hero.Key} kept all its mana: its main skill was not cast"));
         Assert.Contains(LogLines, l => l.Contains("heroSkillId:1") && l.Contains("Add hero skill"));
         Assert.Contains(LogLines, l => l.Contains("heroSkillId:9") && l.Contains("Add hero skill"));
     }
 
-    /// <summary>Living units by side, the heroes' mana and how many skills are stuck.</summary>
-    private static (int, int, float[], int) Survey()
+    /// <summary>Living units by side, and how many skills are stuck.</summary>
+    private static (int, int, int) Survey()
     {
         EntityManager m = Vuk.ClientWorld.Default.EntityManager;
         using NativeArray<Entity> all = m.GetAllEntities(Allocator.Temp);
         int own = 0, enemy = 0, held = 0;
-        var mana = new List<float>();
         foreach (Entity e in all.ToArray())
         {
             // The demo's skills last well under a second; one still alive after three is stuck and holds its hero.
             if (m.HasComponent<SkillInst>(e) && m.GetComponentData<SkillInst>(e).Time > 3f) held++;
             if (!m.HasComponent<UnitInfo>(e) || !m.HasComponent<UnitAliveState>(e)) continue;
-            UnitInfo u = m.GetComponentData<UnitInfo>(e);
-            if (u.Side == 1) own++;
+            if (m.GetComponentData<UnitInfo>(e).Side == 1) own++;
             else enemy++;
-            if (m.HasComponent<HeroTag>(e)) mana.Add(u.Mp);
         }
-        return (own, enemy, mana.ToArray(), held);
+        return (own, enemy, held);
+    }
+
+    private static IEnumerable<(int Hero, float Mana)> HeroMana()
+    {
+        if (!SharedDataContainer.IsAllocated) yield break;
+        EntityManager m = Vuk.ClientWorld.Default.EntityManager;
+        using NativeArray<Entity> all = m.GetAllEntities(Allocator.Temp);
+        foreach (Entity e in all.ToArray())
+        {
+            if (!m.HasComponent<HeroTag>(e) || !m.HasComponent<UnitInfo>(e)) continue;
+            UnitInfo u = m.GetComponentData<UnitInfo>(e);
+            yield return (u.ExportHeroKey, u.Mp);
+        }
     }
 }
