@@ -48,6 +48,7 @@ public static class Program
         else
         {
             Vuk.DemoLaunch.Requested = options.Demo;
+            Vuk.DemoLaunch.MomentReached += host.MomentReached;
             host.Add(new GameModule(startStandIns: !options.RealServers));
         }
         host.Add(new ConsoleOverlay(visible: (options.TestScene && options.TestSceneName is null) || options.UiModelScene));

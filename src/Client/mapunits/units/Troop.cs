@@ -46,7 +46,7 @@ public partial class Troop : Avatar
 
     private static EntityManager? s_entityManager;
     private static World? s_archetypeWorld;
-    private static EntityArchetype s_soldierArchetype, s_shadowArchetype, s_arrowArchetype;
+    private static EntityArchetype s_soldierArchetype, s_shadowArchetype;
     private Random _random = new(0);
 
     public static readonly Quaternion SpriteTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Config.CameraAngle * (MathF.PI / 180f));
@@ -65,8 +65,6 @@ public partial class Troop : Avatar
         {
             s_soldierArchetype = SoldierArchetype(s_entityManager);
             s_shadowArchetype = ShadowArchetype(s_entityManager);
-            s_arrowArchetype = s_entityManager.CreateArchetype(typeof(Translation), typeof(Rotation), typeof(Engine.Ecs.Scale),
-                typeof(MyCommonMeshInstanceRenderer), typeof(Arrow), typeof(LocalToWorld));
             s_archetypeWorld = world;
         }
         _soldierRenderer = new MyMeshInstanceRenderer { mesh = SoldierQuad, material = SoldierMaterial, subMesh = 0, castShadows = ShadowCasting.Off, receiveShadows = false };
