@@ -97,6 +97,9 @@ public unsafe struct NativeMultiHashMap<TKey, TValue> : IDisposable
     /// <summary>Removes every pair equal to (key, value); returns how many.</summary>
     public readonly int Remove(in TKey key, in TValue value) => HashCore<TKey, TValue>.Remove(Data, key, new EqualValue<TValue>(value), firstOnly: false);
 
+    /// <summary>Removes the first pair equal to (key, value); returns whether there was one.</summary>
+    public readonly bool RemoveFirst(in TKey key, in TValue value) => HashCore<TKey, TValue>.Remove(Data, key, new EqualValue<TValue>(value), firstOnly: true) > 0;
+
     /// <summary>Empties the map and keeps its capacity.</summary>
     public readonly void Clear() => HashCore<TKey, TValue>.Clear(Data);
 

@@ -115,6 +115,39 @@ public sealed class StoryNodeTests : DialogueTest
         if (moved != "never") Assert.Equal(0u, guide.TimeId);
     }
 
+    [Theory]
+    [InlineData(false, "never")]
+    // Kept as the bus works: a relay that answers the reset keeps it from the speaker panel, so the scripts' earlier
+    // answer still stands and the next step ends as it starts.
+    [InlineData(true, "0")]
+    public void The_next_guide_step_waits_only_when_the_scripts_relay_lets_the_reset_through(bool relayAnswersReset, string secondMovedOnAt)
+    {
+        var builder = new EventGraphBuilder("TwoSteps");
+        builder.Then(new Entry(), "entry");
+        builder.Then(Guide(true, false), "first");
+        var second = builder.Then(Guide(true, false), "second");
+        var after = builder.Then(new ProbeNode(), "after");
+        var rig = new SpeechRig(builder.Build());
+        Frame();
+        Messenger.luaCallback = (name, args) => relayAnswersReset && name == GuideEventType.GUIDE_STEPS_FUNCTION_EXECUTE_FINISH ? true : null;
+        try
+        {
+            rig.Behaviour.StartEvent();
+            Run(0.3f);
+            Messenger.LuaBroadcast(GuideEventType.GUIDE_STEPS_FUNCTION_EXECUTE_FINISH, [true]); // the scripts' answer skips the relay
+            for (int tenth = 0; tenth < 30 && !ReferenceEquals(rig.Active, second) && !ReferenceEquals(rig.Active, after); tenth++) Run(0.1f);
+            string moved = ReferenceEquals(rig.Active, after) ? "0" : "never";
+            for (int tenth = 1; tenth <= 40 && moved == "never"; tenth++)
+            {
+                Run(0.1f);
+                if (ReferenceEquals(rig.Active, after)) moved = (tenth / 10f).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            Assert.Equal(secondMovedOnAt, moved);
+            Assert.Equal(relayAnswersReset ? ["step.open", "guide True", "step.open"] : ["guide False", "step.open", "guide True", "guide False", "step.open"], _bus);
+        }
+        finally { Messenger.luaCallback = null; }
+    }
+
     [Fact]
     public void A_skip_past_a_guide_step_leaves_no_poll_timer_and_clicks_work_after()
     {

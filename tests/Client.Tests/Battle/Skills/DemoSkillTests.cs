@@ -15,7 +15,7 @@ public class DemoSkillTests
         return ContentDataAssets.Load<T>(File.ReadAllText(Path.Combine(TableGen.RepositoryRoot.Find(), "content", key)), key);
     }
 
-    private static void DemoConfiguration() => SharedDataContainer.PrepareCfg(Asset<SkillParams>("SkillParams"), Asset<EffectParams>("EffectParams"),
+    internal static void DemoConfiguration() => SharedDataContainer.PrepareCfg(Asset<SkillParams>("SkillParams"), Asset<EffectParams>("EffectParams"),
         Asset<ForceFieldParams>("ForceFieldParams"), Asset<BuffsParams>("BuffsParams"), Asset<CurveParams>("CurveParams"));
 
     [Fact]

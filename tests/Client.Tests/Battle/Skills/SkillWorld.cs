@@ -21,6 +21,12 @@ public sealed class SkillWorld : IDisposable
     public readonly ProcedureSystem Procedures;
     public readonly SkillSystem Skills;
     public readonly EntityArchetype EffectArchetype, FieldArchetype, BuffArchetype;
+    /// <summary>The buff, force-field and projectile systems, when <see cref="AddBuffFieldAndArrowSystems"/> put them in.</summary>
+    public EmitForceFieldSystem? EmitFields;
+    public BuffSystem? Buffs;
+    public BuffRecordSystem? BuffRecords;
+    public FieldEffectSystem? FieldEffects;
+    public ArrowSystem? Arrows;
     private readonly EntityArchetype _unit, _hero;
     private double _elapsed;
 
@@ -53,6 +59,24 @@ public sealed class SkillWorld : IDisposable
         ];
         _unit = m.CreateArchetype(unit);
         _hero = m.CreateArchetype([.. unit, typeof(HeroTag)]);
+    }
+
+    /// <summary>Puts the buff, force-field and projectile systems into the frame at their places; ended ones are then destroyed too.</summary>
+    public SkillWorld AddBuffFieldAndArrowSystems()
+    {
+        var m = Manager;
+        EmitFields = World.CreateSystem<EmitForceFieldSystem>();
+        EmitFields.ForceFieldArchetype = FieldArchetype;
+        Buffs = World.CreateSystem<BuffSystem>();
+        Buffs.EffectArchetype = EffectArchetype;
+        BuffRecords = World.CreateSystem<BuffRecordSystem>();
+        FieldEffects = World.CreateSystem<FieldEffectSystem>();
+        FieldEffects.EffectArchetype = EffectArchetype;
+        Arrows = World.CreateSystem<ArrowSystem>();
+        Arrows.ArrowArcheType = m.CreateArchetype(typeof(Translation), typeof(Rotation), typeof(NonUniformScale), typeof(MyCommonMeshInstanceRenderer),
+            typeof(DestroyAfterUsed), typeof(LocalToWorld));
+        Arrows.StepTime = 1f / 30f;
+        return this;
     }
 
     public EntityManager Manager => World.EntityManager;
@@ -171,8 +195,13 @@ public sealed class SkillWorld : IDisposable
         SpawnColliders.Update();
         Colliders.Update();
         Emit.Update();
+        EmitFields?.Update();
         Effects.Update();
         PostEffects.Update();
+        Arrows?.Update();
+        Buffs?.Update();
+        BuffRecords?.Update();
+        FieldEffects?.Update();
         Procedures.Update();
         Skills.Update();
         World.CompleteAllJobs();
@@ -197,6 +226,19 @@ public sealed class SkillWorld : IDisposable
 
     private void DestroyEnded()
     {
+        if (Buffs is not null)
+        {
+            foreach ((Entity buff, BuffInst inst) in All<BuffInst>())
+                if (inst.Stage == BuffStage.End) Manager.DestroyEntity(buff);
+            foreach ((Entity field, ForceFieldInst inst) in All<ForceFieldInst>())
+            {
+                if (inst.Stage != ForceFieldStage.End) continue;
+                SharedDataContainer._allInvalidateColliderErgent.Add(field, 1);
+                Manager.DestroyEntity(field);
+            }
+            foreach ((Entity arrow, DestroyAfterUsed used) in All<DestroyAfterUsed>())
+                if (used.TimeToDestroy <= 0f) Manager.DestroyEntity(arrow);
+        }
         foreach ((Entity effect, EffectInst inst) in All<EffectInst>())
             if (inst.Stage == EffectInstStage.End) Manager.DestroyEntity(effect);
         foreach ((Entity skill, SkillInst inst) in All<SkillInst>())

@@ -25,8 +25,8 @@ public static partial class SharedDataContainer
         PrepareCfgContainer(skills.AllSkills.Length, effects.AllEffects.Length, forceFields.AllForceFields.Length, buffs.AllBuffs.Length, curveNum);
         foreach (SkillInfoEntry skill in skills.AllSkills) AddSkill(skill);
         foreach (EffectEntry effect in effects.AllEffects) AddEffect(ConfigRecords.Effect(effect));
-        foreach (ForceFieldEntry field in forceFields.AllForceFields) ForceFieldCfg.TryAdd(field.Id, ConfigRecords.ForceField(field));
-        foreach (BuffEntry buff in buffs.AllBuffs) BuffCfg.TryAdd(buff.Id, ConfigRecords.Buff(buff));
+        foreach (ForceFieldEntry field in forceFields.AllForceFields) AddForceField(ConfigRecords.ForceField(field));
+        foreach (BuffEntry buff in buffs.AllBuffs) AddBuff(ConfigRecords.Buff(buff));
         for (int j = 0; j < curves.AllCurves.Length; j++)
         {
             List<CurveInfo> list = curves.AllCurves[j].Curves;
@@ -66,6 +66,19 @@ public static partial class SharedDataContainer
     {
         if (SkillConfigCheck.ProcedureFault(record) is { } fault) LoggerHelper.Error($"Procedure {record.Id}: {fault}; left out");
         else ProcedureCfg.TryAdd(record.Id, record);
+    }
+
+    /// <summary>A force field or buff that could not run is left out; requests for it are dropped like those of any unknown one.</summary>
+    private static void AddForceField(in ForceFieldCfg record)
+    {
+        if (SkillConfigCheck.ForceFieldFault(record) is { } fault) LoggerHelper.Error($"ForceField {record.Id}: {fault}; left out");
+        else ForceFieldCfg.TryAdd(record.Id, record);
+    }
+
+    private static void AddBuff(in BuffCfg record)
+    {
+        if (SkillConfigCheck.BuffFault(record) is { } fault) LoggerHelper.Error($"Buff {record.Id}: {fault}; left out");
+        else BuffCfg.TryAdd(record.Id, record);
     }
 
     /// <summary>An effect that could not run is left out; its firings are dropped like those of any unknown effect.</summary>

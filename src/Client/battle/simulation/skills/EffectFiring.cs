@@ -36,9 +36,10 @@ public static class EffectFiring
     /// <summary>
     /// The whole list once per period, each entry at its offset inside its group; firings are ordered by time, equal
     /// times by group and then entry, so position k in that order is the same every frame and only newer ones fire.
+    /// A group whose last entry would fire after <paramref name="stopAt"/> fires none of its entries.
     /// </summary>
     public static void PeriodGroup(in FixedSizeList_10<EffectWithContext> list, float firstFireTime, float periodTime, float t, ref int k,
-        NativeMultiHashMap<Entity, EffectCfgSpawnTempInfo>.ParallelWriter fired, Entity holder)
+        NativeMultiHashMap<Entity, EffectCfgSpawnTempInfo>.ParallelWriter fired, Entity holder, float stopAt = float.PositiveInfinity)
     {
         int n = list.Length;
         if (n == 0 || !(periodTime > 0f) || !(t > firstFireTime)) return;
@@ -49,6 +50,7 @@ public static class EffectFiring
             int count = 0;
             for (int g = 0; g < groups; g++)
             {
+                if (stopAt < periodTime * g + firstFireTime + list[n - 1].FireTime) continue;
                 for (int i = 0; i < n; i++)
                 {
                     float at = periodTime * g + firstFireTime + list[i].FireTime;
@@ -67,6 +69,34 @@ public static class EffectFiring
         {
             due.Dispose();
         }
+    }
+
+    /// <summary>The next entry of the list, taken round and round: one firing per call.</summary>
+    public static void Next(in FixedSizeList_10<EffectWithContext> list, float t, ref int k,
+        NativeMultiHashMap<Entity, EffectCfgSpawnTempInfo>.ParallelWriter fired, Entity holder)
+    {
+        int n = list.Length;
+        if (n == 0) return;
+        fired.Add(holder, Record(list[k % n], t, k));
+        k++;
+    }
+
+    /// <summary>Every entry in list order, each with the rank it takes.</summary>
+    public static void All(in FixedSizeList_10<EffectWithContext> list, float t, ref int k,
+        NativeMultiHashMap<Entity, EffectCfgSpawnTempInfo>.ParallelWriter fired, Entity holder)
+    {
+        for (int i = 0; i < list.Length; i++)
+        {
+            fired.Add(holder, Record(list[i], t, k));
+            k++;
+        }
+    }
+
+    /// <summary>Every entry with its own firing time, all under one rank that is not advanced.</summary>
+    public static void Closing(in FixedSizeList_10<EffectWithContext> list, int k,
+        NativeMultiHashMap<Entity, EffectCfgSpawnTempInfo>.ParallelWriter fired, Entity holder)
+    {
+        for (int i = 0; i < list.Length; i++) fired.Add(holder, Record(list[i], list[i].FireTime, k));
     }
 
     /// <summary>Periods begun by time t: 0 until the first firing time has passed.</summary>

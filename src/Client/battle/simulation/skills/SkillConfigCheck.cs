@@ -15,6 +15,23 @@ public static class SkillConfigCheck
         _ => null,
     };
 
+    /// <summary>Why the buff cannot run, or null: its firing rule takes entries in turn from a list that must not be empty.</summary>
+    public static string? BuffFault(in BuffCfg cfg) => cfg.FireType switch
+    {
+        BuffFireType.AlwaysLoop or BuffFireType.Period or BuffFireType.PeriodGroup when cfg.EffectIds.Length == 0 => $"{cfg.FireType} fires an empty effect list",
+        BuffFireType.Period or BuffFireType.PeriodGroup when !(cfg.PeriodTime > 0f) => $"{cfg.FireType} needs PeriodTime above 0, not {cfg.PeriodTime}",
+        _ => null,
+    };
+
+    /// <summary>Why the force field cannot run, or null.</summary>
+    public static string? ForceFieldFault(in ForceFieldCfg cfg) => cfg.FireType switch
+    {
+        ForceFieldFireType.AlwaysLoop or ForceFieldFireType.Period or ForceFieldFireType.Arrive or ForceFieldFireType.PeriodGroup when cfg.EffectIds.Length == 0 =>
+            $"{cfg.FireType} fires an empty effect list",
+        ForceFieldFireType.Period or ForceFieldFireType.PeriodGroup when !(cfg.PeriodTime > 0f) => $"{cfg.FireType} needs PeriodTime above 0, not {cfg.PeriodTime}",
+        _ => null,
+    };
+
     /// <summary>Why the effect cannot run, or null.</summary>
     public static string? EffectFault(in EffectCfg cfg) =>
         cfg.ResultType == EffectResultType.BeatFly && cfg.BeatFlyAnimCurveIds.Length == 0 ? "BeatFly has an empty BeatFlyAnimCurveIds list" : null;

@@ -22,7 +22,7 @@ public sealed partial class EffectSystem : JobComponentSystem
     private NativeMultiHashMap<int, int> _missingConfigs;
     private readonly HashSet<int> _reportedMissing = new();
 
-    private EntityQuery _effects = null!, _heroes = null!, _units = null!, _bars = null!;
+    private EntityQuery _effects = null!, _heroes = null!, _units = null!, _bars = null!, _viewHolders = null!;
     private BeginInitializationEntityCommandBufferSystem _barrier = null!;
     private JobHandle _lastFrame;
     private uint _step;
@@ -34,6 +34,8 @@ public sealed partial class EffectSystem : JobComponentSystem
             ComponentType.ReadWrite<UnitAIBlackBoard>());
         _units = GetEntityQuery(ComponentType.ReadOnly<UnitAliveState>(), ComponentType.ReadOnly<UnitInfo>(), ComponentType.ReadWrite<UnitAIBlackBoard>());
         _bars = GetEntityQuery(ComponentType.ReadOnly<UnitAliveState>(), ComponentType.ReadOnly<UnitInfo>(), ComponentType.ReadWrite<UnitBloodBarState>());
+        // Buffs and force fields add one view command each per frame to the same map, after this system.
+        _viewHolders = GetEntityQuery(new EntityQueryDesc { Any = [ComponentType.ReadOnly<BuffInst>(), ComponentType.ReadOnly<ForceFieldInst>()] });
         _barrier = World.GetOrCreateSystem<BeginInitializationEntityCommandBufferSystem>();
     }
 
@@ -124,7 +126,7 @@ public sealed partial class EffectSystem : JobComponentSystem
         int reach = effects;
         if (SharedDataContainer.IsAllocated)
             reach = effects * (1 + Math.Min(_units.CalculateEntityCount(), SharedDataContainer._allColliderResults.Count + SharedDataContainer._localEffectTargetCache.Count));
-        FrameMaps.Prepare(ref SpawnSFXCaches, Math.Max(200, reach));
+        FrameMaps.Prepare(ref SpawnSFXCaches, Math.Max(200, reach + _viewHolders.CalculateEntityCount()));
         FrameMaps.Prepare(ref UnitMoveParamCache, Math.Max(200, effects));
         FrameMaps.Prepare(ref BeatFlyInfoCache, Math.Max(300, effects));
         FrameMaps.Prepare(ref OnShowBloodBarCache, Math.Max(200, reach));

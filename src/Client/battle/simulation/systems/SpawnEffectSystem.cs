@@ -30,6 +30,7 @@ public sealed partial class SpawnEffectSystem : ComponentSystem
         GetEntityQuery(ComponentType.ReadOnly<SkillInst>(), ComponentType.ReadOnly<SkillInputCache>());
         GetEntityQuery(ComponentType.ReadOnly<EffectInst>());
         GetEntityQuery(ComponentType.ReadOnly<ForceFieldInst>());
+        GetEntityQuery(ComponentType.ReadOnly<BuffInst>());
         effectSystem = World.GetOrCreateSystem<EffectSystem>();
     }
 
