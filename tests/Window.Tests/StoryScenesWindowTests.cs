@@ -4,8 +4,8 @@ namespace Window.Tests;
 
 /// <summary>
 /// The story demo's later moments, opened where they start (the window tests cannot click their way there): the hero
-/// speaking with his animated portrait over a page being typed, the timed choice with its bar, and the guide step with
-/// the mask's hole over the banner button.
+/// speaking with his animated portrait over a page being typed, the hero waving while a timeline moves the banner, the
+/// timed choice with its bar, and the guide step with the mask's hole over the banner button.
 /// </summary>
 public sealed class StoryScenesWindowTests : ScreenshotTest
 {
@@ -46,6 +46,24 @@ public sealed class StoryScenesWindowTests : ScreenshotTest
         // Being typed: letters on the first line (how far the typewriter got depends on the window's frame times).
         int first = Count(image, At(-820, -250), At(800, -300), p => p.R > 150 && p.G > 150 && p.B > 130);
         Assert.True(first > 200, $"only {first} light pixels on the first line\n{tail}");
+    }
+
+    [WindowFact]
+    public void The_hero_waves_through_his_line_while_the_timeline_drops_the_banner_and_lights_the_lamp()
+    {
+        var (image, tail) = Shoot("story-wave", 120);
+        // The raised arm, right of the head and above the shoulders, where the hanging arm never reaches.
+        int arm = Count(image, At(780, 220), At(860, 100), p => p.R > 210 && p.G is > 160 and < 200 && p.B is > 110 and < 150);
+        Assert.True(arm > 150, $"only {arm} pixels of the raised arm\n{tail}");
+        // The title banner starts above the screen; the timeline brings it down to its place.
+        int banner = Count(image, At(-400, 460), At(400, 380), p => p.R > 200 && p.G > 170 && p.B < 150);
+        Assert.True(banner > 300, $"only {banner} banner pixels in place\n{tail}");
+        var (lx, ly) = At(-760, 420);
+        var lamp = Pixel(image, lx, ly);
+        Assert.True(lamp.R > 230 && lamp.G > 190 && lamp.B < 130, $"the lamp at ({lx},{ly}) is {lamp}, not lit\n{tail}");
+        // The line he says meanwhile.
+        int line = Count(image, At(-820, -250), At(800, -300), p => p.R > 150 && p.G > 150 && p.B > 130);
+        Assert.True(line > 200, $"only {line} light pixels on the line\n{tail}");
     }
 
     [WindowFact]

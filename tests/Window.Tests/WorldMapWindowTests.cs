@@ -47,8 +47,45 @@ public sealed class WorldMapWindowTests : ScreenshotTest
         double blue = low ? Share(image, 740, 150, 960, 290, IsRaceOne) : Share(image, 600, 300, 760, 420, IsRaceOne);
         Expect(failures, low ? $"near parts low ({marble:P2})" : $"no near parts high ({marble:P2})", low ? marble > 0.03 : marble < 0.003);
         Expect(failures, low ? $"the player's city low ({blue:P2})" : $"the player's city's far part high ({blue:P2})", low ? blue > 0.3 : blue > 0.02 && blue < 0.2);
+        // Titles: the player's city's name plate over it at both heights; its detail line (white text) only low.
+        var (px0, py0, px1, py1) = low ? (767, 133, 927, 163) : (618, 290, 733, 313);
+        Expect(failures, $"the player's city's name plate ({Share(image, px0, py0, px1, py1, IsPlate):P0})", Share(image, px0, py0, px1, py1, IsPlate) > 0.5);
+        double detail = low ? Share(image, 800, 163, 900, 180, IsWhite) : Share(image, 630, 313, 720, 326, IsWhite);
+        Expect(failures, low ? $"the detail line low ({detail:P1})" : $"no detail line high ({detail:P1})", low ? detail > 0.03 : detail < 0.005);
+        Expect(failures, low ? "several plates high" : "other cities' plates high", low || Share(image, 200, 220, 1000, 450, IsPlate) > 0.01);
+        Expect(failures, "no centre-city outline above its height", Share(image, 0, 0, 1280, 470, c => Near(c, Outline)) == 0);
         Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + result.Output);
     }
+
+    /// <summary>
+    /// Close to the ground, below the centre-city height: the player's city is the one nearest the view's centre, so
+    /// it is outlined and the watcher reported it; its near parts have faded in; its title stands over it.
+    /// </summary>
+    [WindowFact]
+    public void Close_by_the_city_nearest_the_centre_is_outlined_under_its_title()
+    {
+        var png = ScreenshotPath("worldmap-near.png");
+        var result = DesktopProcess.Run(["--demo", "worldmap-near", "--frames", "300", "--screenshot", png], TimeSpan.FromMinutes(2));
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+
+        var failures = new List<string>();
+        double outline = Share(image, 640, 0, 1280, 340, c => Near(c, Outline));
+        Expect(failures, $"the outline around the city ({outline:P2})", outline > 0.01);
+        Expect(failures, "the watcher's report", result.Output.Contains("CenterCityWatcher none -> City1", StringComparison.Ordinal));
+        double roofs = Share(image, 760, 110, 1100, 260, IsRaceOne), walls = Share(image, 760, 110, 1100, 260, IsMarble);
+        Expect(failures, $"the city's roofs ({roofs:P0}) and walls ({walls:P0}) fully faded in", roofs > 0.25 && walls > 0.05);
+        Expect(failures, $"the name plate ({Share(image, 850, 66, 1010, 94, IsPlate):P0})", Share(image, 850, 66, 1010, 94, IsPlate) > 0.5);
+        Expect(failures, "the detail line", Share(image, 880, 96, 980, 112, IsWhite) > 0.03);
+        Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + result.Output);
+    }
+
+    private static readonly (int R, int G, int B) Outline = (255, 51, 217);
+
+    /// <summary>The dark brown of the titles' name plates over the ground.</summary>
+    private static bool IsPlate((int R, int G, int B) c) => c.R > c.G + 25 && c.G > c.B + 15 && c.R > 60 && c.R < 110;
+
+    private static bool IsWhite((int R, int G, int B) c) => c.R > 200 && c.G > 200 && c.B > 200;
 
     /// <summary>The pinkish marble of the map objects' walls.</summary>
     private static bool IsMarble((int R, int G, int B) c) => c.R > c.G + 15 && c.B > c.G + 5 && c.R > 60 && c.R < 210;

@@ -4,10 +4,11 @@ using Quillmere.Parlix.DataExport;
 
 namespace DialogueTool;
 
-/// <summary>The dialogue authoring commands: "lint FILE" checks an event graph file.</summary>
+/// <summary>The dialogue authoring commands: "lint FILE" checks an event graph file; the others are described by their classes.</summary>
 public static class DialogueCommands
 {
-    public const string Usage = "usage: DialogueTool lint FILE | export-csv EVENT FILE.csv [REFERENCES] | import-csv EVENT FILE.csv [REFERENCES]";
+    public const string Usage = "usage: DialogueTool lint FILE | export-csv EVENT FILE.csv [REFERENCES] | import-csv EVENT FILE.csv [REFERENCES]"
+        + " | save-refs DIR [REFERENCES] | load-refs DIR [REFERENCES] | refresh-bindings EVENT NODE TIMELINE [TRACK=ID ...]";
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -15,6 +16,15 @@ public static class DialogueCommands
         if (args.Length == 2 && args[0] == "lint") return Lint(args[1], output, errors);
         if (args.Length is 3 or 4 && args[0] is "export-csv" or "import-csv")
             return Texts(args[0] == "export-csv", args[1], args[2], args.Length == 4 ? args[3] : null, output, errors);
+        if (args.Length is 2 or 3 && args[0] is "save-refs" or "load-refs")
+        {
+            var references = args.Length == 3 ? args[2] : ReferenceSaveCommands.DefaultReferences;
+            return args[0] == "save-refs"
+                ? ReferenceSaveCommands.Save(args[1], references, output, errors)
+                : ReferenceSaveCommands.Load(args[1], references, output, errors);
+        }
+        if (args.Length >= 4 && args[0] == "refresh-bindings")
+            return BindingCommands.RefreshBindings(args[1], args[2], args[3], args[4..], output, errors);
         errors.WriteLine(Usage);
         return 2;
     }

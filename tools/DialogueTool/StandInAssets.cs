@@ -29,4 +29,11 @@ public sealed class StandInAssets : IContentAssets
     }
 
     public string? KeyOf(object asset) => _keys.GetValueOrDefault(asset);
+
+    /// <summary>Serves <paramref name="asset"/>, read from its own file, under <paramref name="key"/>.</summary>
+    public void Remember(string key, object asset)
+    {
+        _byKey[key] = asset;
+        _keys[asset] = key;
+    }
 }

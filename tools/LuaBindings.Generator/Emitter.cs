@@ -71,9 +71,9 @@ internal sealed class Emitter
             return m.DeclaredAccessibility == Accessibility.Public || (own && m.DeclaredAccessibility == Accessibility.Internal);
         }
 
-        string Entry(string name, string kind, string function, int results = -1) =>
+        string Entry(string name, string kind, string function, int results = -1, int arity = -1) =>
             $"new(\"{name}\", global::Vuk.Scripting.LuaMemberKind.{kind}, (global::System.IntPtr)(delegate* unmanaged[Cdecl]<global::System.IntPtr, int>)&{className}.{function}" +
-            (results >= 0 ? $", {results})" : ")");
+            (results >= 0 || arity >= 0 ? $", {results}, {arity})" : ")");
 
         foreach (var group in type.GetMembers().OfType<IMethodSymbol>()
                      .Where(m => m.MethodKind == MethodKind.Ordinary && Selected(m))
@@ -82,7 +82,7 @@ internal sealed class Emitter
             string function = (group.Key.IsStatic ? "S_" : "M_") + group.Key.Name;
             if (EmitMethods(body, type, function, $"{luaName}.{group.Key.Name}", group.ToList(), group.Key.IsStatic, constructor: false, request.ExternalMembers != null))
             {
-                (group.Key.IsStatic ? statics : instance).Add(Entry(group.Key.Name, "Method", function, FixedResultCount(group)));
+                (group.Key.IsStatic ? statics : instance).Add(Entry(group.Key.Name, "Method", function, FixedResultCount(group), FixedArity(group.ToList(), group.Key.IsStatic)));
                 foreach (IMethodSymbol method in group) _reference.AddMember(luaName, Reference.Shown(method), method);
             }
         }
@@ -183,6 +183,16 @@ internal sealed class Emitter
     {
         var counts = overloads.Select(m => (m.ReturnsVoid ? 0 : 1) + m.Parameters.Count(p => p.RefKind is RefKind.Ref or RefKind.Out)).Distinct().ToList();
         return counts.Count == 1 && counts[0] <= 1 ? counts[0] : -1;
+    }
+
+    /// <summary>
+    /// How many values Lua passes (self included) when a name has one overload without optional parameters, else −1:
+    /// its wrapper can then take them as named parameters rather than as a vararg list.
+    /// </summary>
+    private static int FixedArity(List<IMethodSymbol> overloads, bool isStatic)
+    {
+        if (overloads.Count != 1 || overloads[0].Parameters.Any(p => p.HasExplicitDefaultValue || p.IsParams)) return -1;
+        return LuaArgumentCount(overloads[0]) + (isStatic ? 0 : 1);
     }
 
     private bool Accessible(IMethodSymbol accessor)

@@ -13,7 +13,8 @@ namespace Benchmarks.Battle;
 /// playback that makes the entities, <see cref="IdleFrame"/> the spawn step of a frame with no wave due (the steady state).
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
+// Enough warm-up that the once-a-frame methods (called once per iteration) run the code a game runs after 30 frames, not the first JIT tier.
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 40, iterationCount: 10, invocationCount: 1)]
 public class SpawnBenchmarks
 {
     private const int Units = 2_000;

@@ -4,20 +4,24 @@ using Engine.Jobs;
 
 namespace Benchmarks.Ecs;
 
-/// <summary>A per-entity parallel job over 100,000 entities inline (the one-thread reference), on one worker and on eight (the waiting thread helps).</summary>
+/// <summary>
+/// A per-entity parallel job over 100,000 entities by the number of threads doing the work: 1 runs it inline on the
+/// scheduling thread (the one-thread reference); otherwise that many threads share it, the waiting thread helping
+/// its workers (so 8 threads are 7 workers and the thread that waits).
+/// </summary>
 [MemoryDiagnoser]
 public class ParallelJobBenchmarks
 {
     private World _world = null!;
     private EntityQuery _query = null!;
 
-    [Params(0, 1, 8)]
-    public int Workers { get; set; }
+    [Params(1, 2, 8)]
+    public int Threads { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
-        JobScheduler.Configure(Workers);
+        JobScheduler.Configure(Threads - 1);
         _world = new World("parallel");
         var manager = _world.EntityManager;
         manager.CreateEntity(manager.CreateArchetype(typeof(BenchPosition), typeof(BenchVelocity)), 100_000, Engine.Collections.Allocator.Temp).Dispose();

@@ -22,6 +22,7 @@ public static class WorldMapContentTypes
         ContentTypes.Register<Util.ShowCameraViewRange>("Util.ShowCameraViewRange");
         ContentTypes.Register<UpdateCameraSize>(nameof(UpdateCameraSize));
         ContentTypes.Register<WorldMapDemo>(nameof(WorldMapDemo));
+        ContentTypes.Register<MapTitleBoard>(nameof(MapTitleBoard));
         ContentTypes.Register<CullingGroupManager>(nameof(CullingGroupManager));
         ContentTypes.Register<Vuk.VarnholdManager>("Vuk.VarnholdManager");
         if (!ContentTypes.TryResolve("Light", out _))
@@ -39,5 +40,10 @@ public static class WorldMapContentTypes
         ContentTypes.Register<HugeMap.ToggleStatusData>("HugeMap.ToggleStatusData");
         ContentTypes.Register<HugeMap.PoolLodItemRecord>("HugeMap.PoolLodItemRecord");
         ContentTypes.Register<HugeMap.AlphaFadeTransition>("HugeMap.AlphaFadeTransition");
+        ContentTypes.Register<HugeMap.AnimationLod>("HugeMap.AnimationLod");
+        ContentTypes.Register<HugeMap.AnimationLodWithTransition>("HugeMap.AnimationLodWithTransition");
+        ContentTypes.Register<CommonTitleLodView>(nameof(CommonTitleLodView));
+        ContentTypes.Register<ScaleTransition>(nameof(ScaleTransition));
+        ContentTypes.Register<CityLodController>(nameof(CityLodController));
     }
 }

@@ -11,8 +11,9 @@ public enum AnimationCullingType
 }
 
 /// <summary>
-/// The simple clip player (no state machine): plays one of its clips by name, from the start, looping as the clip
-/// says, sampling its transform curves onto the objects below it each frame.
+/// The simple clip player (no state machine): plays one of its clips by name with the others stopped, forwards or
+/// backwards by its state's speed, looping as the clip says, sampling its transform and active-flag curves onto the
+/// objects below it each frame. A clip that is not looping stops at its end (or, played backwards, at its start).
 /// </summary>
 public sealed class Animation : Behaviour
 {
@@ -20,15 +21,21 @@ public sealed class Animation : Behaviour
     public List<AnimationClip> clips = [];
     public bool playAutomatically = true;
     public AnimationCullingType cullingType;
-    /// <summary>Playback speed of the clip state: 1 plays in game time, 0 holds the clip.</summary>
+    /// <summary>Playback speed of the whole component, on top of each state's: 1 plays in game time, 0 holds the clip.</summary>
     public float speed = 1f;
 
-    private AnimationClip? _playing;
-    private float _time;
+    private readonly List<AnimationState> _states = [];
+    private AnimationState? _playing;
     private readonly List<Renderer> _renderers = new();
 
     public bool isPlaying => _playing is not null;
-    public float time => _time;
+    /// <summary>The playing clip's time, 0 when none plays.</summary>
+    public float time => _playing?.time ?? 0f;
+
+    /// <summary>The state of the clip named <paramref name="name"/>, or none.</summary>
+    public AnimationState? this[string name] => State(name);
+
+    public bool IsPlaying(string name) => _playing is not null && _playing.Name == name;
 
     protected override void OnEnable()
     {
@@ -37,39 +44,68 @@ public sealed class Animation : Behaviour
 
     protected override void OnDisable() => _playing = null;
 
-    public bool Play() => clip is not null && Start(clip);
+    public bool Play() => clip is not null && Start(State(clip.Name)!);
 
-    public bool Play(string name)
+    public bool Play(string name) => State(name) is { } state && Start(state);
+
+    /// <summary>Stops playback and rewinds every clip.</summary>
+    public void Stop()
     {
-        if (clip is not null && clip.Name == name) return Start(clip);
-        foreach (var c in clips)
-            if (c.Name == name) return Start(c);
-        return false;
+        _playing = null;
+        foreach (var state in _states) state.time = 0f;
     }
 
-    public void Stop() => _playing = null;
-
-    private bool Start(AnimationClip c)
+    /// <summary>Applies the playing clip at its current time now.</summary>
+    public void Sample()
     {
-        _playing = c;
-        _time = 0f;
-        Sample();
+        if (_playing is not null) Sample(_playing);
+    }
+
+    private AnimationState? State(string name)
+    {
+        foreach (var state in _states)
+            if (state.Name == name) return state;
+        AnimationClip? found = clip is not null && clip.Name == name ? clip : null;
+        if (found is null)
+            foreach (var c in clips)
+                if (c.Name == name)
+                {
+                    found = c;
+                    break;
+                }
+        if (found is null) return null;
+        var created = new AnimationState(found);
+        _states.Add(created);
+        return created;
+    }
+
+    private bool Start(AnimationState state)
+    {
+        if (!ReferenceEquals(_playing, state))
+        {
+            // A clip that ran out in the direction it is played starts over.
+            float rate = state.speed * speed;
+            if (rate > 0 && state.time >= state.length) state.time = 0f;
+            else if (rate < 0 && state.time <= 0f) state.time = state.length;
+            _playing = state;
+        }
+        Sample(state);
         return true;
     }
 
     protected override void Update()
     {
-        if (_playing is not { } c) return;
-        _time += Time.DeltaTime * speed;
-        if (_time >= c.length && !c.loop)
+        if (_playing is not { } state) return;
+        state.time += Time.DeltaTime * speed * state.speed;
+        if (!state.Clip.loop && (state.time >= state.length || state.time <= 0f) && state.speed * speed != 0f)
         {
-            _time = c.length;
-            Sample();
+            state.time = Math.Clamp(state.time, 0f, state.length);
+            Sample(state);
             _playing = null;
             return;
         }
         if (cullingType == AnimationCullingType.BasedOnRenderers && !AnyRendererSeen()) return;
-        Sample();
+        Sample(state);
     }
 
     private bool AnyRendererSeen()
@@ -80,21 +116,30 @@ public sealed class Animation : Behaviour
         return false;
     }
 
-    private void Sample()
+    private void Sample(AnimationState state)
     {
-        var c = _playing!;
-        float t = c.loop ? _time % c.length : MathF.Min(_time, c.length);
-        foreach (var curve in c.curves)
+        var c = state.Clip;
+        float t = c.loop ? Wrap(state.time, c.length) : Math.Clamp(state.time, 0f, c.length);
+        var targets = state.Targets(Transform);
+        for (int i = 0; i < c.curves.Count; i++)
         {
-            var target = curve.path.Length == 0 ? Transform : Transform.Find(curve.path);
+            var curve = c.curves[i];
+            var target = targets[i];
             if (target is null) continue;
             var value = curve.Evaluate(t);
             switch (curve.property)
             {
                 case TransformCurveProperty.LocalPosition: target.LocalPosition = value; break;
                 case TransformCurveProperty.LocalScale: target.LocalScale = value; break;
+                case TransformCurveProperty.Active: target.GameObject.SetActive(value.X >= 0.5f); break;
                 default: target.LocalEulerAngles = value; break;
             }
         }
+    }
+
+    private static float Wrap(float time, float length)
+    {
+        float t = time % length;
+        return t < 0 ? t + length : t;
     }
 }

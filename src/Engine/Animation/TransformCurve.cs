@@ -15,6 +15,7 @@ public sealed class TransformCurve
 
     public Vector3 Evaluate(float time)
     {
+        if (property == TransformCurveProperty.Active) return EvaluateStep(time);
         int count = keys.Count;
         if (count == 0) return property == TransformCurveProperty.LocalScale ? Vector3.One : Vector3.Zero;
         if (time <= keys[0].time) return keys[0].value;
@@ -27,5 +28,18 @@ public sealed class TransformCurve
             return span <= 0f ? b.value : Vector3.Lerp(a.value, b.value, (time - a.time) / span);
         }
         return keys[count - 1].value;
+    }
+
+    /// <summary>The value of the last key at or before <paramref name="time"/> (the first key before it).</summary>
+    private Vector3 EvaluateStep(float time)
+    {
+        if (keys.Count == 0) return Vector3.One;
+        var value = keys[0].value;
+        foreach (var key in keys)
+        {
+            if (key.time > time) break;
+            value = key.value;
+        }
+        return value;
     }
 }

@@ -360,7 +360,7 @@ public sealed partial class AudioEngine : IDisposable
         pan = 0f;
         if (action.MaxDistance <= 0f) return;
         Vector3 offset;
-        lock (_objects.SyncRoot) offset = target.Position - _listenerPosition;
+        lock (_objects.SyncRootOf(target.Id)) offset = target.Position - _listenerPosition;
         var distance = offset.Length();
         gain *= Math.Clamp(1f - distance / action.MaxDistance, 0f, 1f);
         if (distance > 1e-4f)

@@ -16,47 +16,75 @@ internal sealed class SoundObject(ulong id, string name)
 }
 
 /// <summary>
-/// Objects by 64-bit id. Registration, removal and positions may come from worker threads (battle jobs),
-/// so they go under one lock; the voices of a removed object are stopped by the next pump.
+/// Objects by 64-bit id. Registration, removal and positions may come from worker threads (battle jobs), so the
+/// objects are spread over shards by id, each under its own lock: workers registering many units at once rarely
+/// meet on one lock. The voices of a removed object are stopped by the next pump.
 /// </summary>
 internal sealed class SoundObjectRegistry
 {
-    private readonly Dictionary<ulong, SoundObject> _objects = [];
-    private readonly Lock _lock = new();
-    private bool _anyRemoved;
+    private const int ShardCount = 32;
 
-    public Lock SyncRoot => _lock;
+    private sealed class Shard
+    {
+        public readonly Dictionary<ulong, SoundObject> Objects = [];
+        public readonly Lock Lock = new();
+    }
+
+    private readonly Shard[] _shards = CreateShards();
+    private int _anyRemoved;
+
+    private static Shard[] CreateShards()
+    {
+        var shards = new Shard[ShardCount];
+        for (var i = 0; i < shards.Length; i++) shards[i] = new Shard();
+        return shards;
+    }
+
+    // Ids are often sequential within a high part (battle units): mixing spreads both halves over the shards.
+    private Shard ShardOf(ulong id) => _shards[(int)((id * 0x9E3779B97F4A7C15UL) >> 59)];
+
+    /// <summary>The lock guarding an object's position and orientation.</summary>
+    public Lock SyncRootOf(ulong id) => ShardOf(id).Lock;
 
     public int Count
     {
-        get { lock (_lock) return _objects.Count; }
+        get
+        {
+            var count = 0;
+            foreach (var shard in _shards)
+                lock (shard.Lock) count += shard.Objects.Count;
+            return count;
+        }
     }
 
     public void Register(ulong id, string name)
     {
-        lock (_lock)
+        var shard = ShardOf(id);
+        lock (shard.Lock)
         {
-            if (_objects.ContainsKey(id)) return;
-            _objects.Add(id, new SoundObject(id, name));
+            if (shard.Objects.ContainsKey(id)) return;
+            shard.Objects.Add(id, new SoundObject(id, name));
         }
     }
 
     public bool Unregister(ulong id)
     {
-        lock (_lock)
+        var shard = ShardOf(id);
+        lock (shard.Lock)
         {
-            if (!_objects.Remove(id, out var obj)) return false;
+            if (!shard.Objects.Remove(id, out var obj)) return false;
             obj.Removed = true;
-            _anyRemoved = true;
+            Volatile.Write(ref _anyRemoved, 1);
             return true;
         }
     }
 
     public bool SetPosition(ulong id, Vector3 position, Vector3 front, Vector3 top)
     {
-        lock (_lock)
+        var shard = ShardOf(id);
+        lock (shard.Lock)
         {
-            if (!_objects.TryGetValue(id, out var obj)) return false;
+            if (!shard.Objects.TryGetValue(id, out var obj)) return false;
             obj.Position = position;
             obj.Front = front;
             obj.Top = top;
@@ -66,17 +94,14 @@ internal sealed class SoundObjectRegistry
 
     public SoundObject? Find(ulong id)
     {
-        lock (_lock) return _objects.GetValueOrDefault(id);
+        var shard = ShardOf(id);
+        lock (shard.Lock) return shard.Objects.GetValueOrDefault(id);
     }
 
     /// <summary>True once after any removal, so the pump only scans voices when it has to.</summary>
     public bool TakeRemovals()
     {
-        lock (_lock)
-        {
-            var any = _anyRemoved;
-            _anyRemoved = false;
-            return any;
-        }
+        // A removal on a worker between a read and a reset is not lost: the flag is taken in one exchange.
+        return Volatile.Read(ref _anyRemoved) != 0 && Interlocked.Exchange(ref _anyRemoved, 0) != 0;
     }
 }

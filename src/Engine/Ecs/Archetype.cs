@@ -79,6 +79,7 @@ internal sealed unsafe class Archetype
     private readonly int[] _typeToShared;
     private readonly int[] _typeToChunkComponent;
     private readonly Dictionary<IntSetKey, ChunkGroup> _groups = new();
+    private ChunkGroup? _lastGroup;
     private readonly Stack<Chunk> _spareChunks = new();
     private ChunkGroup? _unsharedGroup;
 
@@ -180,10 +181,14 @@ internal sealed unsafe class Archetype
     public ChunkGroup GetGroup(int[] sharedIndices)
     {
         if (sharedIndices.Length == 0) return _unsharedGroup ??= new ChunkGroup([]);
-        if (_groups.TryGetValue(new IntSetKey(sharedIndices), out var group)) return group;
-        group = new ChunkGroup((int[])sharedIndices.Clone());
-        _groups.Add(new IntSetKey(group.SharedIndices), group);
-        return group;
+        // Entities are mostly made in runs of one combination: the last group answers without hashing.
+        if (_lastGroup is { } last && last.SharedIndices.AsSpan().SequenceEqual(sharedIndices)) return last;
+        if (!_groups.TryGetValue(new IntSetKey(sharedIndices), out var group))
+        {
+            group = new ChunkGroup((int[])sharedIndices.Clone());
+            _groups.Add(new IntSetKey(group.SharedIndices), group);
+        }
+        return _lastGroup = group;
     }
 
     public Chunk RentChunk() => _spareChunks.Count > 0 ? _spareChunks.Pop() : new Chunk(this);

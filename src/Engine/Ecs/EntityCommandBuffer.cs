@@ -11,7 +11,7 @@ namespace Engine.Ecs;
 /// recorded entities first in that order (so their ids do not depend on threads), then applies the rest, patching
 /// deferred entities wherever commands or component values refer to them.
 /// </summary>
-public sealed unsafe class EntityCommandBuffer : IDisposable
+public sealed unsafe partial class EntityCommandBuffer : IDisposable
 {
     internal enum Op : byte
     {
@@ -40,9 +40,15 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
         public int PayloadLength;
         public int ObjectIndex;
         public BufferHeader* Buffer;
+
+        /// <summary>For a create with values: the last of its values (<see cref="Payload"/> is the first, <see cref="PayloadLength"/> their count).</summary>
+        public int LastValue;
+
+        /// <summary>For a create with values: whether any of them names an entity, which may be created after this one.</summary>
+        public bool ValuesNameEntities;
     }
 
-    private sealed class Stream
+    internal sealed partial class Stream
     {
         public Command[] Commands = new Command[64];
         public int Count;
@@ -53,12 +59,14 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
         public readonly List<IntPtr> Buffers = new();
         public RecordedSharedValues?[] Shared = [];
         public int SharedCount;
+        public InitialValue[] Values = new InitialValue[64];
+        public int ValueCount;
 
         /// <summary>
         /// The most commands, objects and shared values a whole buffer has held: a stream that must grow grows to
         /// them at once, so however work lands on the workers from frame to frame, each stream grows only once.
         /// </summary>
-        public int MostCommands, MostObjects, MostShared;
+        public int MostCommands, MostObjects, MostShared, MostValues;
 
         public int AddShared<T>(in T value) where T : struct, ISharedComponentData
         {
@@ -90,6 +98,7 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
         public void Reset()
         {
             Count = 0;
+            ValueCount = 0;
             PayloadLength = 0;
             Objects.Clear();
             SharedCount = 0;
@@ -137,7 +146,7 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
     public EntityCommandBuffer(Allocator allocator = Allocator.TempJob)
     {
         Allocator = allocator;
-        _streams = new Stream[JobScheduler.WorkerCount + 1];
+        _streams = new Stream[JobScheduler.WorkerCount + 2];
         for (var i = 0; i < _streams.Length; i++) _streams[i] = new Stream();
     }
 
@@ -159,8 +168,8 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
     private void Record(int sortKey, Op op, Entity entity, ComponentType type, void* data, int size, object? obj = null, BufferHeader* buffer = null, bool add = false)
     {
         if (_disposed) throw new ObjectDisposedException(nameof(EntityCommandBuffer));
-        var stream = StreamOfThisThread();
-        if (JobScheduler.CurrentWorkerIndex == 0)
+        var stream = StreamOfThisThread(out var shared);
+        if (shared)
         {
             lock (stream) Append(stream, sortKey, op, entity, type, data, size, obj, buffer, add);
         }
@@ -195,19 +204,36 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
         stream.Add(command);
     }
 
-    private Stream StreamOfThisThread()
+    /// <summary>
+    /// Workers record into streams of their own, without a lock. Of the other threads, the first to record since the
+    /// last playback owns the next stream alone; any further one shares the first stream under its lock.
+    /// </summary>
+    private Stream StreamOfThisThread(out bool shared)
     {
         var worker = JobScheduler.CurrentWorkerIndex;
-        if (worker >= _streams.Length) GrowStreams(worker);
-        return _streams[worker];
+        shared = false;
+        if (worker > 0)
+        {
+            if (worker + 1 >= _streams.Length) GrowStreams(worker + 1);
+            return _streams[worker + 1];
+        }
+        var thread = Environment.CurrentManagedThreadId;
+        var owner = Volatile.Read(ref _ownerThread);
+        if (owner == thread || (owner == 0 && Interlocked.CompareExchange(ref _ownerThread, thread, 0) == 0)) return _streams[OwnerStream];
+        shared = true;
+        return _streams[SharedStream];
     }
 
-    private void GrowStreams(int worker)
+    private const int SharedStream = 0;
+    private const int OwnerStream = 1;
+    private int _ownerThread;
+
+    private void GrowStreams(int slot)
     {
         lock (this)
         {
-            if (worker < _streams.Length) return;
-            var grown = new Stream[worker + 1];
+            if (slot < _streams.Length) return;
+            var grown = new Stream[slot + 1];
             _streams.CopyTo(grown, 0);
             for (var i = _streams.Length; i < grown.Length; i++) grown[i] = new Stream();
             _streams = grown;
@@ -238,11 +264,14 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
     internal void SetComponent<T>(int sortKey, Entity entity, T value) where T : unmanaged, IComponentData =>
         Record(sortKey, Op.SetComponent, entity, ComponentType.ReadWrite<T>(), &value, sizeof(T));
 
+    /// <summary>Records a new entity whose values are given through the result; see <see cref="RecordedEntity"/>.</summary>
+    public RecordedEntity CreateEntityWithValues(EntityArchetype archetype) => CreateEntityWithValues(0, archetype);
+
     internal void SetShared<T>(int sortKey, Entity entity, T value, bool add) where T : struct, ISharedComponentData
     {
         if (_disposed) throw new ObjectDisposedException(nameof(EntityCommandBuffer));
-        var stream = StreamOfThisThread();
-        if (JobScheduler.CurrentWorkerIndex == 0)
+        var stream = StreamOfThisThread(out var shared);
+        if (shared)
         {
             lock (stream) AppendShared(stream, sortKey, entity, value, add);
         }
@@ -322,17 +351,27 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
 
         foreach (var item in order)
         {
-            ref var command = ref _streams[item.Stream].Commands[item.Index];
+            var stream = _streams[item.Stream];
+            ref var command = ref stream.Commands[item.Index];
             if (command.Op != Op.Create) continue;
             var d = -command.Entity.Index - 1;
             var archetype = _createdAs[d]!;
             var indices = SharedScratch(archetype.SharedTypes.Length);
+            FillInitialShared(manager, stream, command, archetype, indices);
             for (var slot = 0; slot < indices.Length; slot++)
             {
                 var source = _initialShared[_firstShared[d] + slot];
-                indices[slot] = source < 0 ? 0 : InternRecorded(manager, order[source]);
+                if (source >= 0) indices[slot] = InternRecorded(manager, order[source]);
             }
             _created[d] = manager.CreateEntityWithShared(archetype, indices);
+            if (command.PayloadLength > 0) WriteInitialValues(manager, stream, command, _created[d], namingEntities: false);
+        }
+        // Values naming entities may name one created after their own, so they are written once every entity exists.
+        foreach (var item in order)
+        {
+            var stream = _streams[item.Stream];
+            ref var command = ref stream.Commands[item.Index];
+            if (command.Op == Op.Create && command.ValuesNameEntities) WriteInitialValues(manager, stream, command, _created[-command.Entity.Index - 1], namingEntities: true);
         }
 
         var skipped = 0;
@@ -522,15 +561,17 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
 
     private void Reset()
     {
-        int commands = 0, objects = 0, shared = 0;
-        foreach (var stream in _streams) (commands, objects, shared) = (commands + stream.Count, objects + stream.Objects.Count, shared + stream.SharedCount);
+        int commands = 0, objects = 0, shared = 0, values = 0;
+        foreach (var stream in _streams)
+            (commands, objects, shared, values) = (commands + stream.Count, objects + stream.Objects.Count, shared + stream.SharedCount, values + stream.ValueCount);
         foreach (var stream in _streams)
         {
-            (stream.MostCommands, stream.MostObjects, stream.MostShared) =
-                (Math.Max(stream.MostCommands, commands), Math.Max(stream.MostObjects, objects), Math.Max(stream.MostShared, shared));
+            (stream.MostCommands, stream.MostObjects, stream.MostShared, stream.MostValues) =
+                (Math.Max(stream.MostCommands, commands), Math.Max(stream.MostObjects, objects), Math.Max(stream.MostShared, shared), Math.Max(stream.MostValues, values));
             stream.Reset();
         }
         _deferredCount = 0;
+        _ownerThread = 0;
         _recording = Interlocked.Increment(ref _recordings);
     }
 
@@ -556,6 +597,7 @@ public sealed unsafe class EntityCommandBuffer : IDisposable
         internal ParallelWriter(EntityCommandBuffer buffer) => _buffer = buffer;
 
         public Entity CreateEntity(int sortKey, EntityArchetype archetype) => _buffer.CreateEntity(sortKey, archetype);
+        public RecordedEntity CreateEntityWithValues(int sortKey, EntityArchetype archetype) => _buffer.CreateEntityWithValues(sortKey, archetype);
         public void DestroyEntity(int sortKey, Entity entity) => _buffer.DestroyEntity(sortKey, entity);
         public void AddComponent<T>(int sortKey, Entity entity, T value) where T : unmanaged, IComponentData => _buffer.AddComponent(sortKey, entity, value);
         public void AddComponent<T>(int sortKey, Entity entity) => _buffer.AddComponent(sortKey, entity, ComponentType.ReadWrite<T>());

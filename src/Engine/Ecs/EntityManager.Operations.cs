@@ -313,6 +313,10 @@ public sealed unsafe partial class EntityManager
     /// <summary>The store index of a shared value, interning it (no chunk references it until one takes it).</summary>
     internal int InternShared<T>(in T value) where T : struct, ISharedComponentData => SharedStore<T>().Intern(value);
 
+    /// <summary>Whether the store still holds <paramref name="value"/> at <paramref name="index"/>.</summary>
+    internal bool SharedIndexHolds<T>(int index, in T value) where T : struct, ISharedComponentData =>
+        EqualityComparer<T>.Default.Equals(SharedStore<T>().Get(index), value);
+
     internal void SetSharedIndexed(Entity entity, int typeIndex, int valueIndex) => SetSharedIndex(entity, typeIndex, valueIndex);
 
     /// <summary>Adds the buffer if missing and replaces its contents with <paramref name="length"/> elements.</summary>

@@ -21,12 +21,11 @@ internal sealed unsafe class ForEachNode<TJob, T0> : ForEachNodeBase<TJob>
     {
         for (var i = start; i < end; i++)
         {
-            var chunk = Chunks[i];
-            var first = FirstIndices[i];
-            WriteOrder.Enter(Order, first);
+            var (chunk, from, to, first) = Slice(i);
+            WriteOrder.Enter(Order, first + from);
             var entities = chunk.Entities;
             var p0 = Column<T0>(chunk);
-            for (var e = 0; e < chunk.Count; e++) Job.Execute(entities[e], first + e, ref p0[e]);
+            for (var e = from; e < to; e++) Job.Execute(entities[e], first + e, ref p0[e]);
         }
     }
 
@@ -56,13 +55,12 @@ internal sealed unsafe class ForEachNode<TJob, T0, T1> : ForEachNodeBase<TJob>
     {
         for (var i = start; i < end; i++)
         {
-            var chunk = Chunks[i];
-            var first = FirstIndices[i];
-            WriteOrder.Enter(Order, first);
+            var (chunk, from, to, first) = Slice(i);
+            WriteOrder.Enter(Order, first + from);
             var entities = chunk.Entities;
             var p0 = Column<T0>(chunk);
             var p1 = Column<T1>(chunk);
-            for (var e = 0; e < chunk.Count; e++) Job.Execute(entities[e], first + e, ref p0[e], ref p1[e]);
+            for (var e = from; e < to; e++) Job.Execute(entities[e], first + e, ref p0[e], ref p1[e]);
         }
     }
 
@@ -94,14 +92,13 @@ internal sealed unsafe class ForEachNode<TJob, T0, T1, T2> : ForEachNodeBase<TJo
     {
         for (var i = start; i < end; i++)
         {
-            var chunk = Chunks[i];
-            var first = FirstIndices[i];
-            WriteOrder.Enter(Order, first);
+            var (chunk, from, to, first) = Slice(i);
+            WriteOrder.Enter(Order, first + from);
             var entities = chunk.Entities;
             var p0 = Column<T0>(chunk);
             var p1 = Column<T1>(chunk);
             var p2 = Column<T2>(chunk);
-            for (var e = 0; e < chunk.Count; e++) Job.Execute(entities[e], first + e, ref p0[e], ref p1[e], ref p2[e]);
+            for (var e = from; e < to; e++) Job.Execute(entities[e], first + e, ref p0[e], ref p1[e], ref p2[e]);
         }
     }
 
@@ -135,15 +132,14 @@ internal sealed unsafe class ForEachNode<TJob, T0, T1, T2, T3> : ForEachNodeBase
     {
         for (var i = start; i < end; i++)
         {
-            var chunk = Chunks[i];
-            var first = FirstIndices[i];
-            WriteOrder.Enter(Order, first);
+            var (chunk, from, to, first) = Slice(i);
+            WriteOrder.Enter(Order, first + from);
             var entities = chunk.Entities;
             var p0 = Column<T0>(chunk);
             var p1 = Column<T1>(chunk);
             var p2 = Column<T2>(chunk);
             var p3 = Column<T3>(chunk);
-            for (var e = 0; e < chunk.Count; e++) Job.Execute(entities[e], first + e, ref p0[e], ref p1[e], ref p2[e], ref p3[e]);
+            for (var e = from; e < to; e++) Job.Execute(entities[e], first + e, ref p0[e], ref p1[e], ref p2[e], ref p3[e]);
         }
     }
 
@@ -179,16 +175,15 @@ internal sealed unsafe class ForEachNode<TJob, T0, T1, T2, T3, T4> : ForEachNode
     {
         for (var i = start; i < end; i++)
         {
-            var chunk = Chunks[i];
-            var first = FirstIndices[i];
-            WriteOrder.Enter(Order, first);
+            var (chunk, from, to, first) = Slice(i);
+            WriteOrder.Enter(Order, first + from);
             var entities = chunk.Entities;
             var p0 = Column<T0>(chunk);
             var p1 = Column<T1>(chunk);
             var p2 = Column<T2>(chunk);
             var p3 = Column<T3>(chunk);
             var p4 = Column<T4>(chunk);
-            for (var e = 0; e < chunk.Count; e++) Job.Execute(entities[e], first + e, ref p0[e], ref p1[e], ref p2[e], ref p3[e], ref p4[e]);
+            for (var e = from; e < to; e++) Job.Execute(entities[e], first + e, ref p0[e], ref p1[e], ref p2[e], ref p3[e], ref p4[e]);
         }
     }
 
@@ -226,9 +221,8 @@ internal sealed unsafe class ForEachNode<TJob, T0, T1, T2, T3, T4, T5> : ForEach
     {
         for (var i = start; i < end; i++)
         {
-            var chunk = Chunks[i];
-            var first = FirstIndices[i];
-            WriteOrder.Enter(Order, first);
+            var (chunk, from, to, first) = Slice(i);
+            WriteOrder.Enter(Order, first + from);
             var entities = chunk.Entities;
             var p0 = Column<T0>(chunk);
             var p1 = Column<T1>(chunk);
@@ -236,7 +230,7 @@ internal sealed unsafe class ForEachNode<TJob, T0, T1, T2, T3, T4, T5> : ForEach
             var p3 = Column<T3>(chunk);
             var p4 = Column<T4>(chunk);
             var p5 = Column<T5>(chunk);
-            for (var e = 0; e < chunk.Count; e++) Job.Execute(entities[e], first + e, ref p0[e], ref p1[e], ref p2[e], ref p3[e], ref p4[e], ref p5[e]);
+            for (var e = from; e < to; e++) Job.Execute(entities[e], first + e, ref p0[e], ref p1[e], ref p2[e], ref p3[e], ref p4[e], ref p5[e]);
         }
     }
 
@@ -260,15 +254,35 @@ internal abstract unsafe class ForEachNodeBase<TJob> : QueryJobNode where TJob :
         return (T*)chunk.Column(column);
     }
 
+    /// <summary>
+    /// Entities per batch at most. Chunks hold thousands, so a batch per chunk would leave a few large pieces to
+    /// share among the workers; slices of a fixed size (whatever the worker count, so writes stay in the same
+    /// order) keep them evenly busy.
+    /// </summary>
+    private const int SliceSize = 512;
+
+    private readonly List<(int Chunk, int From)> _slices = new();
+
     internal JobHandle Begin(EntityQuery query, JobHandle dependency, bool parallel)
     {
         Gather(query);
-        return Start(dependency, Chunks.Count, parallel ? 1 : Math.Max(1, Chunks.Count));
+        for (var c = 0; c < Chunks.Count; c++)
+            for (var from = 0; from < Chunks[c].Count; from += SliceSize) _slices.Add((c, from));
+        return Start(dependency, _slices.Count, parallel ? 1 : Math.Max(1, _slices.Count));
+    }
+
+    /// <summary>A batch's chunk, its rows [from, to) and the query index of the chunk's first row.</summary>
+    protected (Chunk Chunk, int From, int To, int First) Slice(int batch)
+    {
+        var (c, from) = _slices[batch];
+        var chunk = Chunks[c];
+        return (chunk, from, Math.Min(from + SliceSize, chunk.Count), FirstIndices[c]);
     }
 
     protected void Reset()
     {
         Job = default;
+        _slices.Clear();
         ClearGathered();
     }
 }

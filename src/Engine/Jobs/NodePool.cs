@@ -46,9 +46,22 @@ internal static class NodePool<TNode> where TNode : JobNode, new()
                 }
                 position = seen;
             }
-            else if (lag < 0) return new TNode();
+            else if (lag < 0) return Grow();
             else position = Volatile.Read(ref _dequeue);
         }
+    }
+
+    private const int Spares = 3;
+
+    /// <summary>
+    /// An empty pool makes a node and leaves spares: a finished node goes back only once its finisher has fired its
+    /// continuations (or, on a busy machine, got the processor back), so a job type scheduled again at once, as
+    /// every frame does, would otherwise find the pool empty now and then and allocate in steady state.
+    /// </summary>
+    private static TNode Grow()
+    {
+        for (var i = 0; i < Spares; i++) Return(new TNode());
+        return new TNode();
     }
 
     public static void Return(TNode node)

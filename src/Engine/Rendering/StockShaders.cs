@@ -144,6 +144,14 @@ public static class StockShaders
              new("_TreeScaleVector", ShaderPropertyType.Vector, Vector4.One), new("_TreeGlobalScale", ShaderPropertyType.Float, Vector4.Zero),
              .. PointLightProperties, .. WorldLightProperties],
             RenderState.Opaque, RenderQueue.Geometry, WorldLightKeywords, ["FORWARD", "SHADOWCASTER"]));
+        // The same look with its colour's alpha blended: parts that fade in and out, drawn after the opaque scene and
+        // still writing depth so that a half-faded building hides its own back faces.
+        Shader.Register(new Shader("Decoration/Fade", DecorationProgram,
+            [new("_MainTex", ShaderPropertyType.Texture), new("_MainTex_ST", ShaderPropertyType.Vector, st), new("_Color", ShaderPropertyType.Color, white),
+             new("_TreeScaleVector", ShaderPropertyType.Vector, Vector4.One), new("_TreeGlobalScale", ShaderPropertyType.Float, Vector4.Zero),
+             .. PointLightProperties, .. WorldLightProperties],
+            new RenderState(BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha, ZWrite: true, ZTest: true, CullMode.Back), RenderQueue.Transparent,
+            WorldLightKeywords, ["FORWARD"]));
         Shader.Register(new Shader("Trails/GPU", TrailProgram,
             [new("_PositionTex", ShaderPropertyType.Texture), new("_PositionTex_ST", ShaderPropertyType.Vector, new Vector4(32, 128, 1 / 32f, 1 / 128f)),
              new("_Segments", ShaderPropertyType.Vector, Vector4.Zero, PerInstance: true), new("_Color", ShaderPropertyType.Color, white),

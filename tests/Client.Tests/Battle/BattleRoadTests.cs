@@ -201,15 +201,17 @@ public sealed class BattleRoadTests : IDisposable
         SharedDataContainer._allInvalidateColliderErgent.Add(new Entity(9, 1), 1);
         Frames(1);
 
-        // One handled copy is taken off; the identical request that was not handled stays.
+        // One handled copy is taken off; the identical request that was not handled stays, and the emitter handles
+        // it in this frame and hands it back for the next clearing.
         Assert.Equal(1, SharedDataContainer.SimulateForceFieldInputInfos.Count);
-        Assert.True(SharedDataContainer.ToClearSimulateForceFieldInputInfos.IsEmpty);
+        Assert.Equal(1, SharedDataContainer.ToClearSimulateForceFieldInputInfos.CountValuesForKey(4));
         Assert.True(SharedDataContainer._damage.IsEmpty);
         // Four listed holders wait; the urgent one goes at once.
         Assert.Equal(4, SharedDataContainer._allColliders.Count);
         SharedDataContainer._allColliders.Add(new Entity(5, 1), new ColliderArea());
         SharedDataContainer._allInvalidateCollider.Add(new Entity(5, 1), 1);
         Frames(1);
+        Assert.True(SharedDataContainer.SimulateForceFieldInputInfos.IsEmpty);
         Assert.True(SharedDataContainer._allColliders.IsEmpty);
         Assert.True(SharedDataContainer._allInvalidateCollider.IsEmpty);
         ctrl.EndShow();

@@ -1,5 +1,8 @@
+using System.Numerics;
+using Engine.Animation;
 using Engine.Content;
 using Engine.Core;
+using Engine.Timeline;
 using Preferences = Quillmere.Parlix.Preferences;
 using Quillmere.Parlix;
 
@@ -18,17 +21,55 @@ public sealed class IntroEventTests : DialogueTest
 
     private static string ContentFile(string key) => File.ReadAllText(ContentPath(key));
 
-    /// <summary>Art and clips as stand-ins, but templates built from their shipped files.</summary>
+    /// <summary>Art and clips as stand-ins, but templates and data assets read from their shipped files.</summary>
     private sealed class ShippedTemplates : IContentAssets
     {
         private readonly DialogueTool.StandInAssets _standIns = new();
+        private readonly Dictionary<string, object> _loaded = new(StringComparer.Ordinal);
 
-        public object? Resolve(string key, Type type) =>
-            type == typeof(GameObject) && key.EndsWith(".prefab", StringComparison.Ordinal)
+        public object? Resolve(string key, Type type)
+        {
+            if (_loaded.TryGetValue(key, out var known)) return known;
+            object? made = type == typeof(GameObject) && key.EndsWith(".prefab", StringComparison.Ordinal)
                 ? ContentDocument.Parse(ContentFile(key), Path.GetFileName(key)).LoadAsTemplateObject(this)
-                : _standIns.Resolve(key, type);
+                : typeof(DataAsset).IsAssignableFrom(type) && key.EndsWith(".asset", StringComparison.Ordinal)
+                    ? ContentDataAssets.Load(ContentFile(key), Path.GetFileName(key), this)
+                    : null;
+            if (made is null) return _standIns.Resolve(key, type);
+            _loaded[key] = made;
+            return made;
+        }
 
         public string? KeyOf(object asset) => _standIns.KeyOf(asset);
+    }
+
+    /// <summary>The scene's waving hero, its banner, its lamp and its timeline player, bound as the story scene binds them.</summary>
+    private sealed record Cutscene(Animator Hero, Transform Banner, GameObject Lamp, PlayableDirector Director)
+    {
+        public static Cutscene Add(SpeechRig rig)
+        {
+            var hero = new GameObject("Hero");
+            hero.SetActive(false);
+            foreach (var part in new[] { "Arm", "Head" }) new GameObject(part).Transform.SetParent(hero.Transform, false);
+            var animator = hero.AddComponent<Animator>();
+            animator.Controller = ContentDataAssets.Load<AnimatorController>(ContentFile("_Res/Dialogue/HeroAnimator.asset"), "HeroAnimator.asset");
+            hero.AddComponent<DefaultActorAnimator>();
+            hero.AddComponent<Actor>().Reference = new ActorReference("hero");
+            hero.SetActive(true);
+            var banner = new GameObject("Banner");
+            var lamp = new GameObject("Lamp");
+            lamp.SetActive(false);
+            var director = new GameObject("Director").AddComponent<PlayableDirector>();
+            var directors = rig.Root.AddComponent<PlayableDirectorHandler>();
+            var items = rig.Root.AddComponent<SceneItemHandler>();
+            var objects = rig.Root.AddComponent<SceneObjectHandler>();
+            rig.Behaviour.UpdateReferenceHandlers();
+            Frame(); // the handlers take the event's declarations on the behaviour's first frame
+            directors.Bind("director", director);
+            items.Bind("lamp", lamp);
+            objects.Bind("banner", banner.Transform);
+            return new Cutscene(animator, banner.Transform, lamp, director);
+        }
     }
 
     private static ParlixEvent LoadShipped()
@@ -42,23 +83,23 @@ public sealed class IntroEventTests : DialogueTest
         return ContentDataAssets.Load<ParlixEvent>(ContentFile("_Res/Dialogue/Intro.asset"), "Intro.asset", assets);
     }
 
-    private static void AdvanceTo(SpeechRig rig, string id)
+    private static void AdvanceTo(SpeechRig rig, string id, List<(LogType Type, string Message)>? log = null)
     {
         for (int i = 0; i < 10 && rig.Active?.Id != id; i++)
         {
             rig.Behaviour.ForceInvokeAdvance();
             Frame(3);
         }
-        Assert.Equal(id, rig.Active?.Id);
+        Assert.True(id == rig.Active?.Id, rig.Active?.Id + "\n" + string.Join("\n", log?.Select(l => l.Message) ?? []));
     }
 
     // What the player does at each showing of the choice ("timeout" or an option's index), and the guide lines heard.
     public static TheoryData<string[], string[]> Routes => new()
     {
-        { ["timeout"], ["guide.speech 1 1", "guide.speech 1 2", "guide.speech 1 5", "guide step", "finish"] },
+        { ["timeout"], ["guide.speech 1 1", "guide.speech 1 2", "guide.speech 1 6", "guide.speech 1 5", "guide step", "finish"] },
         // Mending the walls loops back to the same choice, the mended option marked as visited.
-        { ["0", "timeout"], ["guide.speech 1 1", "guide.speech 1 2", "guide.speech 1 3", "guide.speech 1 5", "guide step", "finish"] },
-        { ["0", "2"], ["guide.speech 1 1", "guide.speech 1 2", "guide.speech 1 3", "guide.speech 1 5", "guide step", "finish"] },
+        { ["0", "timeout"], ["guide.speech 1 1", "guide.speech 1 2", "guide.speech 1 6", "guide.speech 1 3", "guide.speech 1 5", "guide step", "finish"] },
+        { ["0", "2"], ["guide.speech 1 1", "guide.speech 1 2", "guide.speech 1 6", "guide.speech 1 3", "guide.speech 1 5", "guide step", "finish"] },
     };
 
     [Theory]
@@ -73,6 +114,7 @@ public sealed class IntroEventTests : DialogueTest
         Vuk.ThirdParty.Util.TimerManager.ResetForTests(clock);
         new GameObject("timers").AddComponent<Vuk.ThirdParty.Util.TimerRunner>();
         var rig = new SpeechRig(intro);
+        var cut = Cutscene.Add(rig);
         int exits = 0;
         rig.Behaviour.OnEventExit += () => exits++;
         Frame();
@@ -82,7 +124,22 @@ public sealed class IntroEventTests : DialogueTest
         Assert.Equal("Narrator ", rig.Speaker.ActorNameElement!.Value); // a full name without surname ends in a blank
         AdvanceTo(rig, "hero"); // the narrow test panel takes the line in several pages
         Assert.Contains("we hold 120 gold, enough for 30 soldiers. He who keeps the gate", rig.Text.Value);
-        AdvanceTo(rig, "choice");
+        // Then the banner drops in and the lamp comes on while the hero waves through his next line, and he nods
+        // before the choice.
+        AdvanceTo(rig, "hail", Lines);
+        Seconds(0.6f);
+        Assert.StartsWith("There, the banner of Harrowgate 霜门 flies again!", rig.Text.Value);
+        Assert.True(cut.Hero.GetCurrentAnimatorStateInfo(0).IsName("Wave"));
+        Assert.Equal(new Vector3(0, 420, 0), cut.Banner.LocalPosition);
+        Assert.True(cut.Lamp.ActiveSelf);
+        Assert.Equal(PlayState.Playing, cut.Director.State);
+        AdvanceTo(rig, "nod");
+        Assert.True(cut.Hero.GetCurrentAnimatorStateInfo(0).IsName("Nod"));
+        Seconds(1f);
+        Assert.Equal("waitcut", rig.Active?.Id); // the timeline plays on
+        Seconds(2f);
+        Assert.Equal(PlayState.Stopped, cut.Director.State);
+        Assert.True(cut.Lamp.ActiveSelf);
         foreach (var choice in choices)
         {
             Assert.Equal("choice", rig.Active?.Id);
@@ -121,7 +178,7 @@ public sealed class IntroEventTests : DialogueTest
         Assert.Equal(lines, bus);
         Assert.Equal(2, exits); // the guide step's prelude and the unload's
         Assert.Equal(choices[^1] == "timeout", References.Flag("o-timeout_Visited", false)?.Value ?? false);
-        Assert.Empty(Errors);
+        Assert.True(!Errors.Any(), string.Join("\n", Errors));
         Vuk.ThirdParty.Util.TimerManager.ResetForTests(TimeProvider.System);
     }
 

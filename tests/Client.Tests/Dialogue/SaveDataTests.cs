@@ -53,6 +53,21 @@ public sealed class SaveDataTests : DialogueTest
     }
 
     [Fact]
+    public void A_save_into_a_folder_that_holds_other_things_leaves_them_alone()
+    {
+        // A helper with no save name saves straight into the application's data folder.
+        Directory.CreateDirectory(Path.Combine(Save, "Logs"));
+        File.WriteAllText(Path.Combine(Save, "Logs", "today.log"), "kept");
+        File.WriteAllText(Path.Combine(Save, "settings.json"), "kept");
+        SaveUtility.SaveReferencesToDirectory(Save);
+        SaveUtility.SaveReferencesToDirectory(Save);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(Save, "Logs", "today.log")));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(Save, "settings.json")));
+        Assert.Equal(["Actors", "Logs"], Directory.GetDirectories(Save).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(["advisor", "hero"], ActorIds(SaveUtility.LoadReferencesFromDirectory(Save)));
+    }
+
+    [Fact]
     public void A_save_that_fails_midway_leaves_the_previous_save_loadable()
     {
         SaveUtility.SaveReferencesToDirectory(Save);
@@ -80,6 +95,48 @@ public sealed class SaveDataTests : DialogueTest
         helper.LoadReferences(_root, "second");
         Assert.Equal("Bran", References.ActorInfoById("hero")!.Forename);
         Assert.Equal(Path.Combine(_root, "first"), helper.SavePath);
+    }
+
+    public static TheoryData<bool, Engine.Core.KeyCode, string> DeveloperKeys => new()
+    {
+        // developer switch, key released, what happened to the hero's forename ("Aric" saved, "Bran" after)
+        { false, Engine.Core.KeyCode.F5, "nothing saved" },
+        { true, Engine.Core.KeyCode.F5, "saved Bran" },
+        { true, Engine.Core.KeyCode.F9, "loaded Aric" },
+        { false, Engine.Core.KeyCode.F9, "kept Bran" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeveloperKeys))]
+    public void The_story_scenes_developer_keys_save_and_load_only_with_the_developer_switch_on(bool developer, Engine.Core.KeyCode key, string expected)
+    {
+        var scene = new Engine.Core.GameObject("story");
+        var helper = scene.AddComponent<SaveLoadHelper>();
+        helper.SetDirectory(_root, "keys");
+        scene.AddComponent<ReferenceSaveKeys>().Helper = helper;
+        helper.SaveCurrentReferences(); // what F9 goes back to
+        References.ActorInfoById("hero")!.SetForename("Bran");
+        Vuk.Util.DeveloperSwitch.Enabled = developer;
+        try
+        {
+            Engine.Core.EngineLoop.Step(0.1f);
+            Engine.Core.Input.SetKey(key, true);
+            Engine.Core.EngineLoop.Step(0.1f);
+            Engine.Core.Input.SetKey(key, false);
+            Engine.Core.EngineLoop.Step(0.1f);
+        }
+        finally { Vuk.Util.DeveloperSwitch.Enabled = false; }
+        var saved = SaveUtility.LoadReferencesFromDirectory(helper.SavePath).ActorInfos.Single(s => s.Id == "hero").Info!.Forename;
+        var current = References.ActorInfoById("hero")!.Forename;
+        string happened = (key, saved, current) switch
+        {
+            (Engine.Core.KeyCode.F5, "Bran", _) => "saved Bran",
+            (Engine.Core.KeyCode.F5, "Aric", _) => "nothing saved",
+            (_, _, "Aric") => "loaded Aric",
+            _ => "kept " + current,
+        };
+        Assert.Equal(expected, happened);
+        Assert.Empty(Errors);
     }
 
     [Fact]

@@ -71,6 +71,7 @@ public class Sample
     [LuaBind] public int Apply(int x) => Transform?.Invoke(x) ?? x;
     [LuaBind] public void RaiseChanged(int v) => Changed?.Invoke(v);
     [LuaBind] public int ChangedListeners => Changed?.GetInvocationList().Length ?? 0;
+    [LuaBind] public int Broken => throw new InvalidOperationException("no value yet");
     [LuaBind] public Sample Itself() => this;
     [LuaBind] public Task<int> Later() => _later.Task;
 

@@ -70,6 +70,7 @@ public sealed class BindingTests : LuaEnvTest
         { "local c = LuaTestTypes.Counter() c:Bump(9) local ok, share = c:TrySplit(3) return tostring(ok) .. share", "true3" },
         { "local c = LuaTestTypes.Counter() c:Reset(4) return c:Bump(1)", 5L },
         { "return LuaTestTypes.Counter().Bump ~= nil", true },
+        { "return LuaTestTypes.Counter():Bump(2, 'ignored')", 2L },
     };
 
     [Theory]
@@ -93,6 +94,8 @@ public sealed class BindingTests : LuaEnvTest
         { "LuaTestTypes.Counter():Reset({})", "bad argument #1 to 'LuaTestTypes.Counter.Reset' (integer expected, got table)" },
         { "LuaTestTypes.Counter().Bump = 1", "'Bump' is not a writable bound member" },
         { "LuaTestTypes.Sample().Nope = 1", "'Nope' is not a writable bound member" },
+        { "return LuaTestTypes.Sample().Broken", "LuaTestTypes.Sample.Broken: InvalidOperationException: no value yet" },
+        { "LuaTestTypes.Sample().Value = 'x'", "bad argument #1 to 'LuaTestTypes.Sample.Value' (integer expected, got string)" },
         { "LuaTestTypes.Sample.Describe(1)", "attempt to call a nil value (field 'Describe')" },
         { "LuaTestTypes.Sample.MakeUnbound()", "type LuaTestTypes.Unbound is not bound for scripts" },
         { "LuaTestTypes.Sample.Scale(1, 2)", "Vector3 (table) expected, got number" },

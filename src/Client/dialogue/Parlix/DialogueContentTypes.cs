@@ -71,6 +71,7 @@ public static class DialogueContentTypes
         ContentTypes.Register<PlayAnimation>(nameof(PlayAnimation));
         ContentTypes.Register<SceneObjectAnimation>(nameof(SceneObjectAnimation));
         ContentTypes.Register<SaveLoadHelper>(nameof(SaveLoadHelper));
+        ContentTypes.Register<ReferenceSaveKeys>(nameof(ReferenceSaveKeys));
         ContentTypes.Register<KeepUpright>(nameof(KeepUpright));
         ContentTypes.Register<CommonGuideEvent>(nameof(CommonGuideEvent));
         ContentTypes.Register<StoryAudioEvent>(nameof(StoryAudioEvent));

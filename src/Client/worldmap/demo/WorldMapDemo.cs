@@ -33,6 +33,10 @@ public sealed class WorldMapDemo : Behaviour, IGuiDrawer
     public static readonly Vector4 InsideColor = new(1f, 0.9f, 0.2f, 1f);
     public static readonly Vector4 OutsideColor = new(0.2f, 0.22f, 0.3f, 1f);
     public static readonly Vector4 MinimapGround = new(0.2f, 0.3f, 0.17f, 1f);
+    /// <summary>The outline around the city the centre-city watcher reported last.</summary>
+    public static readonly Vector4 CentreCityColor = new(1f, 0.2f, 0.85f, 1f);
+    public const int CentreCitySides = 16;
+    public const float CentreCityRadius = 11f;
 
     private World? _world;
     private EntityQuery? _circles;
@@ -66,7 +70,7 @@ public sealed class WorldMapDemo : Behaviour, IGuiDrawer
             });
         }
         _circles = manager.CreateEntityQuery(ComponentType.ReadOnly<ColliderDataForCameraArea>(), ComponentType.ReadOnly<ColliderStatusForCameraArea>());
-        _quads = new RenderVertex[(CircleRows * CircleRows * 3 + 8) * 4];
+        _quads = new RenderVertex[(CircleRows * CircleRows * 3 + 8 + CentreCitySides) * 4];
         _minimap = new RenderVertex[_quads.Length + 4];
     }
 
@@ -106,6 +110,7 @@ public sealed class WorldMapDemo : Behaviour, IGuiDrawer
         GroundStrip.Add(_quads, ref k, r2, r3, width, 0.5f, RectangleColor);
         GroundStrip.Add(_quads, ref k, r3, r0, width, 0.5f, RectangleColor);
         DrawCircles(ref k);
+        DrawCentreCity(ref k, width);
         Graphics.Commands.DrawQuads(_quads.AsSpan(0, k), null, null, DrawSettings.ForCamera(null, GameObject.Layer));
         DrawMinimap(k, rect);
     }
@@ -125,6 +130,20 @@ public sealed class WorldMapDemo : Behaviour, IGuiDrawer
             bool inside = status[i].ActivePast;
             if (inside) _inside++;
             GroundStrip.Octagon(_quads, ref k, data[i].Pos, data[i].Radius, 0.4f, inside ? InsideColor : OutsideColor);
+        }
+    }
+
+    private void DrawCentreCity(ref int k, float width)
+    {
+        if (HugeMap.HugeMapManager.Instance?.CenterCityView?.OldCenterCity is not { } city || city.IsNull()) return;
+        var p = city.Transform.Position;
+        var centre = new Vector2(p.X, p.Z);
+        for (int i = 0; i < CentreCitySides; i++)
+        {
+            float a0 = MathF.Tau * i / CentreCitySides, a1 = MathF.Tau * (i + 1) / CentreCitySides;
+            var from = centre + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * CentreCityRadius;
+            var to = centre + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * CentreCityRadius;
+            GroundStrip.Add(_quads, ref k, from, to, width * 0.8f, 0.7f, CentreCityColor);
         }
     }
 

@@ -271,14 +271,26 @@ public sealed unsafe class LuaEnv : IDisposable
         return new LuaTable(this, L);
     }
 
-    /// <summary>Pushes a native function as a Lua function that raises its failures as Lua errors.</summary>
-    /// <summary>Pushes the Lua wrapper that raises a native function's failure; <paramref name="results"/> as in <see cref="LuaMember.Results"/>.</summary>
-    internal void PushWrappedFunction(IntPtr function, int results = -1)
+    /// <summary>The most named parameters a wrapper takes; members with more pass a vararg list.</summary>
+    private const int MostFixedArity = 8;
+
+    /// <summary>
+    /// Pushes the Lua wrapper that raises a native function's failure; <paramref name="results"/> and
+    /// <paramref name="arity"/> as in <see cref="LuaMember"/>.
+    /// </summary>
+    internal void PushWrappedFunction(IntPtr function, int results = -1, int arity = -1)
     {
-        if (results is 0 or 1) PushHelper(results == 0 ? "wrap0" : "wrap1");
+        bool named = results is 0 or 1 && arity is >= 0 and <= MostFixedArity;
+        if (named) PushHelper("fixed");
+        else if (results is 0 or 1) PushHelper(results == 0 ? "wrap0" : "wrap1");
         else lua_rawgeti(L, RegistryIndex, _wrapRef);
         lua_pushcclosure(L, function, 0);
-        Call(1, 1);
+        if (named)
+        {
+            lua_pushinteger(L, results);
+            lua_pushinteger(L, arity);
+        }
+        Call(named ? 3 : 1, 1);
     }
 
     internal int HelperRef(string name)

@@ -44,12 +44,35 @@ function H.wrap1(f)
   end
 end
 
+-- Members with one overload of a fixed argument count take their arguments as named parameters, which is cheaper
+-- to enter than a vararg list; the wrapper source for each (result count, argument count) is compiled once.
+local fixedFactories = {}
+function H.fixed(f, results, arity)
+  local key = results * 16 + arity
+  local factory = fixedFactories[key]
+  if factory == nil then
+    local list = ""
+    for i = 1, arity do list = list .. (i > 1 and ", a" or "a") .. i end
+    local body = results == 0
+      and "local ok, message = f(" .. list .. ") if not ok then error(message, 2) end"
+      or "local ok, result = f(" .. list .. ") if ok then return result end error(result, 2)"
+    factory = load("local f, error = ... return function(" .. list .. ") " .. body .. " end", "=bound member", "t")
+    fixedFactories[key] = factory
+  end
+  return factory(f, error)
+end
+
+-- Getters answer (true, value) or (false, message): the status is tested here, without a further call.
 function H.index(methods, getters, name)
   return function(self, key)
     local m = methods[key]
     if m ~= nil then return m end
     local g = getters[key]
-    if g ~= nil then return check(g(self)) end
+    if g ~= nil then
+      local ok, value = g(self)
+      if ok then return value end
+      error(value, 2)
+    end
     error("'" .. tostring(key) .. "' is not a bound member of " .. name, 2)
   end
 end
@@ -65,7 +88,11 @@ end
 function H.newindex(setters, name)
   return function(self, key, value)
     local s = setters[key]
-    if s ~= nil then return check(s(self, value)) end
+    if s ~= nil then
+      local ok, message = s(self, value)
+      if ok then return end
+      error(message, 2)
+    end
     error("'" .. tostring(key) .. "' is not a writable bound member of " .. name, 2)
   end
 end

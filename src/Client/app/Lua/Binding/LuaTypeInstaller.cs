@@ -99,7 +99,7 @@ internal sealed unsafe class LuaTypeInstaller(LuaEnv env)
         foreach (LuaMember member in members)
         {
             if (member.Kind != kind) continue;
-            if (kind == LuaMemberKind.Method) env.PushWrappedFunction(member.Function, member.Results);
+            if (kind == LuaMemberKind.Method) env.PushWrappedFunction(member.Function, member.Results, member.Arity);
             else lua_pushcclosure(L, member.Function, 0);
             RawSetField(L, table, member.Name);
         }
@@ -113,7 +113,7 @@ internal sealed unsafe class LuaTypeInstaller(LuaEnv env)
         foreach (LuaMember member in binding.StaticMembers)
         {
             if (member.Kind != LuaMemberKind.Method) continue;
-            env.PushWrappedFunction(member.Function, member.Results);
+            env.PushWrappedFunction(member.Function, member.Results, member.Arity);
             RawSetField(L, table, member.Name);
         }
         foreach (var (name, value) in binding.EnumValues ?? [])

@@ -10,4 +10,6 @@ public struct ArrowFollowTarget : IComponentData
     public bool FollowTarget;
     public int TriggerFFId;
     public ForceFieldCfg ForceFieldCfg;
+    /// <summary>The shooter's side, which a field started on arrival acts for.</summary>
+    public int Side;
 }

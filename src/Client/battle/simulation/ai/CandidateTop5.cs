@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Ecs;
 using Engine.Jobs;
 
@@ -9,32 +10,46 @@ public struct CandidateTop5
 {
     public const int Capacity = 5;
 
-    private Entity _e0, _e1, _e2, _e3, _e4;
-    private float _d0, _d1, _d2, _d3, _d4;
+    [InlineArray(Capacity)]
+    private struct Units { private Entity _e; }
+
+    [InlineArray(Capacity)]
+    private struct Distances { private float _d; }
+
+    private Units _units;
+    private Distances _distances;
     private int _count;
 
     public readonly int Count => _count;
 
     public readonly bool IsEmpty => _count == 0;
 
-    /// <summary>Appends while there is room, else replaces the farthest when strictly nearer; then one backward bubble pass.</summary>
+    /// <summary>
+    /// Appends while there is room, else replaces the farthest when strictly nearer; the newcomer then goes after
+    /// every kept candidate that is not farther, so ties keep their list order.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(Entity candidate, float distance)
     {
-        if (_count < Capacity) Set(_count++, candidate, distance);
-        else if (distance < Distance(Capacity - 1)) Set(Capacity - 1, candidate, distance);
+        int i;
+        if (_count < Capacity) i = _count++;
+        else if (distance < _distances[Capacity - 1]) i = Capacity - 1;
         else return;
-        for (var i = _count - 2; i >= 0; i--)
+        for (; i > 0 && _distances[i - 1] > distance; i--)
         {
-            if (!(Distance(i) > Distance(i + 1))) continue;
-            var (e, d) = (EntityAt(i), Distance(i));
-            Set(i, EntityAt(i + 1), Distance(i + 1));
-            Set(i + 1, e, d);
+            _distances[i] = _distances[i - 1];
+            _units[i] = _units[i - 1];
         }
+        _distances[i] = distance;
+        _units[i] = candidate;
     }
 
-    public readonly Entity EntityAt(int i) => i switch { 0 => _e0, 1 => _e1, 2 => _e2, 3 => _e3, _ => _e4 };
+    /// <summary>Whether <see cref="Add"/> would turn a candidate at this distance away.</summary>
+    public readonly bool Refuses(float distance) => _count == Capacity && !(distance < _distances[Capacity - 1]);
 
-    public readonly float Distance(int i) => i switch { 0 => _d0, 1 => _d1, 2 => _d2, 3 => _d3, _ => _d4 };
+    public readonly Entity EntityAt(int i) => _units[i];
+
+    public readonly float Distance(int i) => _distances[i];
 
     /// <summary>A weighted draw among the kept candidates (advancing <paramref name="random"/>); none when empty.</summary>
     public readonly Entity Draw(ref JobRandom random)
@@ -50,17 +65,5 @@ public struct CandidateTop5
             if (sum >= r) return EntityAt(i);
         }
         return EntityAt(_count - 1);
-    }
-
-    private void Set(int i, Entity e, float d)
-    {
-        switch (i)
-        {
-            case 0: (_e0, _d0) = (e, d); break;
-            case 1: (_e1, _d1) = (e, d); break;
-            case 2: (_e2, _d2) = (e, d); break;
-            case 3: (_e3, _d3) = (e, d); break;
-            default: (_e4, _d4) = (e, d); break;
-        }
     }
 }

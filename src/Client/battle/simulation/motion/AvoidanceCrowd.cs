@@ -50,18 +50,19 @@ internal sealed class AvoidanceCrowd : IDisposable
         var n = Agents.Length;
         var rings = BattleGrid.RingCount(NeighbourSearchDist, Grid.CellRadius);
         Cells.BeginFrame(n);
+        Cells.PrepareRings(rings);
         _obstacleNeighbours.Clear();
-        var handle = new AvoidanceJobs.HashAgents { Agents = Agents, Cells = Cells, Grid = Grid }.Schedule(n, AvoidanceJobs.UnitBatch, dependsOn);
+        var hashed = new AvoidanceJobs.HashAgents { Agents = Agents, Cells = Cells, Grid = Grid }.Schedule(n, AvoidanceJobs.UnitBatch, dependsOn);
+        var handle = new AvoidanceJobs.FinishPartitionsWithNeighbours { Cells = Cells, RingCount = rings, Column = Grid.Column }
+            .Schedule(CellGrid.MaxPartitions, 1, new AvoidanceJobs.IndexPartitions { Cells = Cells }.Schedule(CellGrid.MaxPartitions, 1, hashed));
         if (_obs.Length > 1)
         {
-            handle = new AvoidanceJobs.QueryObstacles
+            var obstacles = new AvoidanceJobs.QueryObstacles
             {
                 Agents = Agents, Obs = _obs, Tree = _tree, Writer = _obstacleNeighbours.AsParallelWriter(), TimeHorizonObst = Settings.TimeHorizonObst,
-            }.Schedule(n, AvoidanceJobs.UnitBatch, handle);
+            }.Schedule(n, AvoidanceJobs.UnitBatch, hashed);
+            handle = JobHandle.CombineDependencies(handle, obstacles);
         }
-        handle = new AvoidanceJobs.IndexCells { Cells = Cells }.Schedule(handle);
-        handle = new AvoidanceJobs.PrepareRings { Cells = Cells, RingCount = rings }.Schedule(handle);
-        handle = new AvoidanceJobs.FindNeighbours { Cells = Cells, RingCount = rings, Column = Grid.Column }.Schedule(n, AvoidanceJobs.CellBatch, handle);
         if (Settings.TimeStep > 0f)
         {
             handle = new AvoidanceJobs.Steering

@@ -29,11 +29,34 @@ public static class AvoidanceJobs
         }
     }
 
-    public struct IndexCells : IJob
+    /// <summary>The cell index in parallel: its two steps over the partitions, each partition one item.</summary>
+    public static JobHandle ScheduleIndex(CellGrid cells, JobHandle dependsOn) =>
+        new FinishPartitions { Cells = cells }.Schedule(CellGrid.MaxPartitions, 1, new IndexPartitions { Cells = cells }.Schedule(CellGrid.MaxPartitions, 1, dependsOn));
+
+    /// <summary>Scheduled over <see cref="CellGrid.MaxPartitions"/> items; partitions past the frame's count do nothing.</summary>
+    public struct IndexPartitions : IJobParallelFor
     {
         public CellGrid Cells;
 
-        public void Execute() => Cells.IndexCells();
+        public void Execute(int partition) => Cells.IndexPartition(partition);
+    }
+
+    /// <summary>After <see cref="IndexPartitions"/>, over the same items.</summary>
+    public struct FinishPartitions : IJobParallelFor
+    {
+        public CellGrid Cells;
+
+        public void Execute(int partition) => Cells.FinishPartition(partition);
+    }
+
+    /// <summary>After <see cref="IndexPartitions"/> and <see cref="PrepareRings"/>: the index finished with the neighbour lists in one pass.</summary>
+    public struct FinishPartitionsWithNeighbours : IJobParallelFor
+    {
+        public CellGrid Cells;
+        public float RingCount;
+        public int Column;
+
+        public void Execute(int partition) => Cells.FinishPartitionWithNeighbours(partition, RingCount, Column);
     }
 
     public struct PrepareRings : IJob

@@ -9,8 +9,20 @@ using System.Runtime.InteropServices;
 /// any unit. Rebuilt every frame from the units' keys; the arrays are kept and grow, so a
 /// steady frame allocates nothing. A handle to shared storage: copies taken by jobs see the same data.
 /// </summary>
+/// <remarks>
+/// The key table is cut into partitions, each a region of slots that its keys probe within. A key's partition
+/// follows from its hash alone, so the partitions are indexed in parallel, each walking its own units in index
+/// order: the layout depends only on the keys, never on the workers. Cells are numbered partition by partition,
+/// in order of first unit within each.
+/// </remarks>
 public unsafe partial struct CellGrid : IDisposable
 {
+    /// <summary>The most partitions the index is cut into: the parallel index jobs run over this many items.</summary>
+    public const int MaxPartitions = 64;
+
+    /// <summary>Slots a partition's region holds at least.</summary>
+    private const int MinRegionSlots = 256;
+
     private struct Data
     {
         public int UnitCount;
@@ -20,8 +32,13 @@ public unsafe partial struct CellGrid : IDisposable
         public int Stamp;
         public int RingStride;
         public long RingCapacity;
+        public int Partitions;
+        public int RegionShift;
+        public int RegionMask;
+        public int Overflow;
         public int* UnitKeys;
         public byte* UnitSides;
+        public byte* UnitParts;
         public int* CellOfUnit;
         public int* Items;
         public int* CellKeys;
@@ -30,9 +47,16 @@ public unsafe partial struct CellGrid : IDisposable
         public byte* CellMask;
         public int* RingSize;
         public int* RingCells;
+        public int* LocalKeys;
+        public int* LocalSizes;
+        public byte* LocalMasks;
         public Slot* Table;
+        public fixed int PartCells[MaxPartitions];
+        public fixed int PartUnits[MaxPartitions];
+        public fixed int PartBase[MaxPartitions];
     }
 
+    /// <summary>A key of this frame (when its stamp is the frame's) and its cell's number within its partition.</summary>
     private struct Slot
     {
         public int Stamp;
@@ -69,12 +93,29 @@ public unsafe partial struct CellGrid : IDisposable
         EnsureUnits(unitCount);
         _data->UnitCount = unitCount;
         _data->CellCount = 0;
-        // A new stamp empties the key table without touching it.
-        if (++_data->Stamp == int.MaxValue)
-        {
-            new Span<Slot>(_data->Table, _data->TableMask + 1).Clear();
-            _data->Stamp = 1;
-        }
+        SetPartitions(PartitionsFor(_data->TableMask + 1));
+        _data->Overflow = 0;
+        NewStamp();
+    }
+
+    private static int PartitionsFor(int tableSlots) => Math.Clamp(tableSlots / MinRegionSlots, 1, MaxPartitions);
+
+    private void SetPartitions(int partitions)
+    {
+        var d = _data;
+        d->Partitions = partitions;
+        var regionSlots = (d->TableMask + 1) / partitions;
+        d->RegionShift = BitOperations.Log2((uint)regionSlots);
+        d->RegionMask = regionSlots - 1;
+        for (var p = 0; p < MaxPartitions; p++) d->PartBase[p] = d->PartCells[p] = d->PartUnits[p] = 0;
+    }
+
+    /// <summary>A new stamp empties the key table without touching it.</summary>
+    private void NewStamp()
+    {
+        if (++_data->Stamp != int.MaxValue) return;
+        new Span<Slot>(_data->Table, _data->TableMask + 1).Clear();
+        _data->Stamp = 1;
     }
 
     /// <summary>Empties the grid (no units, no cells) until the next frame's units are hashed.</summary>
@@ -84,9 +125,11 @@ public unsafe partial struct CellGrid : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void SetUnit(int index, int key, byte sideBit)
     {
-        if ((uint)index >= (uint)_data->UnitCount) throw new IndexOutOfRangeException(index.ToString());
-        _data->UnitKeys[index] = key;
-        _data->UnitSides[index] = sideBit;
+        var d = _data;
+        if ((uint)index >= (uint)d->UnitCount) throw new IndexOutOfRangeException(index.ToString());
+        d->UnitKeys[index] = key;
+        d->UnitSides[index] = sideBit;
+        d->UnitParts[index] = (byte)PartitionOf(key);
     }
 
     public int UnitKey(int index) => _data->UnitKeys[index];
@@ -129,17 +172,31 @@ public unsafe partial struct CellGrid : IDisposable
 
     /// <summary>The occupied cell number of a key, or −1.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public int FindCell(int key)
+    public int FindCell(int key) => FindCell(key, _data->PartBase);
+
+    /// <summary>The cell number of a key, numbering each partition's cells from <paramref name="bases"/>; −1 for none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int FindCell(int key, int* bases)
     {
-        var mask = _data->TableMask;
-        var stamp = _data->Stamp;
-        for (var s = Hash(key) & mask; ; s = (s + 1) & mask)
+        var d = _data;
+        var s = Slot0(key);
+        var region = s & ~d->RegionMask;
+        var stamp = d->Stamp;
+        while (true)
         {
-            ref var slot = ref _data->Table[s];
+            ref var slot = ref d->Table[s];
             if (slot.Stamp != stamp) return -1;
-            if (slot.Key == key) return slot.Cell;
+            if (slot.Key == key) return bases[s >> d->RegionShift] + slot.Cell;
+            s = region | ((s + 1) & d->RegionMask);
         }
     }
+
+    /// <summary>The partition whose region of the table holds <paramref name="key"/> this frame.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal int PartitionOf(int key) => Slot0(key) >> _data->RegionShift;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Slot0(int key) => Hash(key) & _data->TableMask;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Hash(int key) => (int)((uint)key * 2654435769u >> 7);
@@ -150,6 +207,8 @@ public unsafe partial struct CellGrid : IDisposable
         var capacity = (int)BitOperations.RoundUpToPowerOf2((uint)count);
         Grow(ref _data->UnitKeys, capacity);
         Grow(ref _data->UnitSides, capacity);
+        // Whole blocks of 32, for the partition scan.
+        Grow(ref _data->UnitParts, Math.Max(capacity, 32));
         Grow(ref _data->CellOfUnit, capacity);
         Grow(ref _data->Items, capacity);
         Grow(ref _data->CellKeys, capacity);
@@ -162,9 +221,14 @@ public unsafe partial struct CellGrid : IDisposable
         // Half full at most, so probes stay short.
         NativeMemory.Free(_data->Table);
         _data->Table = (Slot*)NativeMemory.AllocZeroed((nuint)(capacity * 2 * sizeof(Slot)));
+        Grow(ref _data->LocalKeys, capacity * 2);
+        Grow(ref _data->LocalSizes, capacity * 2);
+        Grow(ref _data->LocalMasks, capacity * 2);
         _data->TableMask = capacity * 2 - 1;
-        _data->Stamp = 0;
+        // Stamp 1 over a zeroed table: every slot empty until the first frame.
+        _data->Stamp = 1;
         _data->UnitCapacity = capacity;
+        SetPartitions(PartitionsFor(capacity * 2));
     }
 
     private static void Grow<T>(ref T* array, int capacity) where T : unmanaged
@@ -179,6 +243,10 @@ public unsafe partial struct CellGrid : IDisposable
         if (_data == null) return;
         NativeMemory.Free(_data->UnitKeys);
         NativeMemory.Free(_data->UnitSides);
+        NativeMemory.Free(_data->UnitParts);
+        NativeMemory.Free(_data->LocalKeys);
+        NativeMemory.Free(_data->LocalSizes);
+        NativeMemory.Free(_data->LocalMasks);
         NativeMemory.Free(_data->CellOfUnit);
         NativeMemory.Free(_data->Items);
         NativeMemory.Free(_data->CellKeys);

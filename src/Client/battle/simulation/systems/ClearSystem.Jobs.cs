@@ -91,7 +91,7 @@ public sealed partial class ClearSystem
                     {
                         for (int i = 0; i < kept.Length; i++)
                         {
-                            if (!Same(kept[i], handled)) continue;
+                            if (!kept[i].Equals(handled)) continue;
                             kept.RemoveAt(i);
                             break;
                         }
@@ -103,9 +103,6 @@ public sealed partial class ClearSystem
             }
             ToClear.Clear();
         }
-
-        private static bool Same(in ForceFieldInputInfo a, in ForceFieldInputInfo b) =>
-            a.ForceFieldId == b.ForceFieldId && a.Dir == b.Dir && a.TargetPos == b.TargetPos && a.Width == b.Width && a.Length == b.Length && a.Radius == b.Radius;
     }
 
     /// <summary>Drops the colliders of listed holders in batches of at least five, and urgent ones every frame.</summary>

@@ -78,7 +78,7 @@ public sealed partial class HashPositionSystem : JobComponentSystem
             Cells = SharedDataContainer._hashMap,
             Agents = _agents,
         }.ScheduleParallel(_unitGroup, handle);
-        return new AvoidanceJobs.IndexCells { Cells = SharedDataContainer._hashMap }.Schedule(handle);
+        return AvoidanceJobs.ScheduleIndex(SharedDataContainer._hashMap, handle);
     }
 
     private struct BeginCells : IJob

@@ -57,11 +57,13 @@ public sealed partial class SpawnPrepareSystem
             Quaternion turn = SpawnValues.TurnY(s.RotY);
             var scale = new Vector3(s.LocalScale.X, 1f, s.LocalScale.Y);
 
-            Entity formation = Commands.CreateEntity(key, FormationArchtype);
-            Commands.SetComponent(key, formation, new Translation { Value = s.Pos });
-            Commands.SetComponent(key, formation, new Rotation { Value = turn });
-            Commands.SetComponent(key, formation, new NonUniformScale { Value = scale });
-            Commands.SetComponent(key, formation, SpawnValues.FormationBoard(s, turn, Sources.FormationKinds[s.FormationConfigType].AITickCount));
+            Entity formation = Commands.CreateEntityWithValues(key, FormationArchtype)
+                .Set(new Translation { Value = s.Pos })
+                .Set(new Rotation { Value = turn })
+                .Set(new NonUniformScale { Value = scale })
+                .Set(SpawnValues.FormationBoard(s, turn, Sources.FormationKinds[s.FormationConfigType].AITickCount))
+                .Set(SpawnValues.Formation(s, layout, centre))
+                .Entity;
 
             SpawnSources.TryUnit(s.EntityConfigType, out wave.Unit);
             wave.Spawner = s;
@@ -72,7 +74,6 @@ public sealed partial class SpawnPrepareSystem
             wave.Place = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(s.Pos);
             wave.Count = s.Num;
             s.HasSpawnUnitCount += s.Num;
-            Commands.SetComponent(key, formation, SpawnValues.Formation(s, layout, centre));
         }
     }
 
@@ -121,43 +122,39 @@ public sealed partial class SpawnPrepareSystem
             ref readonly SpawnInfo s = ref wave.Spawner;
             ref readonly UnitInfoEntry e = ref wave.Unit;
             Entity formation = wave.Formation;
-            Entity unit = Commands.CreateEntity(key, e.BHero ? HeroArchtype : UnitArchtype);
-            Commands.SetComponent(key, unit, new Translation { Value = world });
-            Commands.SetComponent(key, unit, new NonUniformScale { Value = e.SpriteScale });
-            Commands.SetComponent(key, unit, new Rotation { Value = facing });
-            Commands.SetComponent(key, unit, new Forward { Value = new Vector3(f.Z, 0f, f.X) });
-            Commands.SetComponent(key, unit, new MyColor { Value = s.Col });
-            Commands.SetComponent(key, unit, new SpriteAnimationState
-            {
-                AnimationIndex = SpriteActionType.Run,
-                Frame = frame,
-                Speed = 0.1f,
-                OverrideRepeatMode = true,
-            });
-            Commands.SetComponent(key, unit, new FormationUnitRelation { FatherFormation = formation, IndexInFormation = slot });
             ulong audio = UnitInfo.MakeAudioIdx(s.Index, s.HasSpawnUnitCount + slot);
-            Commands.SetComponent(key, unit, SpawnValues.Board(s, e));
-            Commands.SetComponent(key, unit, SpawnValues.Info(s, e, audio));
-            Commands.SetComponent(key, unit, SpawnValues.Motor(e));
-            Commands.SetComponent(key, unit, new RVOData { PriorityType = e.BHero ? EntityRVOType.HeroMoving : EntityRVOType.UnitMoving });
-            Commands.SetComponent(key, unit, SpawnValues.Trajectory(e));
-            Commands.SetComponent(key, unit, new RVOConstant { Radius = e.Radius });
-            Commands.SetComponent(key, unit, e.BHero
-                ? new UnitBloodBarState { exitEnum = ExitEnum.Persistent, resTime = 10000f }
-                : new UnitBloodBarState { exitEnum = ExitEnum.Time, resTime = 0f });
-            if (!e.BHero)
-            {
-                Commands.SetSharedComponent(key, unit, Sources.Renderers[e.RenderIndex]);
-                Commands.SetSharedComponent(key, unit, Sources.Animations[e.AnimGroupIndex]);
-            }
+            RecordedEntity unit = Commands.CreateEntityWithValues(key, e.BHero ? HeroArchtype : UnitArchtype)
+                .Set(new Translation { Value = world })
+                .Set(new NonUniformScale { Value = e.SpriteScale })
+                .Set(new Rotation { Value = facing })
+                .Set(new Forward { Value = new Vector3(f.Z, 0f, f.X) })
+                .Set(new MyColor { Value = s.Col })
+                .Set(new SpriteAnimationState
+                {
+                    AnimationIndex = SpriteActionType.Run,
+                    Frame = frame,
+                    Speed = 0.1f,
+                    OverrideRepeatMode = true,
+                })
+                .Set(new FormationUnitRelation { FatherFormation = formation, IndexInFormation = slot })
+                .Set(SpawnValues.Board(s, e))
+                .Set(SpawnValues.Info(s, e, audio))
+                .Set(SpawnValues.Motor(e))
+                .Set(new RVOData { PriorityType = e.BHero ? EntityRVOType.HeroMoving : EntityRVOType.UnitMoving })
+                .Set(SpawnValues.Trajectory(e))
+                .Set(new RVOConstant { Radius = e.Radius })
+                .Set(e.BHero
+                    ? new UnitBloodBarState { exitEnum = ExitEnum.Persistent, resTime = 10000f }
+                    : new UnitBloodBarState { exitEnum = ExitEnum.Time, resTime = 0f });
+            if (!e.BHero) unit.SetShared(Sources.Renderers[e.RenderIndex]).SetShared(Sources.Animations[e.AnimGroupIndex]);
 
-            Entity shadow = Commands.CreateEntity(key, ShadowArchtype);
-            Commands.SetComponent(key, shadow, new Translation { Value = new Vector3(world.X + ShadowOffset.X, 0.2f, world.Z + ShadowOffset.Y) });
-            Commands.SetComponent(key, shadow, new Rotation { Value = SpawnValues.LieFlat });
-            Commands.SetComponent(key, shadow, new Scale { Value = e.ShadowScale });
-            Commands.SetComponent(key, shadow, new ShadowUnitRelation { RootUnitEntity = unit });
-            Commands.SetComponent(key, shadow, new MyColor { Value = new Vector4(0f, 0f, 0f, 1f) });
-            Commands.SetSharedComponent(key, shadow, Sources.Shadow);
+            Commands.CreateEntityWithValues(key, ShadowArchtype)
+                .Set(new Translation { Value = new Vector3(world.X + ShadowOffset.X, 0.2f, world.Z + ShadowOffset.Y) })
+                .Set(new Rotation { Value = SpawnValues.LieFlat })
+                .Set(new Scale { Value = e.ShadowScale })
+                .Set(new ShadowUnitRelation { RootUnitEntity = unit.Entity })
+                .Set(new MyColor { Value = new Vector4(0f, 0f, 0f, 1f) })
+                .SetShared(Sources.Shadow);
 
             SoundEngine.RegisterGameObject(audio);
             SoundEngine.SetObjectPosition(audio, world, new Vector3(f.Z, f.Y, f.X), Vector3.UnitY);

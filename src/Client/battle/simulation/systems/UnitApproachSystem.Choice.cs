@@ -17,10 +17,7 @@ public sealed partial class UnitApproachSystem
         {
             var d = targetPos - selfPos;
             var distance = d.Length();
-            if (distance < 0.001f) return new Vector2(distance, 1f);
-            var facing = new Vector3(forward.Z, 0f, forward.X);
-            var length = facing.Length();
-            return new Vector2(distance, length > 0f ? Vector3.Dot(d / distance, facing / length) : 0f);
+            return new Vector2(distance, new Facing(forward).Cosine(d, distance));
         }
 
         /// <summary>The weighted draw over the five nearest of <paramref name="candidates"/> (in their order), advancing <paramref name="random"/>.</summary>
@@ -31,16 +28,16 @@ public sealed partial class UnitApproachSystem
             return top.Draw(ref random);
         }
 
-        private readonly Entity ChooseByDistance(in UnitAIBlackBoard board, Vector3 self, in Engaged engaged, ref JobRandom random)
+        private readonly Entity ChooseByDistance(in UnitAIBlackBoard board, Vector3 self, in Engaged engaged, FormationCandidates candidates, ref JobRandom random)
         {
             var a = board.SearchRange * board.MoreNearRadioOfSearch;
             var b = board.SearchRange * board.NearRadioOfSearch;
             var mode = board.ApproachModeByDist;
             Bands bands = default;
             for (var k = 0; k < engaged.Count; k++)
-                foreach (var candidate in FormationUnits.GetValuesForKey(engaged[k]))
+                foreach (var (candidate, position) in candidates.Of(engaged[k], FormationUnits, AllPositions))
                 {
-                    var d = Vector3.Distance(self, AllPositions[candidate].Value);
+                    var d = Vector3.Distance(self, position);
                     var band = mode switch
                     {
                         ApproachModeEnum.ThreeLevel => d < a ? 0 : d < b ? 1 : 2,
@@ -52,7 +49,7 @@ public sealed partial class UnitApproachSystem
             return bands.Choose(mode, board.MoreNearDistPossible, board.NearDistPossible, ref random);
         }
 
-        private readonly Entity ChooseByAngle(in UnitAIBlackBoard board, in Self unit, in Engaged engaged, bool blocked, ref JobRandom random)
+        private readonly Entity ChooseByAngle(in UnitAIBlackBoard board, in Self unit, in Engaged engaged, bool blocked, FormationCandidates candidates, ref JobRandom random)
         {
             var mode = blocked ? board.ApproachModeOtherByRadius : board.ApproachModeFirstByRadius;
             var line = blocked ? board.LineTargetPossibleOther : board.LineTargetPossibleFirst;
@@ -65,10 +62,15 @@ public sealed partial class UnitApproachSystem
             for (var k = 0; k < engaged.Count; k++)
             {
                 var direction = ApproachDirection(FormationPosition(engaged[k]), ownFormation, unit);
-                foreach (var candidate in FormationUnits.GetValuesForKey(engaged[k]))
+                // As CalAngleAndDist measures, with the facing's length taken once for all candidates.
+                var facing = new Facing(direction);
+                foreach (var (candidate, position) in candidates.Of(engaged[k], FormationUnits, AllPositions))
                 {
-                    var measured = CalAngleAndDist(direction, AllPositions[candidate].Value, unit.Position);
-                    var (distance, cosine) = (measured.X, measured.Y);
+                    var d = position - unit.Position;
+                    var distance = d.Length();
+                    // Once every band holds five nearer ones, farther candidates need no angle.
+                    if (bands.RefusesEverywhere(mode, distance)) continue;
+                    var cosine = facing.Cosine(d, distance);
                     var band = mode switch
                     {
                         ApproachModeEnum.ThreeLevel => cosine > cosLine ? 0 : cosine > cosVisible ? 1 : 2,
@@ -98,6 +100,24 @@ public sealed partial class UnitApproachSystem
 
     }
 
+    /// <summary>A facing stored with x and z exchanged, turned back and normalised (height dropped) for measuring angles to it.</summary>
+    private readonly struct Facing
+    {
+        private readonly Vector3 _unit;
+        private readonly bool _valid;
+
+        public Facing(Vector3 forward)
+        {
+            var facing = new Vector3(forward.Z, 0f, forward.X);
+            var length = facing.Length();
+            _valid = length > 0f;
+            _unit = _valid ? facing / length : default;
+        }
+
+        /// <summary>The cosine between <paramref name="d"/> (of length <paramref name="distance"/>) and the facing; 1 for a candidate on the unit.</summary>
+        public float Cosine(Vector3 d, float distance) => distance < 0.001f ? 1f : _valid ? Vector3.Dot(d / distance, _unit) : 0f;
+    }
+
     /// <summary>Up to three bands of candidates, each keeping its five nearest.</summary>
     private struct Bands
     {
@@ -109,6 +129,14 @@ public sealed partial class UnitApproachSystem
             else if (band == 1) _second.Add(candidate, distance);
             else _third.Add(candidate, distance);
         }
+
+        /// <summary>Whether every band the mode uses would turn a candidate at this distance away.</summary>
+        public readonly bool RefusesEverywhere(ApproachModeEnum mode, float distance) => mode switch
+        {
+            ApproachModeEnum.ThreeLevel => _first.Refuses(distance) && _second.Refuses(distance) && _third.Refuses(distance),
+            ApproachModeEnum.TwoLevel => _first.Refuses(distance) && _second.Refuses(distance),
+            _ => _first.Refuses(distance),
+        };
 
         /// <summary>
         /// Draws a band by its probability among the bands that have candidates (the last band takes what the first

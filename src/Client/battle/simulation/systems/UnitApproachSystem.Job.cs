@@ -40,19 +40,20 @@ public sealed partial class UnitApproachSystem
             var relations = chunk.GetSpan(Relations);
             var infos = chunk.GetSpan(Infos);
             var positions = chunk.GetSpan(Positions);
+            var candidates = FormationCandidates.ForChunk();
             for (var e = 0; e < chunk.Count; e++)
             {
                 ref var board = ref boards[e];
                 if (board.UseLongSearch) continue;
                 var random = BattleRandom.For(Seed, Step, BattleRandomStream.Approach, entities[e]);
                 var unit = new Self(positions[e].Value, forwards[e].Value, motors[e].Vel, infos[e], relations[e].FatherFormation);
-                Approach(ref board, unit, ref random);
+                Approach(ref board, unit, candidates, ref random);
             }
         }
 
         private readonly record struct Self(Vector3 Position, Vector3 Forward, float Vel, UnitInfo Info, Entity Formation);
 
-        private void Approach(ref UnitAIBlackBoard board, in Self unit, ref JobRandom random)
+        private void Approach(ref UnitAIBlackBoard board, in Self unit, FormationCandidates candidates, ref JobRandom random)
         {
             board.MoveAlongPosCacheInPhase1 = false;
             if (unit.Info.IsSkillTag > 0 || board.BeatFlyed >= 1)
@@ -101,7 +102,9 @@ public sealed partial class UnitApproachSystem
                     return;
                 }
             }
-            var chosen = board.BRangedUnitAILiked ? ChooseByDistance(board, unit.Position, engaged, ref random) : ChooseByAngle(board, unit, engaged, blocked, ref random);
+            var chosen = board.BRangedUnitAILiked
+                ? ChooseByDistance(board, unit.Position, engaged, candidates, ref random)
+                : ChooseByAngle(board, unit, engaged, blocked, candidates, ref random);
             if (chosen == Entity.Null) return;
             if (board.BRangedUnitAILiked && Vector3.Distance(unit.Position, AllPositions[chosen].Value) < board.AttackRange)
             {

@@ -2,8 +2,8 @@ namespace Quillmere.Parlix;
 
 /// <summary>
 /// The folder form of a reference database: ROOT/Actors/ID.json per actor and ROOT/References.json. A save is written
-/// into a fresh folder beside the old one and swapped in whole, so a failed save leaves the previous one as it was and
-/// actors the database no longer holds do not come back.
+/// into a fresh folder beside the old one and its two entries are renamed in, so a failed save leaves the previous one
+/// as it was, actors the database no longer holds do not come back, and nothing else in ROOT is touched.
 /// </summary>
 public static class SaveData
 {
@@ -44,27 +44,31 @@ public static class SaveData
             SaveUtility.SaveObjectToFile(ReferenceDatabase, root, REFERENCES_DATABASE_FILENAME, true, false);
         }
 
-        // The old save stays whole until the new one is complete; then one rename each way.
+        // The old save stays whole until the new one is complete. Only the save's own entries are swapped: the root
+        // may be a folder that holds other things (an absolute data folder with no save name is used as it is).
         private static void SwapIn(string staging, string root)
         {
-            if (!Directory.Exists(root))
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(root)!);
-                Directory.Move(staging, root);
-                return;
-            }
-            var retired = root.TrimEnd(Path.DirectorySeparatorChar) + ".old-" + Guid.NewGuid().ToString("N");
-            Directory.Move(root, retired);
+            Directory.CreateDirectory(root);
+            var actors = Path.Combine(root, ActorsFolderName);
+            var retired = Path.Combine(root, ActorsFolderName + ".old-" + Guid.NewGuid().ToString("N"));
+            bool hadActors = Directory.Exists(actors);
+            if (hadActors) Directory.Move(actors, retired);
             try
             {
-                Directory.Move(staging, root);
+                Directory.Move(Path.Combine(staging, ActorsFolderName), actors);
+                var file = REFERENCES_DATABASE_FILENAME + ".json";
+                File.Move(Path.Combine(staging, file), Path.Combine(root, file), overwrite: true);
             }
             catch
             {
-                Directory.Move(retired, root);
+                if (hadActors)
+                {
+                    if (Directory.Exists(actors)) Directory.Delete(actors, recursive: true);
+                    Directory.Move(retired, actors);
+                }
                 throw;
             }
-            Directory.Delete(retired, recursive: true);
+            if (hadActors) Directory.Delete(retired, recursive: true);
         }
     }
 

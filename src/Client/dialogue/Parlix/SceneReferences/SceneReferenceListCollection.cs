@@ -33,7 +33,14 @@ public sealed class SceneReferenceListCollection : ISceneReferenceInfoListCollec
 
     public string ElementDisplayName(int index) => index >= 0 && index < _lists.Count ? _lists[index].ReferenceTypeName : string.Empty;
 
-    public ISceneReferenceInfoList? GetListForTypeName(Type type) => GetListForTypeName(type.AssemblyQualifiedName ?? type.Name);
+    /// <summary>The list of <paramref name="type"/>, its type stored by any name the type-key registry knows.</summary>
+    public ISceneReferenceInfoList? GetListForTypeName(Type type)
+    {
+        if (GetListForTypeName(type.AssemblyQualifiedName ?? type.Name) is { } exact) return exact;
+        foreach (var list in _lists)
+            if (TypeKeys.Resolve(list.ReferenceTypeName) == type) return list;
+        return null;
+    }
 
     public ISceneReferenceInfoList? GetListForTypeName(string typeName)
     {

@@ -28,7 +28,8 @@ public sealed class PlayableRebindingCache : SerializableDictionary<string, Play
     public void Refresh(TimelineAsset? asset)
     {
         if (asset is null && _cachedPlayable is null) return;
-        if (ReferenceEquals(asset, _cachedPlayable) && asset is not null && Count == asset.Tracks.Count) return;
+        // Keyed by track id, "as many entries as tracks" also needs every track's id: an edited id is a new track.
+        if (ReferenceEquals(asset, _cachedPlayable) && asset is not null && Count == asset.Tracks.Count && asset.Tracks.TrueForAll(t => t is null || Contains(t.Id))) return;
         var kept = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var key in Dictionary?.Keys ?? Enumerable.Empty<string>())
             if (TryGetValue(key) is { } info) kept[key] = info.RebindId;
