@@ -8,7 +8,7 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string?
 
     /// <summary>The named check scenes besides the default one.</summary>
     public static readonly IReadOnlySet<string> TestSceneNames = new HashSet<string>(StringComparer.Ordinal)
-        { "soldiers", "crowd", "skills", "decorations", "decorations:near", "decorations:far", "trails", "battle-views", "lighting:low", "lighting:high" };
+        { "soldiers", "crowd", "skills", "projectiles", "decorations", "decorations:near", "decorations:far", "trails", "battle-views", "lighting:low", "lighting:high" };
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {

@@ -35,6 +35,7 @@ public static class Program
             host.Add(new LightingTestScene(options.ScreenshotPath, options.TestSceneName == "lighting:high" ? LightingCheckScene.HighHeight : LightingCheckScene.LowHeight));
         else if (options.TestSceneName == "crowd") host.Add(new CrowdTestScene(options.ScreenshotPath));
         else if (options.TestSceneName == "skills") host.Add(new SkillTestScene(options.ScreenshotPath));
+        else if (options.TestSceneName == "projectiles") host.Add(new ProjectileTestScene(options.ScreenshotPath));
         else if (options.TestSceneName?.StartsWith("decorations", StringComparison.Ordinal) == true)
             host.Add(new DecorationTestScene(options.ScreenshotPath, options.TestSceneName switch
             {

@@ -19,6 +19,7 @@ public static class ClientBoot
         UI.AdapterContentTypes.Register();
         Varnhold.WorldMapContentTypes.Register();
         Varnhold.HudContentTypes.Register();
+        Varnhold.MapUnitsContentTypes.Register();
         ZQ.Tech.TerrainContentTypes.Register();
         global::BattleContentTypes.Register();
         global::BattleViewContentTypes.Register();

@@ -306,7 +306,7 @@ internal static class ForEachNodeFactory<TJob> where TJob : struct
 
 public static class ForEachJobExtensions
 {
-    /// <summary>Runs the job over the query's entities, a chunk per batch, spread over the workers.</summary>
+    /// <summary>Runs the job over the query's entities, in batches of at most 512 rows of a chunk, spread over the workers.</summary>
     public static JobHandle ScheduleParallel<TJob>(this TJob job, EntityQuery query, JobHandle dependsOn = default) where TJob : struct, IJobForEachBase
     {
         var node = ForEachNodeFactory<TJob>.Rent();

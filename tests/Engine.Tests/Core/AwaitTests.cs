@@ -44,6 +44,8 @@ public sealed class AwaitTests : EngineTest
         Task? faulted = null;
         RunInFrame(() => faulted = EngineAwait.Until(() => throw new InvalidOperationException("bad condition")), 2);
         Assert.True(faulted!.IsFaulted);
+        // Observed here, or the finaliser reports it into whichever test runs when the collector gets to it.
+        Assert.IsType<InvalidOperationException>(faulted.Exception!.InnerException);
     }
 
     [Fact]

@@ -87,6 +87,13 @@ public sealed class WorldMapDemo : Behaviour, IGuiDrawer
     protected override void LateUpdate()
     {
         if (MapCamera.IsNull() || _world is null || !_world.IsCreated) return;
+        // Map effects put their own circles in the check: room for every one.
+        int needed = (_circles!.CalculateEntityCount() * 3 + 8) * 4;
+        if (needed > _quads.Length)
+        {
+            _quads = new RenderVertex[needed];
+            _minimap = new RenderVertex[needed + 4];
+        }
         var position = MapCamera!.Transform.Position;
         float aspect = MapCamera.Aspect, near = MapCamera.NearClipPlane;
         int k = 0;

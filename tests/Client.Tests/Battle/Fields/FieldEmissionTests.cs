@@ -85,4 +85,20 @@ public class FieldEmissionTests
         Assert.Equal([(30, field, field, source, EffectFromType.ForceField, 1)],
             effects.Select(e => (e.Value.Id, e.Value.HolderEntity, e.Value.RefTarget, e.Value.SourceEntity, e.Value.EffectFromType, e.Value.Rank)));
     }
+
+    [Fact]
+    public void A_custom_configured_field_without_custom_configurations_takes_its_area_from_the_normal_one()
+    {
+        using var world = new SkillWorld().AddBuffFieldAndArrowSystems();
+        SharedDataContainer.ForceFieldCfg.TryAdd(83, new ForceFieldCfg
+        {
+            Id = 83, stopStopType = ForceFieldStopType.EndLess, ColliderTypeEnum = ColliderTypeEnum.Circle, ColliderRadius = 2f,
+        });
+        Entity source = world.Unit(new Vector3(-4f, 0f, 0f), side: 1);
+        Entity field = world.Field(Vector3.Zero, Vector3.UnitX, 83, SourceEntityType.FromSkill, source);
+        world.Set(field, world.Get<ForceFieldInst>(field) with { IsCustomConfig = true });
+        world.Frame();
+        Assert.True(SharedDataContainer._allColliders.TryGetFirstValue(field, out ColliderArea area, out _));
+        Assert.Equal((ColliderTypeEnum.Circle, 2f), (area.AreaType, area.Radius));
+    }
 }

@@ -40,6 +40,7 @@ internal static class SystemParameters
         S<FormationMoveSystem>().TimeStep = ai.timeStep;
         S<UnitMoveSystem>().TimeStep = ai.timeStep;
         arrows.ArrowArcheType = d._arrowArchtype;
+        if (d.TrailMaterial is { } trail) S<GpuTrailRendererSystem>().Material = trail;
         var longSearch = S<LongSearchTargetForUnit>();
         (longSearch.cellRadius, longSearch.minX, longSearch.minY, longSearch.Column) = (map.cellRadius, map.minX, map.minY, map.Column);
         var priority = world.GetOrCreateSystem<RVOPriorityCalSystem>();

@@ -6,6 +6,7 @@ using Engine.Ecs;
 using Engine.Jobs;
 using Engine.Scripting;
 using Vuk.ThirdParty.Util;
+using SoldierView = Varnhold.SoldierView;
 
 public sealed partial class PveFormation
 {

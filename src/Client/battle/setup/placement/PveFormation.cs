@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Scripting;
 using Vuk;
 using Vuk.ThirdParty.Util;
+using SoldierView = Varnhold.SoldierView;
 using Color = Engine.Core.Color;
 
 /// <summary>

@@ -18,4 +18,15 @@ internal static class DemoTextures
         t.Apply();
         return t;
     }
+
+    /// <summary>An opaque white square (tinted per instance or by the material).</summary>
+    public static Texture2D Solid(string name)
+    {
+        const int size = 4;
+        var t = new Texture2D(size, size, TextureFormat.Rgba32, name);
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++) t.SetPixel(x, y, 255, 255, 255, 255);
+        t.Apply();
+        return t;
+    }
 }

@@ -76,7 +76,7 @@ public sealed partial class SpawnColliderSystem : JobComponentSystem
         public void Execute(Entity entity, int index, ref ForceFieldInst field)
         {
             if (field.HasEmitCollider) return;
-            if (!(field.IsCustomConfig && CustomForceFieldCfg.TryGetValue(field.Id, out ForceFieldCfg cfg)) && !ForceFieldCfg.TryGetValue(field.Id, out cfg)) return;
+            if (!EffectConfigs.TryGet(ForceFieldCfg, CustomForceFieldCfg, field.IsCustomConfig, field.Id, out ForceFieldCfg cfg)) return;
             Colliders.Add(entity, field.UseOverrideColliderParam
                 ? new ColliderArea
                 {

@@ -43,7 +43,7 @@ public class OptionButton : QuillBehaviour, IOptionButton, IEventComponent
         DisplayedOption = option;
         if (OptionText is not null)
         {
-            OptionText.Value = TextUtility.ParseString(option?.DisplayText, null, true) ?? string.Empty;
+            OptionText.Value = TemplateProgram.Render(option?.DisplayText, null, true) ?? string.Empty;
             OptionText.Color = option is { Visited: true } ? VisitedColor : NormalColor;
         }
         if (Button is not null) Button.Interactable = option is not null && option.EvaluateConditions();

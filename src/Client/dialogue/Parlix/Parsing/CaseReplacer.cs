@@ -11,7 +11,7 @@ public static partial class CaseReplacer
     public const string SWITCH_PATTERN = @"(\w+)\:\{(.+)\}";
 
     [GeneratedRegex(SWITCH_PATTERN, RegexOptions.CultureInvariant, matchTimeoutMilliseconds: 1000)]
-    private static partial Regex CaseFinder();
+    internal static partial Regex CaseFinder();
 
     public static string Replace(string text) =>
         Parser.RepeatPasses(text, CaseFinder(), static (t, r) => r.Replace(t, static m => new CaseResolver(m.Groups[1].Value, m.Groups[2].Value).Result), ":{");
@@ -21,7 +21,7 @@ public static partial class CaseReplacer
         public const string CASE_PATTERN = @"([^\|\{\}]+)\|([^\|\{\}]+)+";
 
         [GeneratedRegex(CASE_PATTERN, RegexOptions.CultureInvariant, matchTimeoutMilliseconds: 1000)]
-        private static partial Regex CaseResolution();
+        internal static partial Regex CaseResolution();
 
         private readonly string _value;
         private readonly string _casesString;

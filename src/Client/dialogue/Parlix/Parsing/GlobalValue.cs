@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 namespace Quillmere.Parlix.Parsing;
 
 /// <summary>Replaces every "$" + key by <see cref="Replacement"/>, read afresh for each pass.</summary>
-public abstract class GlobalValue<T> : IGlobalValue
+public abstract class GlobalValue<T> : IGlobalValue, IPatternGlobalValue
 {
     private readonly Regex _regex;
     private readonly string _marker;
@@ -16,5 +16,9 @@ public abstract class GlobalValue<T> : IGlobalValue
 
     public abstract string Replacement { get; }
 
-    public string Parse(string text) => Parser.RepeatPasses(text, _regex, (t, r) => r.Replace(t, Replacement.Replace("$", "$$")), _marker);
+    Regex IPatternGlobalValue.Pattern => _regex;
+
+    // Most texts name no global value; they cost no pass.
+    public string Parse(string text) =>
+        text.Contains(_marker, StringComparison.Ordinal) ? Parser.RepeatPasses(text, _regex, (t, r) => r.Replace(t, Replacement.Replace("$", "$$")), _marker) : text;
 }

@@ -7,11 +7,19 @@ public static class GlobalValuesParser
 
     public static IReadOnlyList<IGlobalValue> Values => s_values;
 
-    public static void AddGlobalValue(IGlobalValue value) => s_values.Add(value);
+    /// <summary>Changes whenever the list does, so compiled templates know to compile again.</summary>
+    internal static int Version { get; private set; }
+
+    public static void AddGlobalValue(IGlobalValue value)
+    {
+        s_values.Add(value);
+        Version++;
+    }
 
     internal static void ResetForTests()
     {
         s_values.Clear();
         s_values.Add(new TimeValue());
+        Version++;
     }
 }

@@ -18,15 +18,18 @@ public static partial class Parser
     public static Calculator Calculator => TextUtility.Calculator;
 
     [GeneratedRegex(@"=\$\((.+)\)", RegexOptions.None, matchTimeoutMilliseconds: 1000)]
-    private static partial Regex MathPattern();
+    internal static partial Regex MathPattern();
 
     public static string ParseGlobalValues(string text)
     {
-        foreach (var value in GlobalValuesParser.Values) text = value.Parse(text);
+        var values = GlobalValuesParser.Values;
+        for (int i = 0; i < values.Count; i++) text = values[i].Parse(text);
         return text;
     }
 
-    public static string ParseVariables(string text, IVariableProvider? selfProvider) => new VariableParser(selfProvider).Parse(text);
+    // A number's text is read this way at every read: one without references costs no parser.
+    public static string ParseVariables(string text, IVariableProvider? selfProvider) =>
+        VariableParser.MayHoldReferences(text) ? new VariableParser(selfProvider).Parse(text) : text;
 
     public static string ParseMath(string text) => RepeatPasses(text, MathPattern(), static (t, r) => r.Replace(t, static m => MathParser.Evaluate(m)), "=$(");
 
@@ -80,20 +83,24 @@ public static partial class Parser
     internal static class MathParser
     {
         /// <summary>The block's value, or the block as written (with a warning) when it is no finite arithmetic.</summary>
-        public static string Evaluate(Match block)
+        public static string Evaluate(Match block) => EvaluateBlock(block.Groups[1].Value, block.Value);
+
+        /// <summary>The same for the expression of a block; its text as written is made only when it is needed.</summary>
+        internal static string EvaluateBlock(string expression, string? block)
         {
-            var expression = block.Groups[1].Value;
             try
             {
                 double value = Calculator.Evaluate(expression);
                 if (double.IsFinite(value)) return Format(value);
-                Debug.LogWarning($"The arithmetic block \"{block.Value}\" has no finite value; it is left as written.");
+                block ??= "=$(" + expression + ")";
+                Debug.LogWarning($"The arithmetic block \"{block}\" has no finite value; it is left as written.");
             }
             catch (CalculatorException e)
             {
-                Debug.LogWarning($"The arithmetic block \"{block.Value}\" cannot be evaluated ({e.Message}); it is left as written.");
+                block ??= "=$(" + expression + ")";
+                Debug.LogWarning($"The arithmetic block \"{block}\" cannot be evaluated ({e.Message}); it is left as written.");
             }
-            return block.Value;
+            return block;
         }
     }
 }

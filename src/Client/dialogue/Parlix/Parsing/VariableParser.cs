@@ -22,81 +22,118 @@ public sealed partial class VariableParser
     }
 
     [GeneratedRegex(VARIABLE_PATTERN, RegexOptions.CultureInvariant, matchTimeoutMilliseconds: 1000)]
-    private static partial Regex RegEx();
+    internal static partial Regex RegEx();
 
-    private readonly IVariableProvider? _selfProvider;
+    private IVariableProvider? _selfProvider;
     private IVariableProvider? _lastProvider;
 
-    public VariableParser(IVariableProvider? selfProvider)
+    public VariableParser(IVariableProvider? selfProvider) => Reset(selfProvider);
+
+    /// <summary>Starts a new text: "$." and the first "=>" name <paramref name="selfProvider"/>.</summary>
+    internal void Reset(IVariableProvider? selfProvider)
     {
         _selfProvider = selfProvider;
         _lastProvider = selfProvider;
     }
 
-    public string Parse(string text) =>
-        text.Contains('$') || text.Contains("=>", StringComparison.Ordinal) ? Parser.RepeatPasses(text, RegEx(), (t, r) => r.Replace(t, Replace)) : text;
+    public string Parse(string text) => MayHoldReferences(text) ? Parser.RepeatPasses(text, RegEx(), (t, r) => r.Replace(t, Replace)) : text;
 
-    private string Replace(Match match)
+    internal static bool MayHoldReferences(string text) => text.Contains('$') || text.Contains("=>", StringComparison.Ordinal);
+
+    private string Replace(Match match) =>
+        Resolve(match.Groups[1].Value == "$", match.Groups[2].Value == ".", match.Groups[3].Value, match.Groups[4].Value, match.Value, null);
+
+    /// <summary>
+    /// One reference's text: <paramref name="global"/> for "$" (else "=>"), <paramref name="self"/> for "$.". A
+    /// <paramref name="memo"/> keeps the last number and its text, so an unchanged number is not written again.
+    /// </summary>
+    internal string Resolve(bool global, bool self, string letter, string key, string whole, ValueMemo? memo)
     {
-        var key = match.Groups[4].Value;
-        var failure = "FAILED:[" + key + "]";
         IVariableProvider? provider;
-        if (match.Groups[2].Value == ".")
+        if (self)
         {
             provider = _selfProvider;
             if (provider is null)
             {
-                Debug.LogWarning("Unable to parse " + match.Value + ". Trying to reference variables on self, but the actioning object was not an IVariableProvider");
-                return failure;
+                Debug.LogWarning("Unable to parse " + whole + ". Trying to reference variables on self, but the actioning object was not an IVariableProvider");
+                return Failure(key, memo);
             }
         }
         else
         {
-            provider = match.Groups[1].Value == "$" ? References.Variables : _lastProvider;
+            provider = global ? References.Variables : _lastProvider;
             if (provider is null)
             {
-                Debug.LogWarning("Unable to parse " + match.Value + ". Attempts to retrieve the IVariableProvider returned null.");
-                return failure;
+                Debug.LogWarning("Unable to parse " + whole + ". Attempts to retrieve the IVariableProvider returned null.");
+                return Failure(key, memo);
             }
         }
 
-        var letter = match.Groups[3].Value;
         switch (letter)
         {
             case "A":
-                return ParseActorName(key);
+                return memo is null ? ParseActorName(key) : ActorName(key, memo.Name.Prefix, memo.Name.Id, memo.Name.Silent);
             case "G":
                 _lastProvider = provider;
                 return GenderOf(key);
             case "S":
                 _lastProvider = provider;
                 var text = provider.String(key, false);
-                if (text is null) Debug.LogWarning("Unable to parse " + match.Value + ". No string variable \"" + key + "\".");
+                if (text is null) Debug.LogWarning("Unable to parse " + whole + ". No string variable \"" + key + "\".");
                 return text?.Value ?? string.Empty;
             case "F":
+            {
                 _lastProvider = provider;
-                return Nested(provider, key, failure, () =>
+                if (!EnterNumber(provider, key)) return Failure(key, memo);
+                float value;
+                try
                 {
                     var variable = provider.Float(key, false);
-                    float value = variable is null ? 0f : TextUtility.ParseAsFloat(variable.Text, true);
-                    return value.ToString("0.00", CultureInfo.InvariantCulture);
-                });
+                    if (memo is not null && variable is not null && memo.ReadsAsBefore(variable.Text)) return memo.Text!;
+                    value = variable is null ? 0f : TextUtility.ParseAsFloat(variable.Text, true);
+                    memo?.Read(variable?.Text);
+                }
+                finally { ExitNumber(); }
+                return memo is not null && memo.Holds(value) ? memo.Text! : ValueMemo.Keep(memo, value, value.ToString("0.00", CultureInfo.InvariantCulture));
+            }
             case "I":
+            {
                 _lastProvider = provider;
-                return Nested(provider, key, failure, () => provider.Int(key, false)?.ToString() ?? "0");
+                if (!EnterNumber(provider, key)) return Failure(key, memo);
+                int value;
+                try
+                {
+                    var variable = provider.Int(key, false);
+                    if (memo is not null && variable is not null && memo.ReadsAsBefore(variable.Text)) return memo.Text!;
+                    value = variable?.Value ?? 0;
+                    memo?.Read(variable?.Text);
+                }
+                finally { ExitNumber(); }
+                return memo is not null && memo.Holds(value) ? memo.Text! : ValueMemo.Keep(memo, value, value.ToString(CultureInfo.InvariantCulture));
+            }
             default:
-                Debug.LogWarning("Unable to parse " + match.Value + ". Variable type '" + letter + "' was unable to be processed.");
-                return match.Value;
+                Debug.LogWarning("Unable to parse " + whole + ". Variable type '" + letter + "' was unable to be processed.");
+                return whole;
         }
     }
+
+    private static string Failure(string key, ValueMemo? memo) => memo?.Failure ?? "FAILED:[" + key + "]";
 
     /// <summary>The actor's name by prefix: f full, l titled surname, n nickname, none forename, others full; "/id" is silent.</summary>
     public string ParseActorName(string key)
     {
+        var (prefix, id, silent) = SplitActorKey(key);
+        return ActorName(key, prefix, id, silent);
+    }
+
+    private static (string Prefix, string Id, bool Silent) SplitActorKey(string key)
+    {
         int slash = key.IndexOf('/');
-        bool silent = slash == 0;
-        var prefix = slash > 0 ? key[..slash] : string.Empty;
-        var id = slash >= 0 ? key[(slash + 1)..] : key;
+        return (slash > 0 ? key[..slash] : string.Empty, slash >= 0 ? key[(slash + 1)..] : key, slash == 0);
+    }
+
+    private string ActorName(string key, string prefix, string id, bool silent)
+    {
         var actor = References.ActorInfoById(id);
         _lastProvider = actor;
         if (silent) return string.Empty;
@@ -122,20 +159,59 @@ public sealed partial class VariableParser
 
     [ThreadStatic] private static List<(IVariableProvider Provider, string Key)>? t_reading;
 
-    /// <summary>A number's text may name other numbers; one that comes round again gives the failure text.</summary>
-    private static string Nested(IVariableProvider provider, string key, string failure, Func<string> read)
+    /// <summary>A number's text may name other numbers; one that comes round again reads as the failure text.</summary>
+    private static bool EnterNumber(IVariableProvider provider, string key)
     {
         var reading = t_reading ??= new List<(IVariableProvider, string)>();
         foreach (var (p, k) in reading)
         {
             if (ReferenceEquals(p, provider) && k == key)
             {
-                Debug.LogWarning($"The number \"{key}\" refers to itself through other numbers; it reads as {failure}.");
-                return failure;
+                Debug.LogWarning($"The number \"{key}\" refers to itself through other numbers; it reads as FAILED:[{key}].");
+                return false;
             }
         }
         reading.Add((provider, key));
-        try { return read(); }
-        finally { reading.RemoveAt(reading.Count - 1); }
+        return true;
+    }
+
+    private static void ExitNumber() => t_reading!.RemoveAt(t_reading.Count - 1);
+
+    /// <summary>The last number a compiled reference wrote, its text, and the reference's failure text.</summary>
+    internal sealed class ValueMemo(string key)
+    {
+        private bool _has;
+        private double _number;
+
+        public string Failure { get; } = "FAILED:[" + key + "]";
+
+        private string? _plainText;
+
+        /// <summary>
+        /// Whether the number's text is the one read last time and names nothing, so it reads as the same number
+        /// (the text is then all its value depends on).
+        /// </summary>
+        public bool ReadsAsBefore(string text) => _plainText is not null && ReferenceEquals(text, _plainText) && Text is not null;
+
+        public void Read(string? text) => _plainText = text is not null && !MayHoldReferences(text) ? text : null;
+
+        /// <summary>The key read as an actor name's prefix and id, once.</summary>
+        public (string Prefix, string Id, bool Silent) Name { get; } = SplitActorKey(key);
+
+        public string? Text { get; private set; }
+
+        // Bit-equal, so 0 and -0 (written differently) never share a text.
+        public bool Holds(double number) => _has && BitConverter.DoubleToInt64Bits(_number) == BitConverter.DoubleToInt64Bits(number);
+
+        public static string Keep(ValueMemo? memo, double number, string text)
+        {
+            if (memo is not null)
+            {
+                memo._has = true;
+                memo._number = number;
+                memo.Text = text;
+            }
+            return text;
+        }
     }
 }

@@ -88,7 +88,7 @@ public sealed class TextDisplay : QuillBehaviour, ITextDisplay
         _pageWriter = null;
         FinishedDisplayingText = false;
         text ??= string.Empty;
-        if (parsedVariableProvider is not null) text = TextUtility.ParseString(text, parsedVariableProvider, true) ?? string.Empty;
+        if (parsedVariableProvider is not null) text = TemplateProgram.Render(text, parsedVariableProvider, true) ?? string.Empty;
         if (_activeWriter is null)
         {
             Debug.LogError("No Active ITextWriter to use on TextDisplay! Text display behaviour will not be as expected.");

@@ -1,0 +1,63 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine.Core;
+using Vuk;
+using Color = Engine.Core.Color;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// The projectile check in the window: archers shooting across with trails and a burning field moving up the
+/// middle. Beside the screenshot it writes where the archers, arrows, trails, fields and background show.
+/// </summary>
+public sealed class ProjectileTestScene(string? screenshotPath) : IDesktopModule
+{
+    private ProjectileCheckScene? _scene;
+
+    public void Start()
+    {
+        ClientBoot.RegisterContentTypes();
+        _scene = new GameObject("Projectile check").AddComponent<ProjectileCheckScene>();
+    }
+
+    public void Stop()
+    {
+        if (screenshotPath is null || _scene?.Camera is null) return;
+        var camera = _scene.Camera;
+        int h = Screen.Height;
+        object Screen2(Vector3 world)
+        {
+            var s = camera.WorldToScreenPoint(world);
+            return new { x = (int)s.X, y = h - 1 - (int)s.Y };
+        }
+        var arrows = _scene.Arrows.Where(a => a.Trail.Length >= 4).Select(a => new
+        {
+            at = Screen2(a.Position),
+            // Between the two oldest recorded points: well behind the arrow's own shape.
+            trail = Screen2((a.Trail[0] + a.Trail[1]) / 2f),
+            trailFar = Vector2.Distance(new Vector2(a.Position.X, a.Position.Z), new Vector2(a.Trail[0].X, a.Trail[0].Z)),
+        }).ToList();
+        var fields = _scene.Fields.Select(f => new { id = f.Id, z = f.Position.Z, beside = Screen2(f.Position + new Vector3(1.3f, 0f, 0f)) }).ToList();
+        File.WriteAllText(screenshotPath + ".probes.json", JsonSerializer.Serialize(new
+        {
+            ready = _scene.Ready,
+            background = Screen2(new Vector3(-4.5f, 0f, 6.5f)),
+            // The first archer of each line: the shot field lands on the middle one.
+            left = Screen2(_scene.ArcherPosition(left: true, 0)),
+            right = Screen2(_scene.ArcherPosition(left: false, 0)),
+            arrows,
+            fields,
+            fieldStartZ = ProjectileCheckScene.FieldStart.Z,
+            hit = _scene.Soldiers.Count(s => s.Hit),
+            colours = new
+            {
+                background = Rgb(ProjectileCheckScene.Background), left = Rgb(ProjectileCheckScene.LeftColor), right = Rgb(ProjectileCheckScene.RightColor),
+                arrow = Rgb(ProjectileCheckScene.ArrowColor), trail = Rgb(ProjectileCheckScene.TrailColor), field = Rgb(ProjectileCheckScene.FieldColor),
+            },
+        }));
+    }
+
+    private static int[] Rgb(Color c) => [Byte(c.R), Byte(c.G), Byte(c.B)];
+
+    private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0, 1) * 255);
+}

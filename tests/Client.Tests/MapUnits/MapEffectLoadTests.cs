@@ -1,0 +1,114 @@
+using System.Numerics;
+using Client.Tests.Assets;
+using Engine.Core;
+using Varnhold;
+using Vuk;
+using ResourceManager = Vuk.ResourceManager;
+
+namespace Client.Tests.MapUnits;
+
+/// <summary>Effects the world map loads by key for the map units: attached to a unit, timed back to the pool, and missiles.</summary>
+[Collection(AssetSystemCollection.Name)]
+public sealed class MapEffectLoadTests : AssetTest
+{
+    private const string Fx = "_Res/Prefabs/World/Fx.prefab";
+    private readonly Func<SceneDescription?> _description = VarnholdManager.SceneDescriptionSource;
+    private readonly Func<EffectLimits> _limits = EffectCtrlMetaManager.LimitsSource;
+    private readonly UnitWorld _units = new();
+    private readonly VarnholdManager _map;
+    private readonly EffectCtrlMetaManager _registry;
+
+    public MapEffectLoadTests()
+    {
+        Source(Fx, """{ "objects": [ { "name": "Fx", "id": 1 } ] }""");
+        BuildContent();
+        MapUnitsContentTypes.Register();
+        VarnholdManager.SceneDescriptionSource = () => null;
+        EffectCtrlMetaManager.LimitsSource = () => new EffectLimits(10, 5, 10, 1, 1);
+        _map = new GameObject("map").AddComponent<VarnholdManager>();
+        _registry = new GameObject("registry").AddComponent<EffectCtrlMetaManager>();
+    }
+
+    public override void Dispose()
+    {
+        EngineObject.DestroyImmediate(_registry.GameObject);
+        EngineObject.DestroyImmediate(_map.GameObject);
+        VarnholdManager.SceneDescriptionSource = _description;
+        EffectCtrlMetaManager.LimitsSource = _limits;
+        ResourceManager.Dispose();
+        _units.Dispose();
+        base.Dispose();
+    }
+
+    private static void Until(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            Frame();
+            Thread.Sleep(1);
+        }
+        Assert.True(condition(), what + " did not happen in time");
+    }
+
+    [Fact]
+    public void A_units_effect_sits_in_its_holder_hides_with_its_level_and_goes_back_to_the_pool_after_ten_seconds()
+    {
+        var unit = new GameObject("unit").AddComponent<Avatar>();
+        unit.ShowMaxLodLevel = LodLevel.Lod2;
+        unit.AddEffect(Fx, 5, "buff", "fx", EffectIdentityType.BUFF_EFFECT);
+        Until(() => unit.Effects.Count == 1, "the effect's arrival");
+        var effect = unit.Effects[0];
+        Assert.Equal(VarnholdManager.EffectHolderChildName, effect.Parent!.GameObject.Name);
+        Assert.Same(unit.Transform, effect.Parent.Parent);
+        Assert.Equal(Avatar.EffectLift, effect.LocalPosition);
+        Assert.Equal(1, _registry.RegisteredCount);
+        var entry = effect.GetComponent<EffectEntryHolder>()!.EffectEntry!;
+
+        unit.UpdateLod(LodLevel.Lod1, LodLevel.Lod2);
+        Assert.False(effect.GameObject.ActiveSelf || entry.InValidLod);
+        unit.UpdateLod(LodLevel.Lod2, LodLevel.Lod1);
+        Assert.True(effect.GameObject.ActiveSelf, "shown again");
+        Assert.True(entry.InValidLod, "in a valid level again");
+
+        EngineLoop.Step(0.5f, 21);
+        Assert.False(_map.IsSpawn(effect));
+        Assert.Equal(0, _registry.RegisteredCount);
+        Assert.Single(unit.Effects);   // listed until cleared
+        unit.ClearEffect();
+        Assert.Empty(unit.Effects);
+    }
+
+    [Fact]
+    public void A_refused_effect_never_arrives()
+    {
+        EffectCtrlMetaManager.LimitsSource = () => new EffectLimits(0, 5, 10, 1, 1);
+        var unit = new GameObject("unit").AddComponent<Avatar>();
+        unit.AddEffect(Fx, 5, "buff", "fx", EffectIdentityType.BUFF_EFFECT);
+        Frame(30);
+        Assert.Empty(unit.Effects);
+        Assert.Equal(0, _registry.RegisteredCount);
+    }
+
+    [Fact]
+    public void A_missile_flies_to_its_target_and_one_already_there_leaves_no_entry_behind()
+    {
+        var source = new GameObject("tower").Transform;
+        var far = new GameObject("far").Transform;
+        far.Position = new Vector3(20, 0, 0);
+        var near = new GameObject("near").Transform;
+        near.Position = new Vector3(0.05f, 0, 0);
+        Transform? flying = null, ended = null;
+        _map.CreateFlyEffectAsync(Fx, source, Vector3.One, far.Position, far, 1, Avatar.EffectFlyType.Fly, Avatar.EffectParamType.Normal, 0, 0, 1, "missile", "fx",
+            EffectIdentityType.SKILL_FLY, t => flying = t);
+        _map.CreateFlyEffectAsync(Fx, source, Vector3.One, near.Position, near, 1, Avatar.EffectFlyType.Fly, Avatar.EffectParamType.Normal, 0, 0, 2, "missile", "fx",
+            EffectIdentityType.SKILL_FLY, t => ended = t);
+        Until(() => flying is not null && ended is not null, "both missiles' arrival");
+        Assert.False(_map.IsSpawn(ended!));
+        Assert.Equal(1, _registry.RegisteredCount);   // only the one in flight
+        Assert.Equal(FlyStageEnum.Flying, flying!.GetComponent<TimedArrowEffect>()!.FlyStage);
+        EngineLoop.Step(0.1f, 14);
+        Assert.False(_map.IsSpawn(flying));
+        Assert.Equal(0, _registry.RegisteredCount);
+    }
+}
