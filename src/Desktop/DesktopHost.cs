@@ -8,10 +8,20 @@ namespace Desktop;
 public sealed class DesktopHost(DesktopOptions options)
 {
     private readonly List<IDesktopModule> _modules = new();
+    private readonly List<string> _shotsDue = new();
+    private bool _quitDue;
 
     public RayColor ClearColor { get; set; } = new(24, 28, 38, 255);
 
     public void Add(IDesktopModule module) => _modules.Add(module);
+
+    /// <summary>A moment the running demo reached: the screenshots asked for at it are saved with this frame, and the quit moment ends the run after it.</summary>
+    public void MomentReached(string moment)
+    {
+        foreach (var (name, path) in options.MomentShots ?? [])
+            if (name == moment) _shotsDue.Add(path);
+        if (options.QuitMoment == moment) _quitDue = true;
+    }
 
     /// <summary>Opens the window; false (after one line on standard error) when that is impossible here.</summary>
     public bool OpenWindow()
@@ -58,6 +68,7 @@ public sealed class DesktopHost(DesktopOptions options)
             {
                 frame++;
                 bool last = options.Frames is { } limit && frame >= limit;
+                bool quitting = false;
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (Application.TargetFrameRate != targetFrameRate)
                 {
@@ -70,8 +81,13 @@ public sealed class DesktopHost(DesktopOptions options)
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(ClearColor);
                 foreach (var module in _modules) module.Draw();
+                foreach (var shot in _shotsDue)
+                    if (!SaveScreenshot(shot)) exitCode = 1;
+                _shotsDue.Clear();
+                if (_quitDue) last = quitting = true;
                 if (last && options.ScreenshotPath is { } path && !SaveScreenshot(path)) exitCode = 1;
                 Raylib.EndDrawing();
+                if (quitting) EngineConsole.Log($"Desktop: quit at the moment \"{options.QuitMoment}\" (frame {frame})");
                 if (last) break;
             }
         }

@@ -1,10 +1,15 @@
 namespace Desktop;
 
-/// <summary>Command line: --frames N, --screenshot FILE, --content DIR, --width W, --height H, --test-scene [NAME], --ui-model-scene, --real-servers, --demo NAME.</summary>
+/// <summary>
+/// Command line: --frames N, --screenshot FILE, --content DIR, --width W, --height H, --test-scene [NAME], --ui-model-scene,
+/// --real-servers, --demo NAME, --screenshot-at MOMENT FILE (repeatable), --quit-at MOMENT. A moment is one a demo
+/// announces (<see cref="Vuk.DemoLaunch.Reached"/>): the frame it is reached in is saved, or ends the run.
+/// </summary>
 public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? ContentPath, int Width, int Height, bool TestScene = false,
-    bool UiModelScene = false, bool RealServers = false, string Demo = "", string? TestSceneName = null)
+    bool UiModelScene = false, bool RealServers = false, string Demo = "", string? TestSceneName = null,
+    IReadOnlyList<(string Moment, string Path)>? MomentShots = null, string? QuitMoment = null)
 {
-    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--content DIR] [--width W] [--height H] [--test-scene [soldiers|crowd|skills|decorations|decorations:near|decorations:far|trails|battle-views|lighting:low|lighting:high]] [--ui-model-scene] [--real-servers] [--demo NAME]";
+    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--content DIR] [--width W] [--height H] [--test-scene [soldiers|crowd|skills|decorations|decorations:near|decorations:far|trails|battle-views|lighting:low|lighting:high]] [--ui-model-scene] [--real-servers] [--demo NAME] [--screenshot-at MOMENT FILE.png]... [--quit-at MOMENT]";
 
     /// <summary>The named check scenes besides the default one.</summary>
     public static readonly IReadOnlySet<string> TestSceneNames = new HashSet<string>(StringComparer.Ordinal)
@@ -17,7 +22,8 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string?
         string demo = "";
         int width = 1280, height = 720;
         bool testScene = false, uiModelScene = false, realServers = false;
-        string? testSceneName = null;
+        string? testSceneName = null, quitMoment = null;
+        var momentShots = new List<(string, string)>();
         for (int i = 0; i < args.Count; i++)
         {
             string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -39,10 +45,16 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string?
                 case "--ui-model-scene": uiModelScene = true; break;
                 case "--real-servers": realServers = true; break;
                 case "--demo": demo = Value(); break;
+                case "--screenshot-at":
+                    string moment = Value();
+                    momentShots.Add((moment, Path.GetFullPath(Value())));
+                    break;
+                case "--quit-at": quitMoment = Value(); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
-        return new DesktopOptions(frames, screenshot, content, width, height, testScene, uiModelScene, realServers, demo, testSceneName);
+        return new DesktopOptions(frames, screenshot, content, width, height, testScene, uiModelScene, realServers, demo, testSceneName,
+            momentShots, quitMoment);
     }
 
     private static int PositiveInt(string text, string option) =>

@@ -48,6 +48,7 @@ public static class Program
         else
         {
             Vuk.DemoLaunch.Requested = options.Demo;
+            Vuk.DemoLaunch.MomentReached += host.MomentReached;
             host.Add(new GameModule(startStandIns: !options.RealServers));
             if (options.Demo.StartsWith("worldmap", StringComparison.Ordinal) && options.ScreenshotPath is { } shot) host.Add(new WorldMapProbes(shot));
         }

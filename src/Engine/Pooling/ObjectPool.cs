@@ -85,6 +85,12 @@ public sealed class ObjectPool
     public bool Despawn(GameObject copy)
     {
         if (IsDestroyed || !_owners.TryGetValue(copy, out TemplateSlot? slot) || !slot.Live.Remove(copy)) return false;
+        // A copy destroyed elsewhere (its parent's scene was unloaded) cannot come back; it is only forgotten.
+        if (copy.IsDestroyed)
+        {
+            _owners.Remove(copy);
+            return false;
+        }
         copy.SetActive(false);
         copy.Transform.SetParent(Root, worldPositionStays: false);
         slot.Idle.Push(copy);

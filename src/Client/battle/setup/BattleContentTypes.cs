@@ -28,6 +28,7 @@ public static class BattleContentTypes
         ContentTypes.Register<PlacementDrag>(nameof(PlacementDrag));
         ContentTypes.Register<PVEInputSimulator>(nameof(PVEInputSimulator));
         ContentTypes.Register<PVEDebugCtrl>(nameof(PVEDebugCtrl));
+        ContentTypes.Register<UnitBaseAISystem>(nameof(UnitBaseAISystem));
         ContentTypes.Register<AnimatorCtrlInPVE>(nameof(AnimatorCtrlInPVE));
         ContentTypes.Register<AttackAnimationReport>(nameof(AttackAnimationReport));
         ContentTypes.Register<SkillAnimationReport>(nameof(SkillAnimationReport));

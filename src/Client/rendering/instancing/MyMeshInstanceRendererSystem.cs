@@ -72,7 +72,7 @@ public sealed class MyMeshInstanceRendererSystem : ComponentSystem
             {
                 if (!TryFrame(set.Animations, states[i], out dataArray[n], out data1Array[n])) continue;
                 m_MatricesArray[n] = matrices[i].Value;
-                data2Array[n] = colors[i].Value;
+                data2Array[n] = Tint(colors[i].Value);
                 if (++n == MaxInstances)
                 {
                     Submit(renderer, texture, n);
@@ -113,6 +113,12 @@ public sealed class MyMeshInstanceRendererSystem : ComponentSystem
         }
         return true;
     }
+
+    /// <summary>
+    /// The instance's tint. Spawners that name no colour leave it all zero (the battle's own and stage spawners do),
+    /// which draws the sprite untinted instead of invisible.
+    /// </summary>
+    public static Vector4 Tint(Vector4 color) => color == Vector4.Zero ? Vector4.One : color;
 
     private void Submit(in MyMeshInstanceRenderer renderer, Texture? texture, int count)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Scripting;
 using Engine.Ui;
 using Varnhold;
 using Camera = Engine.Rendering.Camera;
@@ -10,6 +11,7 @@ namespace Vuk.UI.Hud;
 /// Floating texts over world points: each rises and fades under its key's style, then its object waits, inactive,
 /// for the next text. Objects are made only when every earlier one is in use.
 /// </summary>
+[LuaBind]
 public sealed class DamageTextFacility : Behaviour
 {
     /// <summary>The limit of a key without a style.</summary>
@@ -22,7 +24,7 @@ public sealed class DamageTextFacility : Behaviour
     private static readonly DamageTextStyle Fallback = new();
 
     /// <summary>Texts now rising.</summary>
-    public int ActiveCount => _active.Count;
+    [LuaBind] public int ActiveCount => _active.Count;
 
     /// <summary>Objects made so far, in use or waiting.</summary>
     public int CreatedCount { get; private set; }

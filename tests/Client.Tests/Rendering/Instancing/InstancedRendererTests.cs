@@ -133,6 +133,21 @@ public class InstancedRendererTests
         Assert.Equal(Matrix4x4.CreateTranslation(3, 0, 7), Assert.Single(f.Draws()).Matrices[0]);
     }
 
+    // Spawners that name no colour leave the tint all zero; the sprite must still show.
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 1f, 1f, 1f, 1f)]
+    [InlineData(1f, 0.5f, 0.25f, 1f, 1f, 0.5f, 0.25f, 1f)]
+    [InlineData(0f, 0f, 0f, 1f, 0f, 0f, 0f, 1f)]
+    [InlineData(1f, 1f, 1f, 0f, 1f, 1f, 1f, 0f)]
+    public void AnAllZeroTintDrawsTheSpriteUntinted(float r, float g, float b, float a, float er, float eg, float eb, float ea)
+    {
+        using var f = SpriteFixture();
+        var soldier = Soldier(f, AnimationSets.Soldier(), default);
+        f.Manager.SetComponentData(soldier, new MyColor { Value = new Vector4(r, g, b, a) });
+        f.Step();
+        Assert.Equal(new Vector4(er, eg, eb, ea), Assert.Single(f.Draws()).PerInstance["_Color"][0]);
+    }
+
     [Fact]
     public void ASpriteWithoutTintOrStateIsNotDrawn()
     {

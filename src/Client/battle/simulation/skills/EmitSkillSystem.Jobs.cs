@@ -64,10 +64,13 @@ public sealed partial class EmitSkillSystem
         public void ProcessSkillProcedure(Entity entity, int index, in UnitInfo unitInfo, in SkillCfg skill, in SkillInputInfo request, bool isMainSkill)
         {
             Entity s = Commands.CreateEntity(index, SkillInstArchtype);
-            int n = skill.Id * 100;
+            // The key the configuration was found under: a custom configuration made without a base keeps Id 0, and
+            // an instance under Id 0 would find no configuration and hold its caster in skill control for good.
+            int id = request.SkillId;
+            int n = id * 100;
             var inst = new SkillInst
             {
-                Id = skill.Id, Time = 0f, Stage = SkillInstStage.Init, RefTarget = entity,
+                Id = id, Time = 0f, Stage = SkillInstStage.Init, RefTarget = entity,
                 BeginProcEntity = Procedure(index, s, n, unitInfo.IsCustomConfig),
                 EndProcEntity = Procedure(index, s, n + 99, unitInfo.IsCustomConfig),
                 Proc1Entity = skill.MuteProc1 ? Entity.Null : Procedure(index, s, n + 1, unitInfo.IsCustomConfig),

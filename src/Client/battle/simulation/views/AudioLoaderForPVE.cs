@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.Core;
 using Engine.Scripting;
 using Engine.Ui;
@@ -13,10 +14,13 @@ using Vuk.ThirdParty.Util;
 public sealed class AudioLoaderForPVE : Behaviour, IGuiDrawer
 {
     public const string SoundSceneName = "AudioForPVE";
+    public const string SoundSceneKey = "_Res/Scenes/AudioForPVE.scene";
     private const float ButtonSide = 100f;
 
     public PVESceneIntro? Director;
     [NonSerialized] public AsyncOperation? aop;
+    // The sound scene from the content, when no scene of that name is built into the engine.
+    [NonSerialized] public AsyncOperationHandle<SceneInstance> contentScene;
     [NonSerialized] public bool _testMode;
     private static readonly List<AkBankEx> s_banks = new();
 
@@ -42,7 +46,7 @@ public sealed class AudioLoaderForPVE : Behaviour, IGuiDrawer
         if (gameRunning) return;
         _testMode = true;
         if (SceneManager.IsRegistered(SoundSceneName)) aop = SceneManager.LoadSceneAsync(SoundSceneName, LoadSceneMode.Additive);
-        else LoggerHelper.Error($"AudioLoaderForPVE: no scene \"{SoundSceneName}\" to load the battle's sounds from");
+        else contentScene = ABSystem.AssetFacade.LoadSceneAsync(SoundSceneKey, LoadSceneMode.Additive);
         ECSSystemUtilities.MuteAllPVESystemsInPVE();
         Gui.Register(this);
     }
@@ -54,7 +58,7 @@ public sealed class AudioLoaderForPVE : Behaviour, IGuiDrawer
 
     protected override void Update()
     {
-        if (_testMode && aop is { IsDone: true }) PVESceneIntro.HasSceneLoaded = true;
+        if (_testMode && (aop is { IsDone: true } || (contentScene.IsValid && contentScene.IsDone))) PVESceneIntro.HasSceneLoaded = true;
     }
 
     /// <summary>The test bench's buttons, in the interface pass.</summary>
