@@ -7,10 +7,12 @@ namespace Benchmarks.Battle;
 
 /// <summary>
 /// The approach choice in the frame of first contact, when every unit of two engaged armies chooses a target at
-/// once (the spike of the battle), against a frame in which nobody has to choose.
+/// once (the spike of the battle), against a frame in which nobody has to choose. Enough warm-up invocations for
+/// the choice's code to reach its optimised tier, as it has after a few seconds of any battle; two left it
+/// half-compiled.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 30, iterationCount: 10, invocationCount: 1)]
 public class FirstContactBenchmarks
 {
     private UnitAiBattle _battle = null!;

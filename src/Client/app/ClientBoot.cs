@@ -24,6 +24,7 @@ public static class ClientBoot
         global::BattleContentTypes.Register();
         global::BattleViewContentTypes.Register();
         ZQ.TA.ScreenEffectContentTypes.Register();
+        ZQ.TA.LightingContentTypes.Register();
         Quillmere.Parlix.DialogueContentTypes.Register();
     }
 

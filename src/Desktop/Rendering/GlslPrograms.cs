@@ -42,6 +42,53 @@ internal static class GlslPrograms
         }
         """;
 
+    // The world's light as the lighting globals give it: indirect up and down by the normal (else the fallback
+    // light), the city light from above, and fog by distance from the camera times height, under the density cap.
+    private const string WorldLightFunctions = """
+        uniform vec3 cameraPosition;
+        uniform vec4 _IndirectColorUp;
+        uniform vec4 _IndirectColorDown;
+        uniform vec4 _CityLightColor;
+        uniform vec4 _Fog_Color;
+        uniform vec4 _Fog_Parameter;
+        uniform float _Fog_MaxDensity;
+        // The city light falls from above, a little from the front.
+        const vec3 cityLightDirection = vec3(0.29, 0.86, -0.43);
+        vec3 worldLight(vec3 n, vec3 fallback) {
+            vec3 light = fallback;
+        #ifdef USE_SLG_INDIRECT
+            light = mix(_IndirectColorDown.rgb, _IndirectColorUp.rgb, n.y * 0.5 + 0.5);
+        #endif
+            return light + _CityLightColor.rgb * _CityLightColor.a * max(dot(n, cityLightDirection), 0.0);
+        }
+        vec3 applyFog(vec3 c, vec3 p) {
+        #ifndef FOG_OFF
+            float far = 1.0 - clamp(length(p - cameraPosition) * _Fog_Parameter.x + _Fog_Parameter.y, 0.0, 1.0);
+            float low = 1.0 - clamp(p.y * _Fog_Parameter.z + _Fog_Parameter.w, 0.0, 1.0);
+            c = mix(c, _Fog_Color.rgb, min(far * low, _Fog_MaxDensity));
+        #endif
+            return c;
+        }
+        """;
+
+    // A receiver's three point lights: position, colour times intensity, range (an empty slot has range 0.001).
+    private const string PointLightFunctions = """
+        uniform vec4 _PointLightPosArray[3];
+        uniform vec4 _PointLightClrArray[3];
+        uniform float _PointLightDisArray[3];
+        vec3 pointLights(vec3 p, vec3 n) {
+            vec3 light = vec3(0.0);
+            for (int i = 0; i < 3; i++) {
+                vec3 toLight = _PointLightPosArray[i].xyz - p;
+                float reach = max(_PointLightDisArray[i], 0.001);
+                float fall = clamp(1.0 - length(toLight) / reach, 0.0, 1.0);
+                float facing = length(toLight) > 0.0 ? 0.5 + 0.5 * max(dot(n, normalize(toLight)), 0.0) : 1.0;
+                light += _PointLightClrArray[i].rgb * fall * fall * facing;
+            }
+            return light;
+        }
+        """;
+
     /// <summary>Vertex and fragment bodies by program name (without the version line and defines).</summary>
     public static (string Vertex, string Fragment)? Source(string program) => program switch
     {
@@ -111,26 +158,38 @@ internal static class GlslPrograms
                 finalColor = fragTexCoord.x <= fragPercent ? fragColor : vec4(0.08, 0.08, 0.08, 0.85);
             }
             """),
-        // Map decorations: M14 of an engine matrix (column 0's w here) flags a tree; it is cleared before use.
+        // Map decorations and map objects: M14 of an engine matrix (column 0's w here) flags a tree; it is cleared
+        // before use. Without the indirect keyword a fixed sun gives the faces their shape.
         "decoration" => (MeshVertexHeader + """
             uniform vec4 _MainTex_ST;
             uniform vec4 _Color;
             uniform vec4 _TreeScaleVector;
             uniform float _TreeGlobalScale;
+            out vec3 worldPosition;
+            out vec3 worldNormal;
             void main() {
                 mat4 model = instanceModel;
                 bool tree = model[0][3] > 0.5;
                 model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
                 vec3 p = tree ? vertexPosition * _TreeScaleVector.xyz * (1.0 + _TreeGlobalScale) : vertexPosition;
-                vec3 n = normalize(mat3(model) * vertexNormal);
-                float light = 0.55 + 0.45 * max(dot(n, normalize(vec3(0.4, 0.8, -0.45))), 0.0);
+                vec4 world = model * vec4(p, 1.0);
+                worldPosition = world.xyz;
+                worldNormal = mat3(model) * vertexNormal;
                 fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
-                fragColor = vec4(vertexColor.rgb * _Color.rgb * light, _Color.a);
-                gl_Position = viewProj * model * vec4(p, 1.0);
+                fragColor = vec4(vertexColor.rgb * _Color.rgb, _Color.a);
+                gl_Position = viewProj * world;
             }
-            """, FragmentHeader + """
+            """, FragmentHeader + WorldLightFunctions + PointLightFunctions + """
+            in vec3 worldPosition;
+            in vec3 worldNormal;
             uniform sampler2D _MainTex;
-            void main() { finalColor = texture(_MainTex, fragTexCoord) * fragColor; }
+            void main() {
+                vec4 base = texture(_MainTex, fragTexCoord) * fragColor;
+                vec3 n = length(worldNormal) > 0.0 ? normalize(worldNormal) : vec3(0.0, 1.0, 0.0);
+                vec3 sun = vec3(0.55 + 0.45 * max(dot(n, normalize(vec3(0.4, 0.8, -0.45))), 0.0));
+                vec3 light = worldLight(n, sun) + pointLights(worldPosition, n);
+                finalColor = vec4(applyFog(base.rgb * light, worldPosition), base.a);
+            }
             """),
         // GPU trails: instance0 = _Segments (first column, point count, first row). Column x of the strip maps onto the
         // points oldest to newest; the ribbon lies across the direction of travel in the ground plane.
@@ -186,7 +245,6 @@ internal static class GlslPrograms
                 finalColor = c;
             }
             """),
-        // The grab is a copy of the whole camera target, so the fragment's own clip position is its place in it.
         "lit" => (MeshVertexHeader + """
             uniform vec4 _MainTex_ST;
             out vec3 worldPosition;
@@ -199,46 +257,18 @@ internal static class GlslPrograms
                 worldNormal = mat3(instanceModel) * vertexNormal;
                 gl_Position = viewProj * world;
             }
-            """, FragmentHeader + """
+            """, FragmentHeader + WorldLightFunctions + PointLightFunctions + """
             in vec3 worldPosition;
             in vec3 worldNormal;
             uniform sampler2D _MainTex;
-            uniform vec3 cameraPosition;
-            uniform vec4 _PointLightPosArray[3];
-            uniform vec4 _PointLightClrArray[3];
-            uniform float _PointLightDisArray[3];
-            uniform vec4 _IndirectColorUp;
-            uniform vec4 _IndirectColorDown;
-            uniform vec4 _CityLightColor;
-            uniform vec4 _Fog_Color;
-            uniform vec4 _Fog_Parameter;
-            uniform float _Fog_MaxDensity;
-            // The city light falls from above, a little from the front.
-            const vec3 cityLightDirection = vec3(0.29, 0.86, -0.43);
             void main() {
                 vec4 base = texture(_MainTex, fragTexCoord) * fragColor;
                 vec3 n = length(worldNormal) > 0.0 ? normalize(worldNormal) : vec3(0.0, 1.0, 0.0);
-                vec3 light = vec3(1.0);
-            #ifdef USE_SLG_INDIRECT
-                light = mix(_IndirectColorDown.rgb, _IndirectColorUp.rgb, n.y * 0.5 + 0.5);
-            #endif
-                light += _CityLightColor.rgb * _CityLightColor.a * max(dot(n, cityLightDirection), 0.0);
-                for (int i = 0; i < 3; i++) {
-                    vec3 toLight = _PointLightPosArray[i].xyz - worldPosition;
-                    float reach = max(_PointLightDisArray[i], 0.001);
-                    float fall = clamp(1.0 - length(toLight) / reach, 0.0, 1.0);
-                    float facing = length(toLight) > 0.0 ? 0.5 + 0.5 * max(dot(n, normalize(toLight)), 0.0) : 1.0;
-                    light += _PointLightClrArray[i].rgb * fall * fall * facing;
-                }
-                vec3 c = base.rgb * light;
-            #ifndef FOG_OFF
-                float far = 1.0 - clamp(length(worldPosition - cameraPosition) * _Fog_Parameter.x + _Fog_Parameter.y, 0.0, 1.0);
-                float low = 1.0 - clamp(worldPosition.y * _Fog_Parameter.z + _Fog_Parameter.w, 0.0, 1.0);
-                c = mix(c, _Fog_Color.rgb, min(far * low, _Fog_MaxDensity));
-            #endif
-                finalColor = vec4(c, base.a);
+                vec3 light = worldLight(n, vec3(1.0)) + pointLights(worldPosition, n);
+                finalColor = vec4(applyFog(base.rgb * light, worldPosition), base.a);
             }
             """),
+        // The grab is a copy of the whole camera target, so the fragment's own clip position is its place in it.
         "distortion" => (MeshVertexHeader + """
             out vec3 clipPosition;
             void main() {
@@ -272,8 +302,10 @@ internal static class GlslPrograms
             }
             """),
         // Patch vertices (i, h, j) on a 16-cell grid; an edge whose neighbour is k times coarser keeps only every k-th
-        // vertex position (the others fold onto them), so both sides share their edge vertices. The ground is flat.
+        // vertex position (the others fold onto them), so both sides share their edge vertices. The ground is flat,
+        // so its normal is up.
         "terrain-splat" or "terrain-combined" => (MeshVertexHeader + """
+            out vec3 worldPosition;
             void main() {
                 float i = vertexPosition.x, j = vertexPosition.z;
                 vec4 lod = instance1;
@@ -284,9 +316,12 @@ internal static class GlslPrograms
                 vec2 uv = vec2(i, j) / 16.0;
                 fragTexCoord = instance2.xy + uv * instance2.zw;
                 fragColor = vec4(instance0.xy + uv * instance0.zw, 0.0, 1.0);
-                gl_Position = viewProj * instanceModel * vec4(i, 0.0, j, 1.0);
+                vec4 world = instanceModel * vec4(i, 0.0, j, 1.0);
+                worldPosition = world.xyz;
+                gl_Position = viewProj * world;
             }
-            """, program == "terrain-splat" ? FragmentHeader + """
+            """, program == "terrain-splat" ? FragmentHeader + WorldLightFunctions + """
+            in vec3 worldPosition;
             uniform sampler2D _Control;
             uniform vec4 _Layer0, _Layer1, _Layer2, _Layer3;
             void main() {
@@ -295,13 +330,17 @@ internal static class GlslPrograms
                 vec3 c = w.r * _Layer0.rgb + w.g * _Layer1.rgb + w.b * _Layer2.rgb + w.a * _Layer3.rgb;
                 vec2 cell = floor(fragColor.xy * 1024.0);
                 float grain = fract(sin(dot(cell, vec2(12.9898, 78.233))) * 43758.5453);
-                finalColor = vec4(c * (0.94 + 0.06 * grain), 1.0);
+                c *= (0.94 + 0.06 * grain) * worldLight(vec3(0.0, 1.0, 0.0), vec3(1.0));
+                finalColor = vec4(applyFog(c, worldPosition), 1.0);
             }
-            """ : FragmentHeader + """
+            """ : FragmentHeader + WorldLightFunctions + """
+            in vec3 worldPosition;
             uniform sampler2D _MainTex;
             uniform sampler2D _Control;
             void main() {
-                finalColor = vec4(texture(_MainTex, fragColor.xy).rgb * texture(_Control, fragTexCoord).rgb, 1.0);
+                vec3 c = texture(_MainTex, fragColor.xy).rgb * texture(_Control, fragTexCoord).rgb;
+                c *= worldLight(vec3(0.0, 1.0, 0.0), vec3(1.0));
+                finalColor = vec4(applyFog(c, worldPosition), 1.0);
             }
             """),
         // The hole's edge is softened over a few units; inside it nothing of the dimming draws.

@@ -35,6 +35,13 @@ public static class EngineLoop
         s_hooks[(int)phase] = next;
     }
 
+    /// <summary>Whether <paramref name="callback"/> is the phase's last callback (the one that runs after all others).</summary>
+    public static bool IsLast(FramePhase phase, Action callback)
+    {
+        var current = s_hooks[(int)phase];
+        return current.Length > 0 && current[^1] == callback;
+    }
+
     public static bool Unregister(FramePhase phase, Action callback)
     {
         var current = s_hooks[(int)phase];

@@ -30,6 +30,8 @@ public static class Graphics
     /// </summary>
     public static void EnsureRenderPhase()
     {
+        // Renderers call this on every enable; re-registering copies the phase's hook array each time.
+        if (EngineLoop.IsLast(FramePhase.Render, RenderFrame)) return;
         EngineLoop.Unregister(FramePhase.Render, RenderFrame);
         EngineLoop.Register(FramePhase.Render, RenderFrame);
     }

@@ -43,10 +43,11 @@ public abstract partial class Renderer
                 cameras[c].CalculateFrustumPlanes(s_planes.AsSpan(c * 6, 6));
 
         s_changed.Clear();
+        CloseHoles();
         for (int i = 0; i < s_enabled.Count; i++)
         {
             var r = s_enabled[i];
-            if (r.IsDestroyed) continue;
+            if (r is null || r.IsDestroyed) continue;
             bool seen = r.IsActiveAndEnabled && r.SeenByAny(cameras);
             if (seen != r.IsVisible) s_changed.Add(r);
         }

@@ -10,7 +10,12 @@ namespace Engine.Rendering;
 /// </summary>
 public abstract partial class Renderer : Behaviour
 {
-    private static readonly List<Renderer> s_enabled = new();
+    // Enabled renderers in order of enabling. A disabled one leaves a hole (its slot is known, so no search), and
+    // the holes are closed, keeping the order, before the next walk.
+    private static readonly List<Renderer?> s_enabled = new();
+    private static int s_holes;
+    private static bool s_walking;
+    private int _enabledSlot = -1;
 
     [SerializeField] private Material?[] materials = [];
     [SerializeField] private int sortingOrder;
@@ -80,24 +85,53 @@ public abstract partial class Renderer : Behaviour
 
     protected override void OnEnable()
     {
+        // Without frames in between, many toggles would only grow the list.
+        if (!s_walking && s_holes > 64 && s_holes * 2 > s_enabled.Count) CloseHoles();
+        _enabledSlot = s_enabled.Count;
         s_enabled.Add(this);
         Graphics.EnsureRenderPhase();
     }
     protected override void OnDisable()
     {
-        s_enabled.Remove(this);
+        if (_enabledSlot >= 0)
+        {
+            s_enabled[_enabledSlot] = null;
+            _enabledSlot = -1;
+            s_holes++;
+        }
         if (IsVisible) SetVisible(false);
+    }
+
+    /// <summary>Closes the holes disabled renderers left, keeping the others' order.</summary>
+    private static void CloseHoles()
+    {
+        if (s_holes == 0) return;
+        int kept = 0;
+        for (int i = 0; i < s_enabled.Count; i++)
+        {
+            if (s_enabled[i] is not { } r) continue;
+            r._enabledSlot = kept;
+            s_enabled[kept++] = r;
+        }
+        s_enabled.RemoveRange(kept, s_enabled.Count - kept);
+        s_holes = 0;
     }
 
     internal static void SubmitAll(RenderCommandList list)
     {
-        for (int i = 0; i < s_enabled.Count; i++)
+        CloseHoles();
+        s_walking = true;
+        try
         {
-            var r = s_enabled[i];
-            if (r.IsDestroyed || !r.IsActiveAndEnabled) continue;
-            try { r.Submit(list); }
-            catch (Exception e) { EngineConsole.LogException(e); }
+            for (int i = 0; i < s_enabled.Count; i++)
+            {
+                var r = s_enabled[i];
+                if (r is null || r.IsDestroyed || !r.IsActiveAndEnabled) continue;
+                try { r.Submit(list); }
+                catch (Exception e) { EngineConsole.LogException(e); }
+            }
         }
+        finally { s_walking = false; }
     }
 }
 

@@ -42,7 +42,8 @@ public static class StockShaders
     /// <summary>
     /// Lit, textured map decorations. An instance whose matrix holds 1 in M14 (the w of the first column in column-vector
     /// terms) is a tree: the flag is cleared before the matrix is used, and the mesh is scaled by "_TreeScaleVector"
-    /// (xyz) times 1 + "_TreeGlobalScale".
+    /// (xyz) times 1 + "_TreeGlobalScale". Lit as <see cref="Lit"/> (a fixed sun stands in without "USE_SLG_INDIRECT"),
+    /// with the renderer's point lights, and fogged: map objects use it too.
     /// </summary>
     public static Shader Decoration => Shader.Find("Decoration/Instanced")!;
     /// <summary>
@@ -65,6 +66,7 @@ public static class StockShaders
     /// Instanced ground patches: "_Control" holds four layer weights, sampled at "_Terrain_Control_ST" (per instance:
     /// offset and scale inside the tile); "_Terrain_Index_ST" places the patch on the whole map; "_TerrainLOD" (west,
     /// east, south, north) snaps each edge to a coarser neighbour's vertex spacing so edges meet without cracks.
+    /// The ground takes the world's light (indirect, city light) and fog as <see cref="Lit"/> does, with its normal up.
     /// </summary>
     public static Shader TerrainSplat => Shader.Find("Terrain/Splat")!;
     /// <summary>The same patches coloured from one whole-map texture ("_MainTex") for the coarsest level.</summary>
@@ -84,6 +86,26 @@ public static class StockShaders
     /// towards "_Fog_Color".
     /// </summary>
     public static Shader Lit => Shader.Find("Lit/Default")!;
+
+    /// <summary>The world-light keywords: the indirect colours on, and fog off.</summary>
+    private static readonly string[] WorldLightKeywords = ["USE_SLG_INDIRECT", "FOG_OFF"];
+
+    /// <summary>The lighting globals every lit program reads; the defaults leave a surface unlit-looking and unfogged.</summary>
+    private static readonly ShaderPropertyDescriptor[] WorldLightProperties =
+    [
+        new("_IndirectColorUp", ShaderPropertyType.Color, Vector4.One), new("_IndirectColorDown", ShaderPropertyType.Color, Vector4.One),
+        new("_CityLightColor", ShaderPropertyType.Color),
+        new("_Fog_Color", ShaderPropertyType.Color, Vector4.One), new("_Fog_Parameter", ShaderPropertyType.Vector, new Vector4(0, 1, 0, 1)),
+        new("_Fog_MaxDensity", ShaderPropertyType.Float),
+    ];
+
+    /// <summary>A receiver's three point lights, from the renderer's block.</summary>
+    private static readonly ShaderPropertyDescriptor[] PointLightProperties =
+    [
+        new("_PointLightPosArray", ShaderPropertyType.Vector, ArrayLength: PointLightCount),
+        new("_PointLightClrArray", ShaderPropertyType.Vector, ArrayLength: PointLightCount),
+        new("_PointLightDisArray", ShaderPropertyType.Float, ArrayLength: PointLightCount),
+    ];
 
     internal static void EnsureRegistered()
     {
@@ -119,15 +141,17 @@ public static class StockShaders
             RenderState.AlphaBlended, RenderQueue.Transparent, passes: ["FORWARD"]));
         Shader.Register(new Shader("Decoration/Instanced", DecorationProgram,
             [new("_MainTex", ShaderPropertyType.Texture), new("_MainTex_ST", ShaderPropertyType.Vector, st), new("_Color", ShaderPropertyType.Color, white),
-             new("_TreeScaleVector", ShaderPropertyType.Vector, Vector4.One), new("_TreeGlobalScale", ShaderPropertyType.Float, Vector4.Zero)],
-            RenderState.Opaque, RenderQueue.Geometry, passes: ["FORWARD", "SHADOWCASTER"]));
+             new("_TreeScaleVector", ShaderPropertyType.Vector, Vector4.One), new("_TreeGlobalScale", ShaderPropertyType.Float, Vector4.Zero),
+             .. PointLightProperties, .. WorldLightProperties],
+            RenderState.Opaque, RenderQueue.Geometry, WorldLightKeywords, ["FORWARD", "SHADOWCASTER"]));
         // The same look with its colour's alpha blended: parts that fade in and out, drawn after the opaque scene and
         // still writing depth so that a half-faded building hides its own back faces.
         Shader.Register(new Shader("Decoration/Fade", DecorationProgram,
             [new("_MainTex", ShaderPropertyType.Texture), new("_MainTex_ST", ShaderPropertyType.Vector, st), new("_Color", ShaderPropertyType.Color, white),
-             new("_TreeScaleVector", ShaderPropertyType.Vector, Vector4.One), new("_TreeGlobalScale", ShaderPropertyType.Float, Vector4.Zero)],
+             new("_TreeScaleVector", ShaderPropertyType.Vector, Vector4.One), new("_TreeGlobalScale", ShaderPropertyType.Float, Vector4.Zero),
+             .. PointLightProperties, .. WorldLightProperties],
             new RenderState(BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha, ZWrite: true, ZTest: true, CullMode.Back), RenderQueue.Transparent,
-            passes: ["FORWARD"]));
+            WorldLightKeywords, ["FORWARD"]));
         Shader.Register(new Shader("Trails/GPU", TrailProgram,
             [new("_PositionTex", ShaderPropertyType.Texture), new("_PositionTex_ST", ShaderPropertyType.Vector, new Vector4(32, 128, 1 / 32f, 1 / 128f)),
              new("_Segments", ShaderPropertyType.Vector, Vector4.Zero, PerInstance: true), new("_Color", ShaderPropertyType.Color, white),
@@ -144,14 +168,8 @@ public static class StockShaders
             RenderState.AlphaBlended, RenderQueue.Transparent, passes: ["FORWARD"]));
         Shader.Register(new Shader("Lit/Default", LitProgram,
             [new("_MainTex", ShaderPropertyType.Texture), new("_MainTex_ST", ShaderPropertyType.Vector, st), new("_Color", ShaderPropertyType.Color, white, PerInstance: true),
-             new("_PointLightPosArray", ShaderPropertyType.Vector, ArrayLength: PointLightCount),
-             new("_PointLightClrArray", ShaderPropertyType.Vector, ArrayLength: PointLightCount),
-             new("_PointLightDisArray", ShaderPropertyType.Float, ArrayLength: PointLightCount),
-             new("_IndirectColorUp", ShaderPropertyType.Color, white), new("_IndirectColorDown", ShaderPropertyType.Color, white),
-             new("_CityLightColor", ShaderPropertyType.Color),
-             new("_Fog_Color", ShaderPropertyType.Color, white), new("_Fog_Parameter", ShaderPropertyType.Vector, new Vector4(0, 1, 0, 1)),
-             new("_Fog_MaxDensity", ShaderPropertyType.Float)],
-            RenderState.Opaque, RenderQueue.Geometry, ["USE_SLG_INDIRECT", "FOG_OFF"], ["FORWARD", "SHADOWCASTER"]));
+             .. PointLightProperties, .. WorldLightProperties],
+            RenderState.Opaque, RenderQueue.Geometry, WorldLightKeywords, ["FORWARD", "SHADOWCASTER"]));
         ShaderPropertyDescriptor[] terrain =
         [
             new("_Control", ShaderPropertyType.Texture),
@@ -164,10 +182,11 @@ public static class StockShaders
             new("_Layer1", ShaderPropertyType.Color, new Vector4(0.62f, 0.55f, 0.32f, 1)),
             new("_Layer2", ShaderPropertyType.Color, new Vector4(0.5f, 0.5f, 0.48f, 1)),
             new("_Layer3", ShaderPropertyType.Color, new Vector4(0.25f, 0.4f, 0.62f, 1)),
+            .. WorldLightProperties,
         ];
-        Shader.Register(new Shader("Terrain/Splat", TerrainSplatProgram, terrain, RenderState.Opaque, RenderQueue.Geometry, passes: ["FORWARD"]));
+        Shader.Register(new Shader("Terrain/Splat", TerrainSplatProgram, terrain, RenderState.Opaque, RenderQueue.Geometry, WorldLightKeywords, ["FORWARD"]));
         Shader.Register(new Shader("Terrain/Combined", TerrainCombinedProgram, [new("_MainTex", ShaderPropertyType.Texture), .. terrain],
-            RenderState.Opaque, RenderQueue.Geometry, passes: ["FORWARD"]));
+            RenderState.Opaque, RenderQueue.Geometry, WorldLightKeywords, ["FORWARD"]));
         Shader.Register(new Shader("UI/Default", InterfaceProgram,
             [new("_MainTex", ShaderPropertyType.Texture), new("_Color", ShaderPropertyType.Color, white)],
             RenderState.Overlay, RenderQueue.Transparent, passes: ["FORWARD"]));

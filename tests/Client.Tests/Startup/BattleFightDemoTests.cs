@@ -6,7 +6,7 @@ namespace Client.Tests.Startup;
 
 /// <summary>
 /// The battle demo that plays itself, headless through the real scripts: it puts every formation where it may stand,
-/// starts the battle by tapping "出战", taps both heroes' skill buttons, fights to a result and taps its way back to
+/// starts the battle by tapping "出战", lays the spell card, taps both heroes' skill buttons, fights to a result and taps its way back to
 /// the first screen, naming each moment it reaches.
 /// </summary>
 [Collection(ShellStatics.Name)]
@@ -55,6 +55,7 @@ public sealed class BattleFightDemoTests : StartupTest
         Assert.All(lowestMana, hero => Assert.True(hero.Value < 100f, $"hero {hero.Key} kept all its mana: its main skill was not cast"));
         Assert.Contains(LogLines, l => l.Contains("heroSkillId:1") && l.Contains("Add hero skill"));
         Assert.Contains(LogLines, l => l.Contains("heroSkillId:9") && l.Contains("Add hero skill"));
+        Assert.Contains(LogLines, l => l.Contains("Add spell skill") && l.Contains("spellUID:90101"));
     }
 
     /// <summary>Living units by side, and how many skills are stuck.</summary>

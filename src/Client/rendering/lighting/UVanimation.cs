@@ -27,6 +27,9 @@ public sealed class UVanimation : Behaviour, IVisibilityReceiver
         mat.SetTextureScale("_TEX2", TEX2uvScale);
         mat.SetColor("_TintColor", Tex1color);
         mat.SetColor("_2Color", Tex2color);
+        // A scrolling layer must wrap, or it smears its edge texels once the offset passes 1.
+        foreach (var layer in new[] { "_MainTex", "_TEX2" })
+            if (mat.GetTexture(layer) is { } texture) texture.WrapMode = TextureWrapMode.Repeat;
     }
 
     protected override void Update()

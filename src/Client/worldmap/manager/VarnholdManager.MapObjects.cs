@@ -41,6 +41,9 @@ public sealed partial class VarnholdManager
         return count;
     }
 
+    /// <summary>The player's own city while it is placed.</summary>
+    public GameObject? MyCity => _myCity.IsNull() ? null : _myCity;
+
     /// <summary>The object placed under record <paramref name="id"/> in the registry of <paramref name="kind"/> (fairs share the resources').</summary>
     public GameObject? PlacedObject(CullingObjectEnum kind, ulong id) => Registry(kind).TryGetValue(id, out var placed) ? placed.Object : null;
 

@@ -4,8 +4,7 @@ using ZQ.Tech;
 
 /// <summary>
 /// A second clearing system that nothing creates: its step does nothing, and when it stops it destroys the map's
-/// batched scene cells and objects, the camera-area colliders and every trail. The world map's marching soldiers
-/// join that list once they exist as entities.
+/// batched scene cells and objects, the marching soldiers, the camera-area colliders and every trail.
 /// </summary>
 [UpdateInGroup(typeof(InitializationSystemGroup))]
 [DisableAutoCreation]
@@ -18,6 +17,7 @@ public sealed class ClearSystemInPVE : JobComponentSystem
     [
         GetEntityQuery(ComponentType.ReadOnly<SceneGrid>()),
         GetEntityQuery(ComponentType.ReadOnly<SceneObject>()),
+        GetEntityQuery(ComponentType.ReadOnly<SoliderState>()),
         GetEntityQuery(ComponentType.ReadOnly<ColliderDataForCameraArea>()),
         GetEntityQuery(ComponentType.ReadOnly<TrailBufferElement>()),
     ];
