@@ -10,4 +10,13 @@ public struct EffectInputCache : IComponentData
     public float Length;
     public Vector2 TargetInputPos;
     public Entity TargetEntity;
+
+    public static EffectInputCache From(in SkillInputCache c) => new()
+        { type = c.type, Dir = c.Dir, Width = c.Width, Length = c.Length, TargetInputPos = c.TargetInputPos, TargetEntity = c.TargetEntity };
+
+    public static EffectInputCache From(in BuffInstInputCache c) => new()
+        { type = c.type, Dir = c.Dir, Width = c.Width, Length = c.Length, TargetInputPos = c.TargetInputPos, TargetEntity = c.TargetEntity };
+
+    public static EffectInputCache From(in ForceFieldInputCache c) => new()
+        { type = c.type, Dir = c.Dir, Width = c.Width, Length = c.Length, TargetInputPos = c.TargetInputPos, TargetEntity = c.TargetEntity };
 }

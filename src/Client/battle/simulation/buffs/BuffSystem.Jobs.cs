@@ -150,17 +150,11 @@ public sealed partial class BuffSystem
             foreach (EffectCfgSpawnTempInfo record in Fired.GetValuesForKey(entity))
             {
                 if (!EffectConfigs.TryGet(EffectCfg, CustomEffectCfg, buff.IsCustomConfig, record.EffectId, out EffectCfg _)) continue;
-                Entity e = Commands.CreateEntity(index, EffectArchetype);
-                Commands.SetComponent(index, e, new EffectInst
+                FiredEffect.Spawn(Commands, index, EffectArchetype, record, new EffectInst
                 {
-                    Id = record.EffectId, Stage = EffectInstStage.Begin, SubHolderEntity = Entity.Null, HolderEntity = entity, RefTarget = buff.RefEntity,
-                    SourceEntity = Entity.Null, RecordTarget = record.RecordTargets, Tag = record.Tag, Rank = record.Rank, SelectMode = record.SelectMode,
+                    SubHolderEntity = Entity.Null, HolderEntity = entity, RefTarget = buff.RefEntity, SourceEntity = Entity.Null,
                     EffectFromType = EffectFromType.Buff, Side = buff.Side, IsCustomConfig = buff.IsCustomConfig,
-                });
-                Commands.SetComponent(index, e, new EffectInputCache
-                {
-                    type = input.type, Dir = input.Dir, Width = input.Width, Length = input.Length, TargetInputPos = input.TargetInputPos, TargetEntity = input.TargetEntity,
-                });
+                }, EffectInputCache.From(input));
             }
         }
     }

@@ -150,17 +150,11 @@ public sealed partial class FieldEffectSystem
             {
                 // An unknown effect skips only its own record.
                 if (!EffectConfigs.TryGet(EffectCfg, CustomEffectCfg, field.IsCustomConfig, record.EffectId, out EffectCfg _)) continue;
-                Entity e = Commands.CreateEntity(index, EffectArchetype);
-                Commands.SetComponent(index, e, new EffectInst
+                FiredEffect.Spawn(Commands, index, EffectArchetype, record, new EffectInst
                 {
-                    Id = record.EffectId, Stage = EffectInstStage.Begin, SubHolderEntity = Entity.Null, HolderEntity = entity, RefTarget = entity,
-                    SourceEntity = field.SourceEntity, RecordTarget = record.RecordTargets, Tag = record.Tag, Rank = record.Rank, SelectMode = record.SelectMode,
+                    SubHolderEntity = Entity.Null, HolderEntity = entity, RefTarget = entity, SourceEntity = field.SourceEntity,
                     EffectFromType = EffectFromType.ForceField, Side = field.Side, IsCustomConfig = field.IsCustomConfig,
-                });
-                Commands.SetComponent(index, e, new EffectInputCache
-                {
-                    type = input.type, Dir = input.Dir, Width = input.Width, Length = input.Length, TargetInputPos = input.TargetInputPos, TargetEntity = input.TargetEntity,
-                });
+                }, EffectInputCache.From(input));
             }
         }
     }

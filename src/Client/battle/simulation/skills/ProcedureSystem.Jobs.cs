@@ -64,23 +64,15 @@ public sealed partial class ProcedureSystem
         {
             foreach (EffectCfgSpawnTempInfo record in Fired.GetValuesForKey(entity))
             {
-                if (!EffectConfigs.TryGet(EffectCfg, CustomEffectCfg, procedure.IsCustomConfig, record.EffectId, out EffectCfg effect)) continue;
+                if (!EffectConfigs.TryGet(EffectCfg, CustomEffectCfg, procedure.IsCustomConfig, record.EffectId, out EffectCfg _)) continue;
                 if (!Skills.TryGetComponent(procedure.SkillEntity, out SkillInst skill)) continue;
                 if (!Positions.HasComponent(skill.RefTarget) || !Alive.HasComponent(skill.RefTarget)) continue;
                 Inputs.TryGetComponent(procedure.SkillEntity, out SkillInputCache input);
-                Entity e = Commands.CreateEntity(index, EffectArchetype);
-                Commands.SetComponent(index, e, new EffectInst
+                FiredEffect.Spawn(Commands, index, EffectArchetype, record, new EffectInst
                 {
-                    Id = effect.Id, Stage = EffectInstStage.Begin, SubHolderEntity = entity, HolderEntity = procedure.SkillEntity,
-                    RefTarget = skill.RefTarget, SourceEntity = Entity.Null, RecordTarget = record.RecordTargets, Tag = record.Tag,
-                    Rank = record.Rank, SelectMode = record.SelectMode, EffectFromType = EffectFromType.Skill, Side = skill.Side,
-                    IsCustomConfig = skill.IsCustomConfig,
-                });
-                Commands.SetComponent(index, e, new EffectInputCache
-                {
-                    type = input.type, Dir = input.Dir, Width = input.Width, Length = input.Length, TargetInputPos = input.TargetInputPos,
-                    TargetEntity = input.TargetEntity,
-                });
+                    SubHolderEntity = entity, HolderEntity = procedure.SkillEntity, RefTarget = skill.RefTarget, SourceEntity = Entity.Null,
+                    EffectFromType = EffectFromType.Skill, Side = skill.Side, IsCustomConfig = skill.IsCustomConfig,
+                }, EffectInputCache.From(input));
             }
         }
     }
