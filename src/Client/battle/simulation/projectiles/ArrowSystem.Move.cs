@@ -44,7 +44,7 @@ public sealed partial class ArrowSystem
     /// <summary>Homing: the arrow flies at a guide point that climbs above the shooter and then curves onto the target.</summary>
     public struct MoveForwardTraced : IJobForEachWithEntity<Translation, Rotation, ArrowFollowTarget, TracedArrow, DestroyAfterUsed>
     {
-        public Vector3 cam, camUp;
+        public Vector3 cam;
         public float dt;
         public ArrowArrival Arrival;
 
@@ -69,7 +69,7 @@ public sealed partial class ArrowSystem
     /// <summary>Curved: aims beside the target along the bias direction, by less the closer it gets; arrives once past the target.</summary>
     public struct MoveForwardBias : IJobForEachWithEntity<Translation, Rotation, ArrowFollowTarget, BiasArrow, DestroyAfterUsed>
     {
-        public Vector3 cam, camUp;
+        public Vector3 cam;
         public float dt;
         public ArrowArrival Arrival;
 
@@ -95,7 +95,7 @@ public sealed partial class ArrowSystem
     /// <summary>Ballistic: falls under gravity and lands at the aim height, wherever the target went.</summary>
     public struct MoveForwardPhysical : IJobForEachWithEntity<Translation, Rotation, ArrowFollowTarget, PhysicalArrow, DestroyAfterUsed>
     {
-        public Vector3 cam, camUp;
+        public Vector3 cam;
         public float dt;
         public ArrowArrival Arrival;
 
@@ -121,7 +121,7 @@ public sealed partial class ArrowSystem
     /// <summary>Straight: re-aimed at the aim point every frame; arrives on reaching or passing it.</summary>
     public struct MoveForwardLine : IJobForEachWithEntity<Translation, Rotation, ArrowFollowTarget, LineArrow, DestroyAfterUsed>
     {
-        public Vector3 cam, camUp;
+        public Vector3 cam;
         public float dt;
         public ArrowArrival Arrival;
 

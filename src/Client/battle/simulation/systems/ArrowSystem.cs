@@ -74,15 +74,15 @@ public sealed partial class ArrowSystem : JobComponentSystem
             ForceFieldCfg = fields,
             CustomForceFieldCfg = customFields,
         }.ScheduleParallel(_followers, handle);
-        (Vector3 cam, Vector3 camUp) = MainCam is { } camera ? (camera.Transform.Forward, camera.Transform.Up) : (Vector3.Zero, Vector3.Zero);
+        Vector3 cam = MainCam is { } camera ? camera.Transform.Forward : Vector3.Zero;
         var arrival = new ArrowArrival
         {
             Damage = SharedDataContainer._damage.AsParallelWriter(), Fields = SharedDataContainer.SimulateForceFieldInputInfos.AsParallelWriter(),
         };
-        handle = new MoveForwardTraced { cam = cam, camUp = camUp, dt = StepTime, Arrival = arrival }.ScheduleParallel(_traced, handle);
-        handle = new MoveForwardBias { cam = cam, camUp = camUp, dt = StepTime, Arrival = arrival }.ScheduleParallel(_biased, handle);
-        handle = new MoveForwardPhysical { cam = cam, camUp = camUp, dt = StepTime, Arrival = arrival }.ScheduleParallel(_physical, handle);
-        handle = new MoveForwardLine { cam = cam, camUp = camUp, dt = StepTime, Arrival = arrival }.ScheduleParallel(_line, handle);
+        handle = new MoveForwardTraced { cam = cam, dt = StepTime, Arrival = arrival }.ScheduleParallel(_traced, handle);
+        handle = new MoveForwardBias { cam = cam, dt = StepTime, Arrival = arrival }.ScheduleParallel(_biased, handle);
+        handle = new MoveForwardPhysical { cam = cam, dt = StepTime, Arrival = arrival }.ScheduleParallel(_physical, handle);
+        handle = new MoveForwardLine { cam = cam, dt = StepTime, Arrival = arrival }.ScheduleParallel(_line, handle);
         _lastFrame = handle;
         return handle;
     }
