@@ -35,7 +35,9 @@ internal static unsafe partial class HashCore<TKey, TValue>
 
     private static void CommitStaged(HashData* h)
     {
-        var chunks = (StageChunk*)Interlocked.Exchange(ref h->Staged, 0);
+        // The list stays published until the merge is done: a reader on another thread that sees it gone must also
+        // see the linked result.
+        var chunks = (StageChunk*)Volatile.Read(ref h->Staged);
         if (chunks == null) return;
         var runCount = 0;
         long total = 0;
@@ -63,6 +65,8 @@ internal static unsafe partial class HashCore<TKey, TValue>
         finally
         {
             NativeMemoryTracker.Free(runs);
+            Volatile.Write(ref h->Committed, h->SlotCount);
+            Volatile.Write(ref h->Staged, 0);
             StagePool.Return(chunks);
         }
     }

@@ -410,7 +410,6 @@ internal static unsafe partial class HashCore<TKey, TValue>
             if (h->Staged != 0)
             {
                 CommitStaged(h);
-                h->Committed = h->SlotCount;
                 return;
             }
             var start = h->Committed;
