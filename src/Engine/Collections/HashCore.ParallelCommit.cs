@@ -3,9 +3,9 @@ using Engine.Jobs;
 namespace Engine.Collections;
 
 /// <summary>
-/// The commit of many pending parallel writes, spread over the workers: slots are scanned in chunks, their
-/// (stamp, slot) keys bucketed by their top bits and each bucket sorted on its own, then the order list is
-/// filled by position ranges and the chains by bucket ranges. The result equals the one-thread commit's.
+/// The commit of many pending unique-map parallel writes, spread over the workers: slots are scanned in chunks,
+/// their (stamp, slot) keys bucketed by their top bits and each bucket sorted on its own, then the order list is
+/// filled by position ranges (the writers linked the chains already). The result equals the one-thread commit's.
 /// </summary>
 internal static unsafe partial class HashCore<TKey, TValue>
 {
@@ -74,7 +74,6 @@ internal static unsafe partial class HashCore<TKey, TValue>
         var shift = 32 + Math.Max(0, keyBits - DigitBits);
         var entries = (ulong*)NativeMemoryTracker.Allocate((long)live * 2 * sizeof(ulong), Allocator.Temp, clear: false);
         var counts = (int*)NativeMemoryTracker.Allocate((long)chunks * Digits * sizeof(int) + (Digits + 1) * sizeof(int), Allocator.Temp, clear: true);
-        var bucketOf = (int*)NativeMemoryTracker.Allocate((long)(end - start) * sizeof(int), Allocator.Temp, clear: false);
         var deadSlots = (int*)NativeMemoryTracker.Allocate(Math.Max(1, dead) * (long)sizeof(int), Allocator.Temp, clear: false);
         try
         {
@@ -82,7 +81,7 @@ internal static unsafe partial class HashCore<TKey, TValue>
             var digitStart = counts + chunks * Digits;
             JobScheduler.CompleteAlone(RangeNode<KeyJob>.Schedule(new KeyJob
             {
-                H = h, Start = start, End = end, Stats = stats, Entries = entries, Counts = counts, BucketOf = bucketOf, DeadSlots = deadSlots,
+                H = h, Start = start, End = end, Stats = stats, Entries = entries, Counts = counts, DeadSlots = deadSlots,
                 MinJob = minJob, MinIndex = minIndex, IndexBits = indexBits, Shift = shift,
             }, chunks, 1));
             // Digit-major prefix sums: each chunk scatters its entries of a digit after the earlier chunks' ones.
@@ -105,88 +104,14 @@ internal static unsafe partial class HashCore<TKey, TValue>
             var sort = RangeNode<SortJob>.Schedule(new SortJob { Sorted = sorted, DigitStart = digitStart }, Digits, 4, scatter);
             JobScheduler.CompleteAlone(scatter);
             JobScheduler.CompleteAlone(sort);
-            var kept = KeptOfPending(h, start, live);
-            for (var i = kept; i < live; i++) FreeSlot(h, (int)(uint)sorted[i]);
-            var publish = RangeNode<PublishJob>.Schedule(new PublishJob { H = h, Sorted = sorted, OrderBase = orderBase }, kept, ScanChunk);
-            if (h->Unique == 0) LinkByBucketRanges(h, start, sorted, kept, bucketOf);
-            JobScheduler.CompleteAlone(publish);
-            h->OrderCount = orderBase + kept;
+            JobScheduler.CompleteAlone(RangeNode<PublishJob>.Schedule(new PublishJob { H = h, Sorted = sorted, OrderBase = orderBase }, live, ScanChunk));
+            h->OrderCount = orderBase + live;
         }
         finally
         {
             NativeMemoryTracker.Free(entries);
             NativeMemoryTracker.Free(counts);
-            NativeMemoryTracker.Free(bucketOf);
             NativeMemoryTracker.Free(deadSlots);
-        }
-    }
-
-    /// <summary>
-    /// Regroups the sorted slots by bucket range (stably, so each range keeps stamp order) and links each range's
-    /// chains on its own: every slot is handled once, whatever the number of ranges.
-    /// </summary>
-    private static void LinkByBucketRanges(HashData* h, int start, ulong* sorted, int live, int* bucketOf)
-    {
-        var parts = JobScheduler.WorkerCount + 1;
-        var chunks = (live + ScanChunk - 1) / ScanChunk;
-        var counts = (int*)NativeMemoryTracker.Allocate(((long)chunks * parts + parts + 1) * sizeof(int), Allocator.Temp, clear: true);
-        var grouped = (int*)NativeMemoryTracker.Allocate((long)live * sizeof(int), Allocator.Temp, clear: false);
-        try
-        {
-            var partStart = counts + chunks * parts;
-            var job = new GroupJob { H = h, Sorted = sorted, Live = live, BucketOf = bucketOf, Start = start, Parts = parts, Counts = counts, Grouped = grouped };
-            JobScheduler.CompleteAlone(RangeNode<GroupJob>.Schedule(job, chunks, 1));
-            var total = 0;
-            for (var q = 0; q < parts; q++)
-            {
-                partStart[q] = total;
-                for (var c = 0; c < chunks; c++)
-                {
-                    var n = counts[c * parts + q];
-                    counts[c * parts + q] = total;
-                    total += n;
-                }
-            }
-            partStart[parts] = total;
-            job.Scatter = true;
-            JobScheduler.CompleteAlone(RangeNode<GroupJob>.Schedule(job, chunks, 1));
-            JobScheduler.CompleteAlone(RangeNode<LinkJob>.Schedule(new LinkJob { H = h, Grouped = grouped, BucketOf = bucketOf, Start = start, PartStart = partStart }, parts, 1));
-        }
-        finally
-        {
-            NativeMemoryTracker.Free(counts);
-            NativeMemoryTracker.Free(grouped);
-        }
-    }
-
-    /// <summary>Counts (first run) or places (second run) each chunk's sorted slots by the bucket range they link into.</summary>
-    private struct GroupJob : IJobRange
-    {
-        public HashData* H;
-        public ulong* Sorted;
-        public int Live;
-        public int* BucketOf;
-        public int Start;
-        public int Parts;
-        public int* Counts;
-        public int* Grouped;
-        public bool Scatter;
-
-        public void Execute(int first, int last)
-        {
-            var bucketBits = 32 - H->BucketShift;
-            for (var c = first; c < last; c++)
-            {
-                var counts = Counts + c * Parts;
-                var to = Math.Min(Live, (c + 1) * ScanChunk);
-                for (var i = c * ScanChunk; i < to; i++)
-                {
-                    var slot = (int)(uint)Sorted[i];
-                    var part = (int)((long)BucketOf[slot - Start] * Parts >> bucketBits);
-                    if (Scatter) Grouped[counts[part]++] = slot;
-                    else counts[part]++;
-                }
-            }
         }
     }
 
@@ -224,7 +149,6 @@ internal static unsafe partial class HashCore<TKey, TValue>
         public ChunkStats* Stats;
         public ulong* Entries;
         public int* Counts;
-        public int* BucketOf;
         public int* DeadSlots;
         public long MinJob, MinIndex;
         public int IndexBits, Shift;
@@ -249,7 +173,6 @@ internal static unsafe partial class HashCore<TKey, TValue>
                     var entry = key << 32 | (uint)s;
                     *live++ = entry;
                     counts[(int)(entry >> Shift) & (Digits - 1)]++;
-                    BucketOf[s - Start] = Bucket(H, Key(H, s));
                 }
             }
         }
@@ -307,30 +230,6 @@ internal static unsafe partial class HashCore<TKey, TValue>
                 var slot = (int)(uint)Sorted[i];
                 H->PositionOf[slot] = OrderBase + i;
                 H->Order[OrderBase + i] = slot;
-            }
-        }
-    }
-
-    /// <summary>Links a multi-map's slots into their chains in stamp order; each part owns a range of buckets.</summary>
-    private struct LinkJob : IJobRange
-    {
-        public HashData* H;
-        public int* Grouped;
-        public int* BucketOf;
-        public int Start;
-        public int* PartStart;
-
-        public void Execute(int first, int last)
-        {
-            for (var i = PartStart[first]; i < PartStart[last]; i++)
-            {
-                var slot = Grouped[i];
-                var b = BucketOf[slot - Start];
-                H->Next[slot] = -1;
-                var tail = H->Tails[b];
-                if (tail < 0) H->Buckets[b] = slot;
-                else H->Next[tail] = slot;
-                H->Tails[b] = slot;
             }
         }
     }

@@ -6,9 +6,9 @@ namespace Engine.Collections;
 /// <summary>
 /// Storage shared by the hash map, hash set and multi-map: slots of key, value, chain link and write stamp, bucket
 /// heads (and tails, so a multi-map key's values keep insertion order), and the order list that enumeration walks.
-/// Parallel writes reserve slots lock-free; before the next read they are sorted by write stamp and then linked
-/// and appended to the order list, so enumeration and every key's value order are those of a sequential run,
-/// whatever the threads did.
+/// Unique maps' parallel writes reserve slots lock-free and link them at once; multi-maps' are staged per thread.
+/// Before the next read both are put in write-stamp order and appended to the order list (staged entries are then
+/// linked too), so enumeration and every key's value order are those of a sequential run, whatever the threads did.
 /// </summary>
 internal unsafe struct HashData
 {
@@ -26,10 +26,13 @@ internal unsafe struct HashData
     public int PhysicalCapacity;
     public int BlocksUsed;
     public int BucketShift;
-    // The slot counter is the one field parallel writers bump; it keeps a cache line of its own so their reads of
-    // the array pointers beside it do not miss every time another thread reserves a block.
+    // The slot counter and the staged list are the fields parallel writers change (a unique map's writers the one,
+    // a multi-map's the other); they keep a cache line of their own so reads of the array pointers beside them do
+    // not miss every time another thread reserves a block or stages a chunk.
     private fixed byte _beforeSlotCount[64];
     public int SlotCount;
+    /// <summary>A multi-map's staged chunks not yet merged (a <see cref="StageChunk"/> list).</summary>
+    public nint Staged;
     private fixed byte _afterSlotCount[64];
     public int Committed;
     public int FreeHead;
@@ -67,6 +70,7 @@ internal static unsafe partial class HashCore<TKey, TValue>
 
     public static void Dispose(HashData* h)
     {
+        StagePool.Return((StageChunk*)Interlocked.Exchange(ref h->Staged, 0));
         OverflowReport.Forget(&h->Overflow);
         FreeArrays(h);
         NativeMemoryTracker.Free(h);
@@ -125,6 +129,7 @@ internal static unsafe partial class HashCore<TKey, TValue>
     public static void Clear(HashData* h)
     {
         h->Generation = WriterBlocks.NewGeneration();
+        StagePool.Return((StageChunk*)Interlocked.Exchange(ref h->Staged, 0));
         EmptyBuckets(h);
         h->SlotCount = 0;
         h->Committed = 0;
@@ -347,16 +352,6 @@ internal static unsafe partial class HashCore<TKey, TValue>
         return -1;
     }
 
-    public static void ParallelAdd(HashData* h, in TKey key, in TValue value, Type container)
-    {
-        var thread = WriterThread.Current;
-        var slot = Reserve(h, container, thread);
-        if (slot < 0) return;
-        Key(h, slot) = key;
-        Value(h, slot) = value;
-        h->Stamps[slot] = thread.NextStamp();
-    }
-
     /// <summary>Striped spin locks for unique parallel inserts, keyed by container and bucket.</summary>
     private static readonly int[] TryAddLocks = new int[1024];
 
@@ -401,7 +396,7 @@ internal static unsafe partial class HashCore<TKey, TValue>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Commit(HashData* h)
     {
-        if (Volatile.Read(ref h->Committed) != Volatile.Read(ref h->SlotCount)) CommitSlow(h);
+        if (Volatile.Read(ref h->Committed) != Volatile.Read(ref h->SlotCount) || Volatile.Read(ref h->Staged) != 0) CommitSlow(h);
     }
 
     private static void CommitSlow(HashData* h)
@@ -410,8 +405,13 @@ internal static unsafe partial class HashCore<TKey, TValue>
         while (Interlocked.CompareExchange(ref h->CommitLock, 1, 0) != 0) spin.SpinOnce();
         try
         {
-            if (h->Committed == h->SlotCount) return;
+            if (h->Committed == h->SlotCount && h->Staged == 0) return;
             h->Generation = WriterBlocks.NewGeneration();
+            if (h->Staged != 0)
+            {
+                CommitStaged(h);
+                return;
+            }
             var start = h->Committed;
             // Slots past the writers' limit were never written (their reservations failed).
             var end = Math.Min(h->SlotCount, h->BlocksUsed != 0 ? h->PhysicalCapacity : h->Capacity);
@@ -427,7 +427,7 @@ internal static unsafe partial class HashCore<TKey, TValue>
     }
 
     /// <summary>
-    /// Links and orders the slots written in [start, end) in stamp order. One thread's writes for one (job, index)
+    /// Orders the unique-map slots written (and linked) in [start, end) in stamp order. One thread's writes for one (job, index)
     /// sit in increasing slots with increasing sequence, so a stable sort by (job, index) is enough; that key
     /// usually packs into 32 bits, and (key, slot) pairs then sort by radix on the key.
     /// </summary>
@@ -479,28 +479,8 @@ internal static unsafe partial class HashCore<TKey, TValue>
             // Reuse the block as plain slots, in order (each Pending is wider than a ulong, so this never overtakes).
             for (var i = 0; i < live; i++) entries[i] = (uint)pending[i].Slot;
         }
-        var kept = KeptOfPending(h, start, live);
-        for (var i = kept; i < live; i++) FreeSlot(h, (int)(uint)entries[i]);
-        for (var i = 0; i < kept; i++)
-        {
-            var slot = (int)(uint)entries[i];
-            // Unique-map writers linked their slots already (that is how they found duplicates).
-            if (h->Unique == 0) Link(h, slot);
-            AppendOrder(h, slot);
-        }
+        for (var i = 0; i < live; i++) AppendOrder(h, (int)(uint)entries[i]);
         NativeMemoryTracker.Free(block);
-    }
-
-    /// <summary>
-    /// How many of the <paramref name="live"/> pending multi-map writes (from slot <paramref name="start"/> on, in
-    /// write order) fit the capacity, as a sequential writer would have kept them; the rest are counted as dropped.
-    /// </summary>
-    private static int KeptOfPending(HashData* h, int start, int live)
-    {
-        if (h->Unique != 0) return live;
-        var kept = Math.Min(live, Math.Max(0, h->Capacity - start));
-        if (kept < live) OverflowReport.Drop(&h->Overflow, typeof(NativeMultiHashMap<TKey, TValue>), h->Capacity, live - kept);
-        return kept;
     }
 
     /// <summary>Stable LSD radix sort of (key &lt;&lt; 32 | slot) values by their key; returns the buffer holding the result.</summary>

@@ -167,14 +167,17 @@ public unsafe struct NativeMultiHashMap<TKey, TValue> : IDisposable
         }
     }
 
-    /// <summary>Adds from many threads without locks; a full map drops the item and reports it once per frame.</summary>
+    /// <summary>
+    /// Adds from many threads without locks (each thread stages its own entries); a full map keeps the first
+    /// entries in write order, drops the rest and reports it once per frame.
+    /// </summary>
     public readonly struct ParallelWriter
     {
         private readonly HashData* _data;
         internal ParallelWriter(HashData* data) => _data = data;
 
         public void Add(in TKey key, in TValue value) =>
-            HashCore<TKey, TValue>.ParallelAdd(_data, key, value, typeof(NativeMultiHashMap<TKey, TValue>));
+            HashCore<TKey, TValue>.StagedAdd(_data, key, value, typeof(NativeMultiHashMap<TKey, TValue>));
 
         public int Capacity => _data->Capacity;
     }

@@ -17,20 +17,27 @@ public readonly record struct WriteStamp(long Job, long Index, int Sequence) : I
 
 /// <summary>
 /// Per-thread state of parallel writers, kept in one object so a write costs a single thread-local lookup: the job
-/// position the runner set before Execute, and the thread's cached slot blocks (see <see cref="WriterBlocks"/>).
+/// position the runner set before Execute, the thread's cached slot blocks (see <see cref="WriterBlocks"/>) and
+/// its current staging chunk per multi-map (see <see cref="StageChunk"/>).
 /// </summary>
 internal sealed class WriterThread
 {
     [ThreadStatic] private static WriterThread? _current;
+    private static long _ids;
 
     public static WriterThread Current => _current ??= new WriterThread();
 
+    public readonly long Id = Interlocked.Increment(ref _ids);
     public bool InJob;
     public long Job;
     public long Index;
     public int Sequence;
+    /// <summary>Renewed whenever the job position is set or left, so a staged run knows it is still current.</summary>
+    public long Context = 1;
     public readonly WriterBlocks.Block[] Blocks = new WriterBlocks.Block[WriterBlocks.CacheSize];
     public int Victim;
+    public readonly StageSlot[] Stages = new StageSlot[StageSlot.Sets * StageSlot.Ways];
+    public int StageVictim;
 
     public WriteStamp NextStamp() => InJob ? new WriteStamp(Job, Index, Sequence++) : new WriteStamp(WriteOrder.NextOrder(), 0, 0);
 }
@@ -50,9 +57,15 @@ public static class WriteOrder
         thread.Job = job;
         thread.Index = index;
         thread.Sequence = 0;
+        thread.Context++;
     }
 
-    public static void Exit() => WriterThread.Current.InJob = false;
+    public static void Exit()
+    {
+        var thread = WriterThread.Current;
+        thread.InJob = false;
+        thread.Context++;
+    }
 
     public static WriteStamp Next() => WriterThread.Current.NextStamp();
 }

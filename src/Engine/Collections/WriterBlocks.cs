@@ -1,12 +1,10 @@
 namespace Engine.Collections;
 
 /// <summary>
-/// Parallel writers reserve slots in small per-thread blocks, so threads neither fight over the slot counter nor
-/// share cache lines. Unused slots of a block stay marked dead and vanish at the next commit. A writer stops a
-/// block unfinished when its job ends, so containers keep <see cref="Slack"/> spare slots: once blocks were used,
-/// writers accept up to that many items beyond the capacity instead of dropping items while gaps remain. A
-/// multi-map's commit then keeps the first items in write order up to its capacity and drops the rest; a unique
-/// map's blocks shrink to single slots near capacity, which keeps it exact.
+/// Unique maps' parallel writers reserve slots in small per-thread blocks, so threads neither fight over the slot
+/// counter nor share cache lines. Unused slots of a block stay marked dead and vanish at the next commit. A writer
+/// stops a block unfinished when its job ends, so containers keep <see cref="Slack"/> spare slots, and near
+/// capacity the blocks shrink to single slots, which keeps the map exact.
 /// </summary>
 internal static unsafe class WriterBlocks
 {
@@ -38,9 +36,7 @@ internal static unsafe class WriterBlocks
             if (block.Data != (IntPtr)h || block.Generation != h->Generation || block.Next >= block.End) continue;
             return block.Next++;
         }
-        // A multi-map's commit keeps exactly the capacity's worth in write order, so its writers always take blocks;
-        // unique maps link as they write and take single slots near capacity to stay exact.
-        var size = h->Unique == 0 || h->Capacity - Volatile.Read(ref h->SlotCount) > SingleSlotMargin ? BlockSize : 1;
+        var size = h->Capacity - Volatile.Read(ref h->SlotCount) > SingleSlotMargin ? BlockSize : 1;
         if (size > 1 && Volatile.Read(ref h->BlocksUsed) == 0) Volatile.Write(ref h->BlocksUsed, 1);
         var limit = Volatile.Read(ref h->BlocksUsed) != 0 ? h->PhysicalCapacity : h->Capacity;
         var start = Interlocked.Add(ref h->SlotCount, size) - size;

@@ -135,11 +135,12 @@ internal abstract class JobNode
     /// </summary>
     internal int Participate(int home)
     {
-        var done = 0;
+        var total = 0;
         var parts = Ranges.Count;
         for (var k = 0; k < parts; k++)
         {
             var part = (home + k) % parts;
+            var done = 0;
             while (Ranges.TryClaim(part, out var batch, out var batches))
             {
                 // A run of batches is one range: every job stamps its writes by the index where a range starts (or
@@ -149,10 +150,18 @@ internal abstract class JobNode
                 RunRange(start, end);
                 done += end - start;
             }
+            if (done == 0) continue;
+            total += done;
+            // Counted off as soon as a range runs dry: a helper still looking through the other ranges (or
+            // preempted there) never holds the finished job open.
+            if (Interlocked.Add(ref Remaining, -done) == 0)
+            {
+                Finish();
+                return total;
+            }
         }
         JobScheduler.Deactivate(this);
-        if (done > 0 && Interlocked.Add(ref Remaining, -done) == 0) Finish();
-        return done;
+        return total;
     }
 
     /// <summary>Called by the thread that finished the last batch.</summary>

@@ -116,7 +116,8 @@ public static class JobScheduler
     internal static void Deactivate(JobNode node)
     {
         var slot = node.ActiveSlot;
-        if (slot >= 0) Interlocked.CompareExchange(ref Active[slot], null, node);
+        // Every helper passes here; only the first needs the exchange, the others just read.
+        if (slot >= 0 && Volatile.Read(ref Active[slot]) == node) Interlocked.CompareExchange(ref Active[slot], null, node);
     }
 
     private static void Wake(int wanted)
@@ -194,7 +195,8 @@ public static class JobScheduler
         for (var i = 0; i < limit; i++)
         {
             var node = Volatile.Read(ref Active[i]);
-            if (node is null || !node.TryRetain()) continue;
+            // Looked at before taking a reference: a node with nothing left to claim is not worth the contended count.
+            if (node is null || !node.IsRunnable || !node.Ranges.AnyLeft() || !node.TryRetain()) continue;
             var ran = node.IsRunnable && node.Participate(home) > 0;
             node.Release();
             if (ran) return true;

@@ -5,7 +5,7 @@ using static ObstacleTree;
 
 /// <summary>
 /// The avoidance frame on a plain agent array, outside the entity world: hash, neighbour lists, obstacle query,
-/// steering and move, chained exactly as the battle frame chains them. Tests and benchmarks drive crowds with it.
+/// steering and move, with the jobs of the battle frame. Tests and benchmarks drive crowds with it.
 /// </summary>
 internal sealed class AvoidanceCrowd : IDisposable
 {
@@ -20,6 +20,7 @@ internal sealed class AvoidanceCrowd : IDisposable
     private NativeArray<int> _tree;
     private NativeMultiHashMap<int, ObstacleInfoEntry> _obstacleNeighbours;
     private NativeArray<Vector2> _newVelocity;
+    private NativeArray<AvoidanceAgent> _frame;
 
     public AvoidanceCrowd(int count, BattleGrid grid, float neighbourSearchDist, AvoidanceSettings settings)
     {
@@ -29,6 +30,7 @@ internal sealed class AvoidanceCrowd : IDisposable
         Settings = settings;
         Cells = CellGrid.Create(count);
         _newVelocity = new NativeArray<Vector2>(count, Allocator.Persistent);
+        _frame = new NativeArray<AvoidanceAgent>(count, Allocator.Persistent);
         _obstacleNeighbours = new NativeMultiHashMap<int, ObstacleInfoEntry>(80 * count + 80, Allocator.Persistent);
         Clear();
         BuildFlatTree(ref _obs, ref _tree);
@@ -52,25 +54,24 @@ internal sealed class AvoidanceCrowd : IDisposable
         Cells.BeginFrame(n);
         Cells.PrepareRings(rings);
         _obstacleNeighbours.Clear();
-        var hashed = new AvoidanceJobs.HashAgents { Agents = Agents, Cells = Cells, Grid = Grid }.Schedule(n, AvoidanceJobs.UnitBatch, dependsOn);
+        var hashed = new AvoidanceJobs.HashAgents { Agents = Agents, Frame = _frame, Cells = Cells, Grid = Grid }.Schedule(n, AvoidanceJobs.UnitBatch, dependsOn);
         var handle = new AvoidanceJobs.FinishPartitionsWithNeighbours { Cells = Cells, RingCount = rings, Column = Grid.Column }
             .Schedule(CellGrid.MaxPartitions, 1, new AvoidanceJobs.IndexPartitions { Cells = Cells }.Schedule(CellGrid.MaxPartitions, 1, hashed));
         if (_obs.Length > 1)
         {
             var obstacles = new AvoidanceJobs.QueryObstacles
             {
-                Agents = Agents, Obs = _obs, Tree = _tree, Writer = _obstacleNeighbours.AsParallelWriter(), TimeHorizonObst = Settings.TimeHorizonObst,
+                Agents = _frame, Obs = _obs, Tree = _tree, Writer = _obstacleNeighbours.AsParallelWriter(), TimeHorizonObst = Settings.TimeHorizonObst,
             }.Schedule(n, AvoidanceJobs.UnitBatch, hashed);
             handle = JobHandle.CombineDependencies(handle, obstacles);
         }
         if (Settings.TimeStep > 0f)
         {
-            handle = new AvoidanceJobs.Steering
+            handle = new AvoidanceJobs.SteerAndMove
             {
-                Agents = Agents, Cells = Cells, Grid = Grid, Obs = _obs, ObstacleNeighbours = _obstacleNeighbours, Settings = Settings, NewVelocity = _newVelocity,
-            }.Schedule(n, AvoidanceJobs.UnitBatch, handle);
-            handle = new AvoidanceJobs.MoveAgents { Agents = Agents, NewVelocity = _newVelocity, TimeStep = Settings.TimeStep, Rect = Rect }
-                .Schedule(n, AvoidanceJobs.UnitBatch, handle);
+                Frame = _frame, Agents = Agents, Cells = Cells, Obs = _obs, ObstacleNeighbours = _obstacleNeighbours, Settings = Settings,
+                NewVelocity = _newVelocity, Rect = Rect,
+            }.Schedule(n, AvoidanceJobs.SteerBatch, handle);
         }
         handle.Complete();
     }
@@ -80,6 +81,7 @@ internal sealed class AvoidanceCrowd : IDisposable
         Agents.Dispose();
         Cells.Dispose();
         _newVelocity.Dispose();
+        _frame.Dispose();
         _obstacleNeighbours.Dispose();
         if (_obs.IsCreated) _obs.Dispose();
         if (_tree.IsCreated) _tree.Dispose();

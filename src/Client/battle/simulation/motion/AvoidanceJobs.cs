@@ -16,16 +16,22 @@ public static class AvoidanceJobs
     /// <summary>Units per batch of the per-unit jobs.</summary>
     public const int UnitBatch = 128;
 
+    /// <summary>Units per batch of the steering: its cost per unit varies with the crowd around, so finer batches balance it.</summary>
+    public const int SteerBatch = 32;
+
+    /// <summary>Hashes each agent and copies it into the frame's copy, which the rest of the frame reads while the agents move.</summary>
     public struct HashAgents : IJobParallelFor
     {
         public NativeArray<AvoidanceAgent> Agents;
+        public NativeArray<AvoidanceAgent> Frame;
         public CellGrid Cells;
         public BattleGrid Grid;
 
         public void Execute(int index)
         {
-            var p = Agents[index].Position;
-            Cells.SetUnit(index, Grid.CellKey(p.X, p.Y), 0);
+            ref readonly var agent = ref Agents[index];
+            Frame[index] = agent;
+            Cells.SetUnit(index, Grid.CellKey(agent.Position.X, agent.Position.Y), 0);
         }
     }
 
@@ -112,7 +118,6 @@ public static class AvoidanceJobs
     {
         public NativeArray<AvoidanceAgent> Agents;
         public CellGrid Cells;
-        public BattleGrid Grid;
         public NativeArray<ObstaclePoint> Obs;
         public NativeMultiHashMap<int, ObstacleInfoEntry> ObstacleNeighbours;
         public AvoidanceSettings Settings;
@@ -122,31 +127,48 @@ public static class AvoidanceJobs
         {
             ref readonly var agent = ref Agents[index];
             NewVelocity[index] = agent.Steered && !agent.IsHero
-                ? AvoidanceSteering.ComputeVelocity(index, Agents, Cells, Grid, Obs, ObstacleNeighbours, Settings)
+                ? AvoidanceSteering.ComputeVelocity(index, Agents, Cells, Obs, ObstacleNeighbours, Settings)
                 : Vector2.Zero;
         }
     }
 
-    /// <summary>Moves each agent as the avoidance step does: units by their new velocity, heroes onto their goal inside the level rectangle.</summary>
-    public struct MoveAgents : IJobParallelFor
+    /// <summary>
+    /// <see cref="Steering"/> and the move in one pass: the velocities are worked out from the frame's copy, so each
+    /// agent can be moved as soon as its own is known.
+    /// </summary>
+    public struct SteerAndMove : IJobParallelFor
     {
+        public NativeArray<AvoidanceAgent> Frame;
         public NativeArray<AvoidanceAgent> Agents;
+        public CellGrid Cells;
+        public NativeArray<ObstaclePoint> Obs;
+        public NativeMultiHashMap<int, ObstacleInfoEntry> ObstacleNeighbours;
+        public AvoidanceSettings Settings;
         public NativeArray<Vector2> NewVelocity;
-        public float TimeStep;
         public Vector4 Rect;
 
         public void Execute(int index)
         {
-            ref var agent = ref Agents[index];
-            if (!agent.Steered) return;
-            if (agent.IsHero)
-            {
-                agent.Position += RVOSystem.TrimMoveDistSimple(agent.Position, agent.Goal - agent.Position, Rect);
-                agent.Velocity = agent.PrefVelocity;
-                return;
-            }
-            agent.Position += NewVelocity[index] * TimeStep;
-            agent.Velocity = NewVelocity[index];
+            ref readonly var agent = ref Frame[index];
+            var velocity = agent.Steered && !agent.IsHero
+                ? AvoidanceSteering.ComputeVelocity(index, Frame, Cells, Obs, ObstacleNeighbours, Settings)
+                : Vector2.Zero;
+            NewVelocity[index] = velocity;
+            Move(ref Agents[index], velocity, Settings.TimeStep, Rect);
         }
+    }
+
+    /// <summary>Moves an agent as the avoidance step does: a unit by its new velocity, a hero onto its goal inside the level rectangle.</summary>
+    private static void Move(ref AvoidanceAgent agent, Vector2 newVelocity, float timeStep, Vector4 rect)
+    {
+        if (!agent.Steered) return;
+        if (agent.IsHero)
+        {
+            agent.Position += RVOSystem.TrimMoveDistSimple(agent.Position, agent.Goal - agent.Position, rect);
+            agent.Velocity = agent.PrefVelocity;
+            return;
+        }
+        agent.Position += newVelocity * timeStep;
+        agent.Velocity = newVelocity;
     }
 }

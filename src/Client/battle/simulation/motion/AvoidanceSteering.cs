@@ -61,7 +61,6 @@ public static partial class AvoidanceSteering
         int i,
         NativeArray<AvoidanceAgent> agents,
         CellGrid cells,
-        BattleGrid grid,
         NativeArray<ObstaclePoint> obs,
         NativeMultiHashMap<int, ObstacleInfoEntry> obstacleNeighbours,
         in AvoidanceSettings settings)
@@ -72,7 +71,8 @@ public static partial class AvoidanceSteering
 
         // Nearest neighbours, ascending; an equal distance stays behind the entries already listed.
         var nearest = new Nearest { RangeSq = float.MaxValue };
-        var cell = cells.FindCell(grid.CellKey(p.X, p.Y));
+        // The cell it was hashed into this frame.
+        var cell = cells.FindCell(cells.UnitKey(i));
         if (cell >= 0)
         {
             // The cell's list walked range by range: its own units, then each occupied ring cell's.

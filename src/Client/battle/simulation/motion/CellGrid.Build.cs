@@ -44,7 +44,6 @@ public unsafe partial struct CellGrid
                     return;
                 }
             }
-            d->CellOfUnit[i] = runCell;
             d->LocalSizes[local + runCell]++;
             d->LocalMasks[local + runCell] |= d->UnitSides[i];
             units++;
@@ -109,11 +108,19 @@ public unsafe partial struct CellGrid
             d->CellSize[c] = 0;
             start += d->LocalSizes[local + l];
         }
+        // The units' cells are looked up again rather than kept per unit from the first step: other partitions'
+        // units sit between them, and writing beside those from other workers costs more than the probe.
+        var runKey = 0;
+        var runCell = -1;
         foreach (var i in new UnitsOf(d->UnitParts, d->UnitCount, partition))
         {
-            var c = cellBase + d->CellOfUnit[i];
-            d->CellOfUnit[i] = c;
-            d->Items[d->CellStart[c] + d->CellSize[c]++] = i;
+            var key = d->UnitKeys[i];
+            if (runCell < 0 || key != runKey)
+            {
+                runKey = key;
+                runCell = cellBase + LocalCell(key);
+            }
+            d->Items[d->CellStart[runCell] + d->CellSize[runCell]++] = i;
         }
     }
 
@@ -171,6 +178,17 @@ public unsafe partial struct CellGrid
             _mask &= _mask - 1;
             return true;
         }
+    }
+
+    /// <summary>The local number, within its partition, of a key entered this frame.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int LocalCell(int key)
+    {
+        var d = _data;
+        var s = Slot0(key);
+        var region = s & ~d->RegionMask;
+        while (d->Table[s].Key != key) s = region | ((s + 1) & d->RegionMask);
+        return d->Table[s].Cell;
     }
 
     /// <summary>

@@ -39,7 +39,6 @@ public unsafe partial struct CellGrid : IDisposable
         public int* UnitKeys;
         public byte* UnitSides;
         public byte* UnitParts;
-        public int* CellOfUnit;
         public int* Items;
         public int* CellKeys;
         public int* CellStart;
@@ -56,13 +55,17 @@ public unsafe partial struct CellGrid : IDisposable
         public fixed int PartBase[MaxPartitions];
     }
 
-    /// <summary>A key of this frame (when its stamp is the frame's) and its cell's number within its partition.</summary>
+    /// <summary>A key of this frame (when its stamp is the frame's) and its cell's number within its partition; four to a cache line.</summary>
+    [StructLayout(LayoutKind.Sequential, Size = 16)]
     private struct Slot
     {
         public int Stamp;
         public int Key;
         public int Cell;
     }
+
+    /// <summary>Keys that differ only in their last two bits (neighbouring cells along z) share a line of slots.</summary>
+    private const int KeysPerLine = 4;
 
     private Data* _data;
 
@@ -198,8 +201,13 @@ public unsafe partial struct CellGrid : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Slot0(int key) => Hash(key) & _data->TableMask;
 
+    /// <summary>
+    /// Scatters groups of <see cref="KeysPerLine"/> consecutive keys and keeps each group together, so a neighbour
+    /// search, which looks up runs of consecutive keys, touches few cache lines.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Hash(int key) => (int)((uint)key * 2654435769u >> 7);
+    private static int Hash(int key) =>
+        (int)((((uint)key / KeysPerLine * 2654435769u) >> 7) * KeysPerLine | ((uint)key % KeysPerLine));
 
     private void EnsureUnits(int count)
     {
@@ -209,7 +217,6 @@ public unsafe partial struct CellGrid : IDisposable
         Grow(ref _data->UnitSides, capacity);
         // Whole blocks of 32, for the partition scan.
         Grow(ref _data->UnitParts, Math.Max(capacity, 32));
-        Grow(ref _data->CellOfUnit, capacity);
         Grow(ref _data->Items, capacity);
         Grow(ref _data->CellKeys, capacity);
         Grow(ref _data->CellStart, capacity);
@@ -219,8 +226,9 @@ public unsafe partial struct CellGrid : IDisposable
         // The ring lists are sized by the search distance as well; they are made again for the new capacity.
         _data->RingCapacity = 0;
         // Half full at most, so probes stay short.
-        NativeMemory.Free(_data->Table);
-        _data->Table = (Slot*)NativeMemory.AllocZeroed((nuint)(capacity * 2 * sizeof(Slot)));
+        NativeMemory.AlignedFree(_data->Table);
+        _data->Table = (Slot*)NativeMemory.AlignedAlloc((nuint)(capacity * 2 * sizeof(Slot)), 64);
+        new Span<Slot>(_data->Table, capacity * 2).Clear();
         Grow(ref _data->LocalKeys, capacity * 2);
         Grow(ref _data->LocalSizes, capacity * 2);
         Grow(ref _data->LocalMasks, capacity * 2);
@@ -247,7 +255,6 @@ public unsafe partial struct CellGrid : IDisposable
         NativeMemory.Free(_data->LocalKeys);
         NativeMemory.Free(_data->LocalSizes);
         NativeMemory.Free(_data->LocalMasks);
-        NativeMemory.Free(_data->CellOfUnit);
         NativeMemory.Free(_data->Items);
         NativeMemory.Free(_data->CellKeys);
         NativeMemory.Free(_data->CellStart);
@@ -255,7 +262,7 @@ public unsafe partial struct CellGrid : IDisposable
         NativeMemory.Free(_data->CellMask);
         NativeMemory.Free(_data->RingSize);
         NativeMemory.Free(_data->RingCells);
-        NativeMemory.Free(_data->Table);
+        NativeMemory.AlignedFree(_data->Table);
         NativeMemory.Free(_data);
         _data = null;
     }

@@ -74,12 +74,11 @@ public sealed partial class RVOSystem : JobComponentSystem
         {
             Agents = _hashPositionSystem.Agents,
             Cells = SharedDataContainer._neighbor,
-            Grid = new BattleGrid(cellRadius, minX, minY, Column),
             Obs = SharedDataContainer.obs,
             ObstacleNeighbours = SharedDataContainer._obstacleNeighbors,
             Settings = Settings,
             NewVelocity = _newVelocity,
-        }.Schedule(count, AvoidanceJobs.UnitBatch, inputDeps);
+        }.Schedule(count, AvoidanceJobs.SteerBatch, inputDeps);
         return new UpdatePosition
         {
             Positions = GetComponentTypeHandle<Translation>(),
