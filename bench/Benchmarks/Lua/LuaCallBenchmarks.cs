@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Engines;
 using LuaRegistry = KeraLua.LuaRegistry;
 using LuaStatus = KeraLua.LuaStatus;
 using Vuk.Scripting;
@@ -11,6 +12,9 @@ namespace Benchmarks.Lua;
 /// each in its own Lua state within one run, one baseline per pair; calling a Lua function from native code is
 /// also set beside the floor, a bare protected call through the Lua library.
 /// </summary>
+// NLua's rows spread widely from one iteration to the next (it allocates on every call), so the ratios are taken
+// over more iterations than a short run has.
+[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 15)]
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]

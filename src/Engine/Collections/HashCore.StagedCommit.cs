@@ -59,13 +59,18 @@ internal static unsafe partial class HashCore<TKey, TValue>
             }
             var kept = (int)Math.Min(total, Math.Max(0, h->Capacity - h->SlotCount));
             if (kept < total) OverflowReport.Drop(&h->Overflow, typeof(NativeMultiHashMap<TKey, TValue>), h->Capacity, (int)(total - kept));
-            if (kept >= ParallelCommitMinimum && CanSpreadCommit()) PlaceByParts(h, runs, runCount, kept);
+            var spread = kept >= ParallelCommitMinimum && CanSpreadCommit();
+            // Resetting every bucket is left to the linking parts; a sparse reset reads the old keys, so it goes first.
+            var resetByParts = spread && ResetsDensely(h, h->StaleSlots);
+            if (h->StaleSlots != 0 && !resetByParts) ResetStaleBuckets(h);
+            if (spread) PlaceByParts(h, runs, runCount, kept, resetByParts);
             else LinkStaged(h, runs, runCount, kept);
         }
         finally
         {
             NativeMemoryTracker.Free(runs);
             Volatile.Write(ref h->Committed, h->SlotCount);
+            Volatile.Write(ref h->StaleSlots, 0);
             Volatile.Write(ref h->Staged, 0);
             StagePool.Return(chunks);
         }
@@ -111,7 +116,7 @@ internal static unsafe partial class HashCore<TKey, TValue>
         }
     }
 
-    private static void PlaceByParts(HashData* h, RunRef* runs, int runCount, int kept)
+    private static void PlaceByParts(HashData* h, RunRef* runs, int runCount, int kept, bool resetBuckets)
     {
         var bucketBits = 32 - h->BucketShift;
         var partBits = Math.Min(PartBits, bucketBits);
@@ -127,7 +132,7 @@ internal static unsafe partial class HashCore<TKey, TValue>
                 PartShift = bucketBits - partBits, Base = h->SlotCount, OrderBase = h->OrderCount,
             };
             var place = RangeNode<PlacePiecesJob>.Schedule(new PlacePiecesJob { Work = work }, pieces, 1);
-            var link = RangeNode<LinkPartsJob>.Schedule(new LinkPartsJob { Work = work, Pieces = pieces }, parts, 1, place);
+            var link = RangeNode<LinkPartsJob>.Schedule(new LinkPartsJob { Work = work, Pieces = pieces, ResetBuckets = resetBuckets }, parts, 1, place);
             JobScheduler.CompleteAlone(place);
             JobScheduler.CompleteAlone(link);
             h->SlotCount = work.Base + kept;
@@ -272,16 +277,24 @@ internal static unsafe partial class HashCore<TKey, TValue>
 
     /// <summary>
     /// Appends each part's slots to the tails of its own buckets, piece after piece (within a piece in slot order),
-    /// which is their stamp order.
+    /// which is their stamp order; after a clear it first resets those buckets.
     /// </summary>
     private struct LinkPartsJob : IJobRange
     {
         public PartWork Work;
         public int Pieces;
+        public bool ResetBuckets;
 
         public void Execute(int first, int last)
         {
             var h = Work.H;
+            if (ResetBuckets)
+            {
+                var from = first << Work.PartShift;
+                var count = (last - first) << Work.PartShift;
+                new Span<int>(h->Buckets + from, count).Fill(-1);
+                new Span<int>(h->Tails + from, count).Fill(-1);
+            }
             for (var piece = 0; piece < Pieces; piece++)
             {
                 var offsets = Work.Offsets + piece * (Work.Parts + 1);

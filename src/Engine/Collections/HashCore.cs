@@ -35,6 +35,11 @@ internal unsafe struct HashData
     public nint Staged;
     private fixed byte _afterSlotCount[64];
     public int Committed;
+    /// <summary>
+    /// A multi-map's clear leaves the bucket reset to the next access (a parallel merge then spreads it over the
+    /// workers): the slots, from the first, whose keys name the buckets still to reset; 0 when none.
+    /// </summary>
+    public int StaleSlots;
     public int FreeHead;
     public int FreeCount;
     public int OrderCount;
@@ -125,12 +130,18 @@ internal static unsafe partial class HashCore<TKey, TValue>
         return h->SlotCount - h->FreeCount;
     }
 
-    /// <summary>Empties the container; pending parallel writes are dropped unsorted.</summary>
+    /// <summary>
+    /// Empties the container; pending parallel writes are dropped unsorted. A multi-map resets its buckets at the
+    /// next access (its parallel writers never read them); a unique map's writers do, so it resets them now.
+    /// </summary>
     public static void Clear(HashData* h)
     {
         h->Generation = WriterBlocks.NewGeneration();
         StagePool.Return((StageChunk*)Interlocked.Exchange(ref h->Staged, 0));
-        EmptyBuckets(h);
+        var used = Math.Min(h->SlotCount, h->PhysicalCapacity);
+        // Slots keep their keys until the reset, so a second clear before it only widens the range.
+        if (h->Unique == 0) Volatile.Write(ref h->StaleSlots, Math.Max(h->StaleSlots, used));
+        else EmptyBuckets(h, used);
         h->SlotCount = 0;
         h->Committed = 0;
         h->FreeHead = -1;
@@ -140,16 +151,16 @@ internal static unsafe partial class HashCore<TKey, TValue>
     }
 
     /// <summary>
-    /// Resets the bucket heads and tails. Every linked slot lies below the slot count and keeps the key it was linked
-    /// by, so when few slots were used only their buckets are touched: a container sized for a busy frame then
-    /// costs what it holds, not what it could hold. Keys of never-written gap slots are arbitrary, but any key
-    /// names a bucket in range, and resetting an empty one is harmless.
+    /// Resets the bucket heads and tails that the first <paramref name="used"/> slots were linked into. Every linked
+    /// slot lies below the slot count and keeps the key it was linked by, so when few slots were used only their
+    /// buckets are touched: a container sized for a busy frame then costs what it holds, not what it could hold.
+    /// Keys of never-written gap slots are arbitrary, but any key names a bucket in range, and resetting an empty
+    /// one is harmless.
     /// </summary>
-    private static void EmptyBuckets(HashData* h)
+    private static void EmptyBuckets(HashData* h, int used)
     {
-        var used = Math.Min(h->SlotCount, h->PhysicalCapacity);
         var buckets = h->BucketCount;
-        if (used > buckets / SparseClearRatio)
+        if (ResetsDensely(h, used))
         {
             new Span<int>(h->Buckets, buckets).Fill(-1);
             new Span<int>(h->Tails, buckets).Fill(-1);
@@ -165,6 +176,14 @@ internal static unsafe partial class HashCore<TKey, TValue>
 
     /// <summary>A slot costs a hash and two scattered writes against a linear fill's one write per bucket.</summary>
     private const int SparseClearRatio = 16;
+
+    private static bool ResetsDensely(HashData* h, int used) => used > h->BucketCount / SparseClearRatio;
+
+    private static void ResetStaleBuckets(HashData* h)
+    {
+        EmptyBuckets(h, h->StaleSlots);
+        Volatile.Write(ref h->StaleSlots, 0);
+    }
 
     /// <summary>Walks live slots in order: insertion order, with parallel writes in their sequential-run order.</summary>
     public static int NextInOrder(HashData* h, ref int position)
@@ -396,7 +415,8 @@ internal static unsafe partial class HashCore<TKey, TValue>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Commit(HashData* h)
     {
-        if (Volatile.Read(ref h->Committed) != Volatile.Read(ref h->SlotCount) || Volatile.Read(ref h->Staged) != 0) CommitSlow(h);
+        if (Volatile.Read(ref h->Committed) != Volatile.Read(ref h->SlotCount) || Volatile.Read(ref h->Staged) != 0 || Volatile.Read(ref h->StaleSlots) != 0)
+            CommitSlow(h);
     }
 
     private static void CommitSlow(HashData* h)
@@ -405,11 +425,16 @@ internal static unsafe partial class HashCore<TKey, TValue>
         while (Interlocked.CompareExchange(ref h->CommitLock, 1, 0) != 0) spin.SpinOnce();
         try
         {
-            if (h->Committed == h->SlotCount && h->Staged == 0) return;
+            if (h->Committed == h->SlotCount && h->Staged == 0 && h->StaleSlots == 0) return;
             h->Generation = WriterBlocks.NewGeneration();
             if (h->Staged != 0)
             {
                 CommitStaged(h);
+                return;
+            }
+            if (h->StaleSlots != 0)
+            {
+                ResetStaleBuckets(h);
                 return;
             }
             var start = h->Committed;

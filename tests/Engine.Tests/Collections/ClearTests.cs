@@ -73,6 +73,46 @@ public class ClearTests
         }
     }
 
+    private struct Refill : IJobParallelFor
+    {
+        public NativeMultiHashMap<int, int>.ParallelWriter Writer;
+        public void Execute(int index) => Writer.Add(index % 89, -index);
+    }
+
+    [Theory]
+    [InlineData(50_000, 30_000, 20_000, 1)]
+    [InlineData(400_000, 20_000, 20_000, 1)]
+    [InlineData(50_000, 30_000, 2_000, 1)]
+    [InlineData(50_000, 30_000, 20_000, 2)]
+    [InlineData(50_000, 0, 20_000, 1)]
+    public void A_cleared_multi_map_refilled_in_parallel_holds_only_the_new_entries(int capacity, int before, int after, int clears)
+    {
+        var previous = JobScheduler.WorkerCount;
+        JobScheduler.Configure(4);
+        var map = new NativeMultiHashMap<int, int>(capacity, Allocator.TempJob);
+        try
+        {
+            new ParallelFill { Writer = map.AsParallelWriter(), Keys = 97 }.Schedule(before, 16).Complete();
+            Assert.Equal(before, map.Count);
+            for (var i = 0; i < clears; i++) map.Clear();
+
+            new Refill { Writer = map.AsParallelWriter() }.Schedule(after, 32).Complete();
+
+            Assert.Equal(after, map.Count);
+            for (var k = 0; k < 97; k++)
+            {
+                var values = new List<int>();
+                foreach (var v in map.GetValuesForKey(k)) values.Add(v);
+                Assert.Equal(Enumerable.Range(0, after).Where(i => i % 89 == k).Select(i => -i), values);
+            }
+        }
+        finally
+        {
+            map.Dispose();
+            JobScheduler.Configure(previous);
+        }
+    }
+
     [Theory]
     [InlineData(40_000, 500)]
     [InlineData(600, 500)]
