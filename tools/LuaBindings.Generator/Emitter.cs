@@ -14,6 +14,8 @@ internal sealed class Emitter
     private const string Native = "global::Vuk.Scripting.LuaNative";
     private const string Callable =
         "[global::System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(global::System.Runtime.CompilerServices.CallConvCdecl) })]";
+    private const string NoInlining =
+        "[global::System.Runtime.CompilerServices.MethodImpl(global::System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]";
 
     private readonly Compilation _compilation;
     private readonly BoundTypes _bound;
@@ -71,9 +73,8 @@ internal sealed class Emitter
             return m.DeclaredAccessibility == Accessibility.Public || (own && m.DeclaredAccessibility == Accessibility.Internal);
         }
 
-        string Entry(string name, string kind, string function, int results = -1, int arity = -1) =>
-            $"new(\"{name}\", global::Vuk.Scripting.LuaMemberKind.{kind}, (global::System.IntPtr)(delegate* unmanaged[Cdecl]<global::System.IntPtr, int>)&{className}.{function}" +
-            (results >= 0 || arity >= 0 ? $", {results}, {arity})" : ")");
+        string Entry(string name, string kind, string function) =>
+            $"new(\"{name}\", global::Vuk.Scripting.LuaMemberKind.{kind}, (global::System.IntPtr)(delegate* unmanaged[Cdecl]<global::System.IntPtr, int>)&{className}.{function})";
 
         foreach (var group in type.GetMembers().OfType<IMethodSymbol>()
                      .Where(m => m.MethodKind == MethodKind.Ordinary && Selected(m))
@@ -82,7 +83,7 @@ internal sealed class Emitter
             string function = (group.Key.IsStatic ? "S_" : "M_") + group.Key.Name;
             if (EmitMethods(body, type, function, $"{luaName}.{group.Key.Name}", group.ToList(), group.Key.IsStatic, constructor: false, request.ExternalMembers != null))
             {
-                (group.Key.IsStatic ? statics : instance).Add(Entry(group.Key.Name, "Method", function, FixedResultCount(group), FixedArity(group.ToList(), group.Key.IsStatic)));
+                (group.Key.IsStatic ? statics : instance).Add(Entry(group.Key.Name, "Method", function));
                 foreach (IMethodSymbol method in group) _reference.AddMember(luaName, Reference.Shown(method), method);
             }
         }
@@ -178,23 +179,6 @@ internal sealed class Emitter
         return source.ToString();
     }
 
-    /// <summary>The values every overload gives Lua on success when that is the same 0 or 1 for all of them, else −1.</summary>
-    private static int FixedResultCount(IEnumerable<IMethodSymbol> overloads)
-    {
-        var counts = overloads.Select(m => (m.ReturnsVoid ? 0 : 1) + m.Parameters.Count(p => p.RefKind is RefKind.Ref or RefKind.Out)).Distinct().ToList();
-        return counts.Count == 1 && counts[0] <= 1 ? counts[0] : -1;
-    }
-
-    /// <summary>
-    /// How many values Lua passes (self included) when a name has one overload without optional parameters, else −1:
-    /// its wrapper can then take them as named parameters rather than as a vararg list.
-    /// </summary>
-    private static int FixedArity(List<IMethodSymbol> overloads, bool isStatic)
-    {
-        if (overloads.Count != 1 || overloads[0].Parameters.Any(p => p.HasExplicitDefaultValue || p.IsParams)) return -1;
-        return LuaArgumentCount(overloads[0]) + (isStatic ? 0 : 1);
-    }
-
     private bool Accessible(IMethodSymbol accessor)
     {
         bool own = SymbolEqualityComparer.Default.Equals(accessor.ContainingAssembly, _compilation.Assembly);
@@ -226,21 +210,36 @@ internal sealed class Emitter
         }
         branches = branches.OrderBy(b => LuaArgumentCount(b.Method)).ThenBy(b => Looseness(b.Method)).ToList();
 
+        var code = new StringBuilder();
+        // Only overload resolution reads the argument count: a single overload saves the call.
+        if (overloads.Count > 1) code.AppendLine($"        int n = {Native}.lua_gettop(L) - {offset};");
+        if (!isStatic) code.AppendLine($"        var self = {SelfRead(type)};");
+        foreach (var branch in branches) code.Append(branch.Code);
+        if (branches.Count > 1) code.AppendLine($"        throw {Args}.NoOverload(L, {offset + 1});");
+        EmitWrapper(body, function, luaMember, offset, code.ToString());
+        return true;
+    }
+
+    /// <summary>
+    /// The unmanaged entry of a wrapper, which turns any exception into a failure for the bridge to raise, and its
+    /// body: kept apart, because native calls inside a try block are not inlined. No wrapper name starts with
+    /// "Body_", so the body's name cannot clash with another member's wrapper.
+    /// </summary>
+    private static void EmitWrapper(StringBuilder body, string function, string luaMember, int argumentOffset, string code)
+    {
         body.AppendLine($"    {Callable}");
         body.AppendLine($"    internal static int {function}(global::System.IntPtr L)");
         body.AppendLine("    {");
-        body.AppendLine("        try");
-        body.AppendLine("        {");
-        // Only overload resolution reads the argument count: a single overload saves the call.
-        if (overloads.Count > 1) body.AppendLine($"            int n = {Native}.lua_gettop(L) - {offset};");
-        if (!isStatic) body.AppendLine($"            var self = {SelfRead(type)};");
-        foreach (var branch in branches) body.Append(branch.Code);
-        if (branches.Count > 1) body.AppendLine($"            throw {Args}.NoOverload(L, {offset + 1});");
-        body.AppendLine("        }");
-        body.AppendLine($"        catch (global::System.Exception e) {{ return {Args}.Fail(L, \"{luaMember}\", {offset}, e); }}");
+        body.AppendLine($"        try {{ return Body_{function}(L); }}");
+        body.AppendLine($"        catch (global::System.Exception e) {{ return {Args}.Fail(L, \"{luaMember}\", {argumentOffset}, e); }}");
         body.AppendLine("    }");
         body.AppendLine();
-        return true;
+        body.AppendLine($"    {NoInlining}");
+        body.AppendLine($"    private static int Body_{function}(global::System.IntPtr L)");
+        body.AppendLine("    {");
+        body.Append(code);
+        body.AppendLine("    }");
+        body.AppendLine();
     }
 
     private string Branch(INamedTypeSymbol type, IMethodSymbol method, int offset, bool overloaded, bool constructor)
@@ -260,7 +259,7 @@ internal sealed class Emitter
             if (p.RefKind == RefKind.Out)
             {
                 _conversions.PushValue(p.Type, "L", local);
-                reads.AppendLine($"                {Name(p.Type)} {local};");
+                reads.AppendLine($"            {Name(p.Type)} {local};");
                 arguments.Add("out " + local);
                 extraResults.Add((p.Type, local));
                 continue;
@@ -279,7 +278,7 @@ internal sealed class Emitter
                 required = luaIndex;
                 conditions.Add(_conversions.Check(p.Type, "L", stack));
             }
-            reads.AppendLine($"                {Name(p.Type)} {local} = {read};");
+            reads.AppendLine($"            {Name(p.Type)} {local} = {read};");
             if (p.RefKind == RefKind.Ref)
             {
                 _conversions.PushValue(p.Type, "L", local);
@@ -295,30 +294,29 @@ internal sealed class Emitter
         if (overloaded)
         {
             conditions.Insert(0, $"n >= {required} && n <= {luaIndex}");
-            code.AppendLine($"            if ({string.Join(" && ", conditions)})");
+            code.AppendLine($"        if ({string.Join(" && ", conditions)})");
         }
-        code.AppendLine("            {");
+        code.AppendLine("        {");
         code.Append(reads);
         string call = constructor
             ? $"new {Name(type)}({string.Join(", ", arguments)})"
             : $"{(method.IsStatic ? Name(type) : "self")}.{method.Name}({string.Join(", ", arguments)})";
         bool hasResult = constructor || !method.ReturnsVoid;
         ITypeSymbol resultType = constructor ? type : method.ReturnType;
-        code.AppendLine(hasResult ? $"                var r = {call};" : $"                {call};");
-        code.AppendLine($"                {Push}.Ok(L);");
-        int results = 1;
+        code.AppendLine(hasResult ? $"            var r = {call};" : $"            {call};");
+        int results = 0;
         if (hasResult)
         {
-            code.AppendLine($"                {_conversions.PushValue(resultType, "L", "r")};");
+            code.AppendLine($"            {_conversions.PushValue(resultType, "L", "r")};");
             results++;
         }
         foreach (var (t, local) in extraResults)
         {
-            code.AppendLine($"                {_conversions.PushValue(t, "L", local)};");
+            code.AppendLine($"            {_conversions.PushValue(t, "L", local)};");
             results++;
         }
-        code.AppendLine($"                return {results};");
-        code.AppendLine("            }");
+        code.AppendLine($"            return {results};");
+        code.AppendLine("        }");
         return code.ToString();
     }
 
@@ -335,26 +333,19 @@ internal sealed class Emitter
             return false;
         }
         string function = (member.IsStatic ? "SG_" : "G_") + member.Name;
-        body.AppendLine($"    {Callable}");
-        body.AppendLine($"    internal static int {function}(global::System.IntPtr L)");
-        body.AppendLine("    {");
-        body.AppendLine("        try");
-        body.AppendLine("        {");
-        if (!member.IsStatic) body.AppendLine($"            var self = {SelfRead(type)};");
-        body.AppendLine($"            {Push}.Ok(L);");
-        body.AppendLine($"            {push};");
-        body.AppendLine("            return 2;");
-        body.AppendLine("        }");
-        body.AppendLine($"        catch (global::System.Exception e) {{ return {Args}.Fail(L, \"{luaName}.{member.Name}\", 0, e); }}");
-        body.AppendLine("    }");
-        body.AppendLine();
+        var code = new StringBuilder();
+        if (!member.IsStatic) code.AppendLine($"        var self = {SelfRead(type)};");
+        code.AppendLine($"        {push};");
+        code.AppendLine("        return 1;");
+        EmitWrapper(body, function, $"{luaName}.{member.Name}", 0, code.ToString());
         return true;
     }
 
     private bool EmitSetter(StringBuilder body, INamedTypeSymbol type, ISymbol member, ITypeSymbol valueType, string luaName)
     {
         string read;
-        int index = member.IsStatic ? 1 : 2;
+        // The index function passes (object or class, key, value).
+        const int index = 3;
         try
         {
             read = _conversions.Read(valueType, "L", index.ToString());
@@ -365,27 +356,19 @@ internal sealed class Emitter
             return false;
         }
         string function = (member.IsStatic ? "SS_" : "P_") + member.Name;
-        body.AppendLine($"    {Callable}");
-        body.AppendLine($"    internal static int {function}(global::System.IntPtr L)");
-        body.AppendLine("    {");
-        body.AppendLine("        try");
-        body.AppendLine("        {");
+        var code = new StringBuilder();
         if (member.IsStatic)
         {
-            body.AppendLine($"            {Name(type)}.{member.Name} = {read};");
+            code.AppendLine($"        {Name(type)}.{member.Name} = {read};");
         }
         else
         {
-            body.AppendLine($"            var self = {SelfRead(type)};");
-            body.AppendLine($"            self.{member.Name} = {read};");
-            if (type.IsValueType) body.AppendLine($"            {Args}.ReplaceStruct(L, 1, self);");
+            code.AppendLine($"        var self = {SelfRead(type)};");
+            code.AppendLine($"        self.{member.Name} = {read};");
+            if (type.IsValueType) code.AppendLine($"        {Args}.ReplaceStruct(L, 1, self);");
         }
-        body.AppendLine($"            {Push}.Ok(L);");
-        body.AppendLine("            return 1;");
-        body.AppendLine("        }");
-        body.AppendLine($"        catch (global::System.Exception e) {{ return {Args}.Fail(L, \"{luaName}.{member.Name}\", {index - 1}, e); }}");
-        body.AppendLine("    }");
-        body.AppendLine();
+        code.AppendLine("        return 0;");
+        EmitWrapper(body, function, $"{luaName}.{member.Name}", index - 1, code.ToString());
         return true;
     }
 
@@ -407,49 +390,33 @@ internal sealed class Emitter
         string index = e.IsStatic ? "1" : "2";
         foreach (bool add in new[] { true, false })
         {
-            body.AppendLine($"    {Callable}");
-            body.AppendLine($"    internal static int {prefix}{(add ? "A" : "R")}_{e.Name}(global::System.IntPtr L)");
-            body.AppendLine("    {");
-            body.AppendLine("        try");
-            body.AppendLine("        {");
-            if (!e.IsStatic) body.AppendLine($"            var self = {SelfRead(type)};");
-            body.AppendLine($"            var f = {Args}.ToFunction(L, {index});");
+            var code = new StringBuilder();
+            if (!e.IsStatic) code.AppendLine($"        var self = {SelfRead(type)};");
+            code.AppendLine($"        var f = {Args}.ToFunction(L, {index});");
             if (add)
             {
-                body.AppendLine($"            var d = ({Name(e.Type)}){Args}.KnownHandler({owner}, \"{e.Name}\", f) ?? {make};");
-                body.AppendLine($"            {Args}.RememberHandler({owner}, \"{e.Name}\", f, d);");
-                body.AppendLine($"            {target} += d;");
+                code.AppendLine($"        var d = ({Name(e.Type)}){Args}.KnownHandler({owner}, \"{e.Name}\", f) ?? {make};");
+                code.AppendLine($"        {Args}.RememberHandler({owner}, \"{e.Name}\", f, d);");
+                code.AppendLine($"        {target} += d;");
             }
             else
             {
-                body.AppendLine($"            var d = ({Name(e.Type)}){Args}.ForgetHandler({owner}, \"{e.Name}\", f);");
-                body.AppendLine($"            if (d != null) {target} -= d;");
+                code.AppendLine($"        var d = ({Name(e.Type)}){Args}.ForgetHandler({owner}, \"{e.Name}\", f);");
+                code.AppendLine($"        if (d != null) {target} -= d;");
             }
-            body.AppendLine($"            {Push}.Ok(L);");
-            body.AppendLine("            return 1;");
-            body.AppendLine("        }");
-            body.AppendLine($"        catch (global::System.Exception e) {{ return {Args}.Fail(L, \"{luaName}.{(add ? "add_" : "remove_")}{e.Name}\", {(e.IsStatic ? 0 : 1)}, e); }}");
-            body.AppendLine("    }");
-            body.AppendLine();
+            code.AppendLine("        return 0;");
+            EmitWrapper(body, $"{prefix}{(add ? "A" : "R")}_{e.Name}", $"{luaName}.{(add ? "add_" : "remove_")}{e.Name}", e.IsStatic ? 0 : 1, code.ToString());
         }
         return true;
     }
 
     private static void EmitNullTest(StringBuilder body, string typeName, string name, string test)
     {
-        body.AppendLine($"    {Callable}");
-        body.AppendLine($"    internal static int M_{name}(global::System.IntPtr L)");
-        body.AppendLine("    {");
-        body.AppendLine("        try");
-        body.AppendLine("        {");
-        body.AppendLine($"            var self = {Args}.ToObject<{typeName}>(L, 1);");
-        body.AppendLine($"            {Push}.Ok(L);");
-        body.AppendLine($"            {Push}.Boolean(L, {test});");
-        body.AppendLine("            return 2;");
-        body.AppendLine("        }");
-        body.AppendLine($"        catch (global::System.Exception e) {{ return {Args}.Fail(L, \"{name}\", 1, e); }}");
-        body.AppendLine("    }");
-        body.AppendLine();
+        var code = new StringBuilder();
+        code.AppendLine($"        var self = {Args}.ToObject<{typeName}>(L, 1);");
+        code.AppendLine($"        {Push}.Boolean(L, {test});");
+        code.AppendLine("        return 1;");
+        EmitWrapper(body, "M_" + name, name, 1, code.ToString());
     }
 
     private void EmitDelegate(StringBuilder source, INamedTypeSymbol type, string className)

@@ -10,14 +10,19 @@ namespace Benchmarks.Battle;
 /// <summary>
 /// Spawning 2,000 soldiers at once, in waves of <see cref="PerWave"/>: <see cref="Record"/> is the spawn job over
 /// every spawner (each due wave recorded in the command buffer), <see cref="Playback"/> the command buffer's
-/// playback that makes the entities, <see cref="IdleFrame"/> the spawn step of a frame with no wave due (the steady state).
+/// playback that makes the entities, both reported per 500 soldiers; <see cref="IdleFrame"/> the spawn step of a
+/// frame with no wave due (the steady state).
 /// </summary>
 [MemoryDiagnoser]
-// Enough warm-up that the once-a-frame methods (called once per iteration) run the code a game runs after 30 frames, not the first JIT tier.
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 40, iterationCount: 10, invocationCount: 1)]
+[MedianColumn]
+// Each measured call is one frame after a fresh setup, so iterations are cheap: enough warm-up that the once-a-frame
+// methods run the code a game runs after some seconds (the JIT's optimised tier, which takes some hundred calls),
+// and enough iterations that a busy moment of the machine moves the median little.
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 200, iterationCount: 60, invocationCount: 1)]
 public class SpawnBenchmarks
 {
     private const int Units = 2_000;
+    private const int UnitsPerReport = 500;
 
     [Params(100, 500)]
     public int PerWave;
@@ -95,14 +100,14 @@ public class SpawnBenchmarks
     [GlobalSetup(Target = nameof(IdleFrame))]
     public void SetupIdle() { Setup(); _operation = Op.Idle; }
 
-    [Benchmark]
+    [Benchmark(OperationsPerInvoke = Units / UnitsPerReport)]
     public void Record()
     {
         _spawn.Update();
         _world.CompleteAllJobs();
     }
 
-    [Benchmark]
+    [Benchmark(OperationsPerInvoke = Units / UnitsPerReport)]
     public void Playback() => _barrier.Update();
 
     [Benchmark]

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Engines;
 using LuaRegistry = KeraLua.LuaRegistry;
-using LuaStatus = KeraLua.LuaStatus;
 using Vuk.Scripting;
 
 namespace Benchmarks.Lua;
@@ -11,6 +11,9 @@ namespace Benchmarks.Lua;
 /// each in its own Lua state within one run, one baseline per pair; calling a Lua function from native code is
 /// also set beside the floor, a bare protected call through the Lua library.
 /// </summary>
+// NLua's rows spread widely from one iteration to the next (it allocates on every call), so the ratios are taken
+// over more iterations than a short run has.
+[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 15)]
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
@@ -83,12 +86,14 @@ public class LuaCallBenchmarks
         _bare.Dispose();
     }
 
+    // The floor: the library's own calls, imported as directly as the bindings import them (KeraLua's wrappers add
+    // a transition per call).
     [Benchmark(Baseline = true), BenchmarkCategory("native to Lua, no arguments")]
-    public void NativeToLua_NoArguments_Bare()
+    public unsafe void NativeToLua_NoArguments_Bare()
     {
-        var state = _bare;
-        state.RawGetInteger(LuaRegistry.Index, _bareZero);
-        if (state.PCall(0, 0, 0) != LuaStatus.OK) throw new InvalidOperationException(state.ToString(-1));
+        IntPtr L = _bare.Handle;
+        LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, _bareZero);
+        if (LuaNative.lua_pcallk(L, 0, 0, 0, 0, IntPtr.Zero) != 0) throw new InvalidOperationException(_bare.ToString(-1));
     }
 
     [Benchmark, BenchmarkCategory("native to Lua, no arguments")]

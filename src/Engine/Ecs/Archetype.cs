@@ -60,6 +60,15 @@ internal sealed unsafe class Chunk
     public Entity* Entities => (Entity*)Data;
     public byte* Column(int column) => Data + Archetype.ColumnOffsets[column];
 
+    /// <summary>Zeroes a row's columns but those whose bit is set in <paramref name="keep"/> (a column past the 64th is always zeroed).</summary>
+    public void ClearRow(int slot, ulong keep)
+    {
+        var sizes = Archetype.ColumnSizes;
+        var offsets = Archetype.ColumnOffsets;
+        for (var c = 0; c < sizes.Length; c++)
+            if (c >= 64 || (keep & 1UL << c) == 0) RowBytes.Zero(Data + offsets[c] + slot * sizes[c], sizes[c]);
+    }
+
     public void Free()
     {
         NativeMemory.AlignedFree(Data);
@@ -101,6 +110,9 @@ internal sealed unsafe class Archetype
     public readonly Dictionary<int, Archetype> AddEdges = new();
     public readonly Dictionary<int, Archetype> RemoveEdges = new();
     public int EntityCount;
+
+    /// <summary>The manager's create batch in which this archetype's order versions were last bumped.</summary>
+    public int OrderBumpBatch = -1;
 
     public Archetype(EntityManager owner, int index, int[] sortedIds)
     {

@@ -17,6 +17,9 @@ public sealed unsafe partial class EntityCommandBuffer
         public int Size;
         public bool Shared;
         public bool NamesEntities;
+
+        /// <summary>Names an entity not yet made when its own was: written once every entity exists.</summary>
+        public bool Pending;
     }
 
     internal RecordedEntity CreateEntityWithValues(int sortKey, EntityArchetype archetype)
@@ -54,57 +57,103 @@ public sealed unsafe partial class EntityCommandBuffer
 
     internal sealed partial class Stream
     {
+        /// <summary>
+        /// Links a value into its create command's list: shared values at the head, component values at the tail,
+        /// so choosing the new entity's chunk reads only the shared ones.
+        /// </summary>
         public void AddValue(int command, InitialValue value)
         {
             if (ValueCount == Values.Length) Array.Resize(ref Values, Math.Max(ValueCount * 2, MostValues));
             var index = ValueCount++;
-            value.Next = -1;
-            Values[index] = value;
             ref var create = ref Commands[command];
-            if (create.PayloadLength == 0) create.Payload = index;
-            else Values[create.LastValue].Next = index;
-            create.LastValue = index;
+            value.Next = -1;
+            if (create.PayloadLength == 0) create.Payload = create.LastValue = index;
+            else if (value.Shared) (value.Next, create.Payload) = (create.Payload, index);
+            else
+            {
+                Values[create.LastValue].Next = index;
+                create.LastValue = index;
+            }
+            Values[index] = value;
             create.PayloadLength++;
-            create.ValuesNameEntities |= value.NamesEntities;
         }
     }
 
-    /// <summary>Starts a new entity's shared values from those given at creation (0, the default, for the rest).</summary>
+    /// <summary>Starts a new entity's shared values from those given at creation (the last given of a type wins; 0, the default, for the rest).</summary>
     private void FillInitialShared(EntityManager manager, Stream stream, in Command create, Archetype archetype, int[] indices)
     {
-        Array.Clear(indices);
-        for (var v = create.PayloadLength > 0 ? create.Payload : -1; v >= 0; v = stream.Values[v].Next)
+        Array.Fill(indices, -1);
+        // The list holds the newest shared value first.
+        for (var v = create.PayloadLength > 0 ? create.Payload : -1; v >= 0 && stream.Values[v].Shared; v = stream.Values[v].Next)
         {
             ref var value = ref stream.Values[v];
-            if (!value.Shared) continue;
             var slot = archetype.SharedSlotOf(value.TypeIndex);
             if (slot < 0) NotInArchetype(value.TypeIndex, archetype);
-            else indices[slot] = stream.Shared[value.TypeIndex]!.Intern(manager, value.Data);
+            else if (indices[slot] < 0) indices[slot] = stream.Shared[value.TypeIndex]!.Intern(manager, value.Data);
         }
+        for (var slot = 0; slot < indices.Length; slot++)
+            if (indices[slot] < 0) indices[slot] = 0;
     }
 
     /// <summary>
-    /// Writes the component values given at creation into the new entity's row: those naming entities (patched
-    /// first) when <paramref name="namingEntities"/>, the others otherwise.
+    /// Writes the component values given at creation into the new entity's row and zeroes its other columns. A value
+    /// naming an entity that is not made yet is marked pending, for <see cref="WritePendingValues"/>; returns whether any was.
     /// </summary>
-    private void WriteInitialValues(EntityManager manager, Stream stream, in Command create, Entity entity, bool namingEntities)
+    private bool WriteInitialValues(Stream stream, in Command create, Chunk chunk, int row)
     {
-        if (!manager.TryLocate(entity, out var chunk, out var row)) return;
         var archetype = chunk.Archetype;
-        for (var v = create.Payload; v >= 0; v = stream.Values[v].Next)
+        // Past 64 columns the written ones cannot all be told apart: the row is zeroed first.
+        var wide = archetype.ColumnTypes.Length > 64;
+        if (wide) chunk.ClearRow(row, keep: 0);
+        ulong given = 0;
+        var pending = false;
+        for (var v = create.PayloadLength > 0 ? create.Payload : -1; v >= 0; v = stream.Values[v].Next)
         {
             ref var value = ref stream.Values[v];
-            if (value.Shared || value.NamesEntities != namingEntities) continue;
+            if (value.Shared) continue;
             var column = archetype.ColumnOf(value.TypeIndex);
             if (column < 0 || archetype.ColumnIsBuffer[column])
             {
                 NotInArchetype(value.TypeIndex, archetype);
                 continue;
             }
+            if (column < 64) given |= 1UL << column;
             var data = stream.Payload + value.Data;
-            if (namingEntities) PatchEntities(data, value.Size, TypeManager.GetInfo(value.TypeIndex));
-            System.Buffer.MemoryCopy(data, chunk.Column(column) + row * value.Size, value.Size, value.Size);
+            if (value.NamesEntities && !PatchEntitiesIfMade(data, value.Size, TypeManager.GetInfo(value.TypeIndex)))
+            {
+                value.Pending = pending = true;
+                continue;
+            }
+            RowBytes.Copy(data, chunk.Column(column) + row * value.Size, value.Size);
         }
+        if (!wide) chunk.ClearRow(row, given);
+        return pending;
+    }
+
+    /// <summary>Writes the values <see cref="WriteInitialValues"/> left pending, now that every entity exists.</summary>
+    private void WritePendingValues(Stream stream, in Command create, Chunk chunk, int row)
+    {
+        var archetype = chunk.Archetype;
+        for (var v = create.Payload; v >= 0; v = stream.Values[v].Next)
+        {
+            ref var value = ref stream.Values[v];
+            if (!value.Pending) continue;
+            var data = stream.Payload + value.Data;
+            PatchEntities(data, value.Size, TypeManager.GetInfo(value.TypeIndex));
+            RowBytes.Copy(data, chunk.Column(archetype.ColumnOf(value.TypeIndex)) + row * value.Size, value.Size);
+        }
+    }
+
+    /// <summary>Patches the deferred entities in one value unless one of them is still to be made; returns whether it did.</summary>
+    private bool PatchEntitiesIfMade(byte* data, int size, ComponentTypeInfo info)
+    {
+        foreach (var offset in info.EntityOffsets)
+        {
+            var field = *(Entity*)(data + offset);
+            if (field.Index < 0 && field.Version == _recording && -field.Index - 1 < _deferredCount && _created[-field.Index - 1] == Entity.Null) return false;
+        }
+        PatchEntities(data, size, info);
+        return true;
     }
 
     private static void NotInArchetype(int typeIndex, Archetype archetype) =>

@@ -43,9 +43,6 @@ public sealed unsafe partial class EntityCommandBuffer : IDisposable
 
         /// <summary>For a create with values: the last of its values (<see cref="Payload"/> is the first, <see cref="PayloadLength"/> their count).</summary>
         public int LastValue;
-
-        /// <summary>For a create with values: whether any of them names an entity, which may be created after this one.</summary>
-        public bool ValuesNameEntities;
     }
 
     internal sealed partial class Stream
@@ -332,8 +329,7 @@ public sealed unsafe partial class EntityCommandBuffer : IDisposable
         for (var s = 0; s < _streams.Length; s++)
             for (var i = 0; i < _streams[s].Count; i++)
                 _order[n++] = new Ordered { SortKey = _streams[s].Commands[i].SortKey, Stamp = _streams[s].Commands[i].Stamp, Stream = s, Index = i };
-        var order = new Span<Ordered>(_order, 0, n);
-        SortNearlySorted(order);
+        var order = SortNearlySorted(new Span<Ordered>(_order, 0, n));
 
         var deferred = _deferredCount;
         if (_created.Length < deferred)
@@ -348,9 +344,11 @@ public sealed unsafe partial class EntityCommandBuffer : IDisposable
         Array.Clear(_createdAs, 0, deferred);
         Array.Clear(_touched, 0, deferred);
         GatherInitialShared(order);
+        manager.BeginCreateBatch();
 
-        foreach (var item in order)
+        for (var i = 0; i < order.Length; i++)
         {
+            var item = order[i];
             var stream = _streams[item.Stream];
             ref var command = ref stream.Commands[item.Index];
             if (command.Op != Op.Create) continue;
@@ -363,16 +361,18 @@ public sealed unsafe partial class EntityCommandBuffer : IDisposable
                 var source = _initialShared[_firstShared[d] + slot];
                 if (source >= 0) indices[slot] = InternRecorded(manager, order[source]);
             }
-            _created[d] = manager.CreateEntityWithShared(archetype, indices);
-            if (command.PayloadLength > 0) WriteInitialValues(manager, stream, command, _created[d], namingEntities: false);
+            _created[d] = manager.CreateEntityWithShared(archetype, indices, out var chunk, out var row);
+            if (WriteInitialValues(stream, command, chunk, row)) AddPending(i);
         }
-        // Values naming entities may name one created after their own, so they are written once every entity exists.
-        foreach (var item in order)
+        // Values naming an entity created after their own are written once every entity exists.
+        for (var p = 0; p < _pendingCount; p++)
         {
+            var item = order[_pending[p]];
             var stream = _streams[item.Stream];
             ref var command = ref stream.Commands[item.Index];
-            if (command.Op == Op.Create && command.ValuesNameEntities) WriteInitialValues(manager, stream, command, _created[-command.Entity.Index - 1], namingEntities: true);
+            if (manager.TryLocate(_created[-command.Entity.Index - 1], out var chunk, out var row)) WritePendingValues(stream, command, chunk, row);
         }
+        _pendingCount = 0;
 
         var skipped = 0;
         foreach (var item in order)
@@ -494,42 +494,60 @@ public sealed unsafe partial class EntityCommandBuffer : IDisposable
         return _sharedScratchByLength[length] ??= new int[length];
     }
 
-    /// <summary>
-    /// Sorts by merging the ascending runs already there: each worker's stream holds a few long runs (one per batch it
-    /// took), so this costs a handful of passes where a general sort would compare every command many times.
-    /// </summary>
-    private void SortNearlySorted(Span<Ordered> order)
+    private int[] _pending = new int[16];
+    private int _pendingCount;
+
+    private void AddPending(int position)
     {
-        if (order.Length < 2) return;
-        if (_mergeScratch.Length < order.Length) _mergeScratch = new Ordered[Math.Max(order.Length, _mergeScratch.Length * 2)];
-        var scratch = _mergeScratch.AsSpan(0, order.Length);
-        while (RunEnd(order, 0) < order.Length)
-        {
-            var start = 0;
-            var written = 0;
-            while (start < order.Length)
-            {
-                var middle = RunEnd(order, start);
-                if (middle == order.Length)
-                {
-                    order[start..].CopyTo(scratch[written..]);
-                    written = order.Length;
-                    break;
-                }
-                var end = RunEnd(order, middle);
-                Merge(order[start..middle], order[middle..end], scratch[written..]);
-                written += end - start;
-                start = end;
-            }
-            scratch.CopyTo(order);
-        }
+        if (_pendingCount == _pending.Length) Array.Resize(ref _pending, _pendingCount * 2);
+        _pending[_pendingCount++] = position;
     }
 
-    private static int RunEnd(ReadOnlySpan<Ordered> order, int start)
+    private int[] _runStarts = new int[16];
+
+    /// <summary>
+    /// Sorts by merging the ascending runs already there: each worker's stream holds a few long runs (one per batch it
+    /// took), so this costs a handful of passes where a general sort would compare every command many times. Passes
+    /// merge back and forth between the order and a scratch array; returns the one holding the result.
+    /// </summary>
+    private Span<Ordered> SortNearlySorted(Span<Ordered> order)
     {
-        var i = start + 1;
-        while (i < order.Length && order[i - 1].CompareTo(order[i]) <= 0) i++;
-        return i;
+        var runs = FindRuns(order);
+        if (runs <= 1) return order;
+        if (_mergeScratch.Length < order.Length) _mergeScratch = new Ordered[Math.Max(order.Length, _mergeScratch.Length * 2)];
+        Span<Ordered> from = order, into = _mergeScratch.AsSpan(0, order.Length);
+        while (runs > 1)
+        {
+            var merged = 0;
+            for (var r = 0; r < runs; r += 2)
+            {
+                var start = _runStarts[r];
+                var end = r + 2 <= runs ? _runStarts[r + 2] : order.Length;
+                if (r + 1 < runs) Merge(from[start.._runStarts[r + 1]], from[_runStarts[r + 1]..end], into[start..]);
+                else from[start..end].CopyTo(into[start..]);
+                _runStarts[merged++] = start;
+            }
+            _runStarts[merged] = order.Length;
+            runs = merged;
+            var done = from;
+            from = into;
+            into = done;
+        }
+        return from;
+    }
+
+    /// <summary>Fills <see cref="_runStarts"/> with where each ascending run begins, then the length; returns the number of runs.</summary>
+    private int FindRuns(ReadOnlySpan<Ordered> order)
+    {
+        var runs = 0;
+        for (var i = 0; i < order.Length; i++)
+        {
+            if (i > 0 && order[i - 1].CompareTo(order[i]) <= 0) continue;
+            if (runs + 1 >= _runStarts.Length) Array.Resize(ref _runStarts, _runStarts.Length * 2);
+            _runStarts[runs++] = i;
+        }
+        _runStarts[runs] = order.Length;
+        return runs;
     }
 
     private static void Merge(ReadOnlySpan<Ordered> left, ReadOnlySpan<Ordered> right, Span<Ordered> into)

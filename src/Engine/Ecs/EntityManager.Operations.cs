@@ -300,13 +300,28 @@ public sealed unsafe partial class EntityManager
         Buffer.MemoryCopy(value, ColumnPointer(entity, typeIndex, "component"), info.Size, info.Size);
     }
 
-    /// <summary>Creates an entity straight in the chunk of the given shared-value indices (one per shared type of the archetype).</summary>
-    internal Entity CreateEntityWithShared(Archetype archetype, int[] sharedIndices)
+    private int _createBatch;
+
+    /// <summary>Starts a run of <see cref="CreateEntityWithShared"/> calls, which bump each archetype's order versions once in it.</summary>
+    internal void BeginCreateBatch() => _createBatch++;
+
+    /// <summary>
+    /// Creates an entity straight in the chunk of the given shared-value indices (one per shared type of the
+    /// archetype), within a run begun by <see cref="BeginCreateBatch"/>. Its row is left as the slot held it: the
+    /// caller writes or clears every column (<see cref="Chunk.ClearRow"/>).
+    /// </summary>
+    internal Entity CreateEntityWithShared(Archetype archetype, int[] sharedIndices, out Chunk chunk, out int slot)
     {
         BeforeStructuralChange();
         EnsureSharedStores(archetype);
         var entity = AllocateEntity();
-        AddRow(ChunkWithSpace(archetype, sharedIndices), entity);
+        chunk = ChunkWithSpace(archetype, sharedIndices);
+        slot = AddUnclearedRow(chunk, entity);
+        if (archetype.OrderBumpBatch != _createBatch)
+        {
+            archetype.OrderBumpBatch = _createBatch;
+            BumpOrderVersions(archetype);
+        }
         return entity;
     }
 

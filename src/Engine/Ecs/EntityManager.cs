@@ -173,14 +173,23 @@ public sealed unsafe partial class EntityManager
     /// <summary>Appends a zeroed row for the entity; returns its slot.</summary>
     private int AddRow(Chunk chunk, Entity entity)
     {
+        var slot = AddUnclearedRow(chunk, entity);
+        chunk.ClearRow(slot, keep: 0);
+        BumpOrderVersions(chunk.Archetype);
+        return slot;
+    }
+
+    /// <summary>
+    /// Appends a row for the entity whose columns still hold whatever the slot held before, leaving the order
+    /// versions to the caller; returns its slot.
+    /// </summary>
+    private int AddUnclearedRow(Chunk chunk, Entity entity)
+    {
         var archetype = chunk.Archetype;
         var slot = chunk.Count++;
         chunk.Entities[slot] = entity;
-        for (var c = 0; c < archetype.ColumnTypes.Length; c++)
-            NativeMemory.Clear(chunk.Column(c) + slot * archetype.ColumnSizes[c], (nuint)archetype.ColumnSizes[c]);
         if (chunk.Count == archetype.Capacity) chunk.Group.NotFull.Remove(chunk);
         archetype.EntityCount++;
-        BumpOrderVersions(archetype);
         _chunkOf[entity.Index] = chunk;
         _slotOf[entity.Index] = slot;
         return slot;

@@ -10,7 +10,8 @@ namespace Engine.Pooling;
 public sealed class ObjectPool
 {
     private readonly Dictionary<GameObject, TemplateSlot> _templates = new();
-    private readonly Dictionary<GameObject, TemplateSlot> _owners = new();
+    private readonly Dictionary<GameObject, PooledCopy> _owners = new();
+    private readonly List<IPoolDespawnHandler> _handlers = new();
 
     internal ObjectPool(string name, Transform? parent)
     {
@@ -53,30 +54,31 @@ public sealed class ObjectPool
             _templates[template] = slot;
         }
 
-        GameObject? copy;
+        PooledCopy pooled;
         bool reused = true;
         if (slot.Limit > 0 && slot.Live.Count >= slot.Limit)
         {
             if (!slot.ReuseOldest) return null;
-            copy = slot.Live.First!.Value;
+            pooled = slot.Live.First!.Value;
             slot.Live.RemoveFirst();
         }
         else if (slot.Idle.Count > 0)
         {
-            copy = slot.Idle.Pop();
+            pooled = slot.Idle.Pop();
         }
         else
         {
-            copy = EngineObject.Instantiate(template, Root);
-            _owners[copy] = slot;
+            pooled = new PooledCopy(slot, EngineObject.Instantiate(template, Root));
+            _owners[pooled.Copy] = pooled;
             reused = false;
         }
 
+        GameObject copy = pooled.Copy;
         copy.Transform.SetParent(parent ?? Root, worldPositionStays: false);
         copy.Transform.Position = position;
         copy.Transform.Rotation = rotation;
         copy.SetActive(true);
-        slot.Live.AddLast(copy);
+        slot.Live.AddLast(pooled.Node);
         if (reused) OnReuse?.Invoke(copy.Transform);
         return copy;
     }
@@ -84,7 +86,8 @@ public sealed class ObjectPool
     /// <summary>Takes a live copy back (inactive, under the root) and tells its root's <see cref="IPoolDespawnHandler"/>s; false for an object this pool does not hold live.</summary>
     public bool Despawn(GameObject copy)
     {
-        if (IsDestroyed || !_owners.TryGetValue(copy, out TemplateSlot? slot) || !slot.Live.Remove(copy)) return false;
+        if (IsDestroyed || !_owners.TryGetValue(copy, out PooledCopy? pooled) || pooled.Node.List is null) return false;
+        pooled.Slot.Live.Remove(pooled.Node);
         // A copy destroyed elsewhere (its parent's scene was unloaded) cannot come back; it is only forgotten.
         if (copy.IsDestroyed)
         {
@@ -93,10 +96,24 @@ public sealed class ObjectPool
         }
         copy.SetActive(false);
         copy.Transform.SetParent(Root, worldPositionStays: false);
-        slot.Idle.Push(copy);
-        foreach (var handler in copy.GetComponents<IPoolDespawnHandler>())
-            handler.OnDespawned();
+        pooled.Slot.Idle.Push(pooled);
+        TellDespawned(copy);
         return true;
+    }
+
+    /// <summary>Through one list kept for it: a handler that takes back another copy meanwhile uses only the entries it added.</summary>
+    private void TellDespawned(GameObject copy)
+    {
+        int first = _handlers.Count;
+        copy.GetComponents(_handlers);
+        try
+        {
+            for (int i = first; i < _handlers.Count; i++) _handlers[i].OnDespawned();
+        }
+        finally
+        {
+            _handlers.RemoveRange(first, _handlers.Count - first);
+        }
     }
 
     /// <summary>Makes <paramref name="count"/> idle copies of a registered template ahead of use.</summary>
@@ -106,10 +123,10 @@ public sealed class ObjectPool
         if (!_templates.TryGetValue(template, out TemplateSlot? slot)) throw new InvalidOperationException($"pool \"{Name}\" has no such template");
         for (int i = 0; i < count; i++)
         {
-            GameObject copy = EngineObject.Instantiate(template, Root);
-            copy.SetActive(false);
-            _owners[copy] = slot;
-            slot.Idle.Push(copy);
+            var pooled = new PooledCopy(slot, EngineObject.Instantiate(template, Root));
+            pooled.Copy.SetActive(false);
+            _owners[pooled.Copy] = pooled;
+            slot.Idle.Push(pooled);
         }
     }
 
@@ -120,10 +137,10 @@ public sealed class ObjectPool
     {
         if (IsDestroyed) return;
         foreach (TemplateSlot slot in _templates.Values)
-            while (slot.Live.First is { } node) Despawn(node.Value);
+            while (slot.Live.First is { } node) Despawn(node.Value.Copy);
     }
 
-    public bool IsSpawned(GameObject copy) => _owners.TryGetValue(copy, out TemplateSlot? slot) && slot.Live.Contains(copy);
+    public bool IsSpawned(GameObject copy) => _owners.TryGetValue(copy, out PooledCopy? pooled) && pooled.Node.List is not null;
 
     internal void DestroyAll()
     {
@@ -138,7 +155,24 @@ public sealed class ObjectPool
     {
         public int Limit { get; } = limit;
         public bool ReuseOldest { get; } = reuseOldest;
-        public LinkedList<GameObject> Live { get; } = new();
-        public Stack<GameObject> Idle { get; } = new();
+
+        /// <summary>Oldest first.</summary>
+        public LinkedList<PooledCopy> Live { get; } = new();
+        public Stack<PooledCopy> Idle { get; } = new();
+    }
+
+    /// <summary>A copy with its own place in its template's live list, kept for its whole life: handing out and taking back allocate nothing and find the place at once.</summary>
+    private sealed class PooledCopy
+    {
+        public PooledCopy(TemplateSlot slot, GameObject copy)
+        {
+            Slot = slot;
+            Copy = copy;
+            Node = new LinkedListNode<PooledCopy>(this);
+        }
+
+        public TemplateSlot Slot { get; }
+        public GameObject Copy { get; }
+        public LinkedListNode<PooledCopy> Node { get; }
     }
 }

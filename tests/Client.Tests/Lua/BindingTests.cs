@@ -101,6 +101,11 @@ public sealed class BindingTests : LuaEnvTest
         { "LuaTestTypes.Sample.Scale(1, 2)", "Vector3 (table) expected, got number" },
         { "getmetatable(LuaTestTypes.Sample()).__index = nil", "attempt to index a string value" },
         { "LuaTestTypes.EnvironmentProbe.DisposeActive()", "cannot be disposed while Lua code runs" },
+        // failures raised by the index functions and the constructor call
+        { "LuaTestTypes.Sample.Greeting = {}", "bad argument #1 to 'LuaTestTypes.Sample.Greeting' (string expected, got table)" },
+        { "LuaTestTypes.Sample({})", "LuaTestTypes.Sample: no overload takes (table)" },
+        { "return LuaTestTypes.Sample()[1]", "'1' is not a bound member of LuaTestTypes.Sample" },
+        { "LuaTestTypes.Sample()[true] = 1", "'true' is not a writable bound member of LuaTestTypes.Sample" },
     };
 
     [Theory]
@@ -110,6 +115,13 @@ public sealed class BindingTests : LuaEnvTest
         var error = Assert.Throws<LuaScriptException>(() => Env.DoString(chunk, "calls.lua"));
         Assert.Contains(message, error.Message);
         Assert.Contains("calls.lua:1:", error.Message);
+    }
+
+    [Fact]
+    public void TheLuaLibraryHasTheValueLayoutTheWrappersReadDirectly()
+    {
+        // Otherwise every argument read falls back to a native call: correct, but several times slower.
+        Assert.True(LuaStack.Direct);
     }
 
     [Fact]

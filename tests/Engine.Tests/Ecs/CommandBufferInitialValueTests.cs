@@ -84,6 +84,88 @@ public class CommandBufferInitialValueTests : IDisposable
         Assert.Equal(error, _errors.Count > 0);
     }
 
+    /// <summary>Nested generic copies of one component, enough to push an archetype past 64 columns.</summary>
+    private struct Filler<T> : IComponentData
+    {
+        public int Value = 0;
+        public Filler() { }
+    }
+
+    /// <summary>First used after the fillers are registered, so it sorts past them, beyond the 64th column.</summary>
+    private struct LateValue : IComponentData
+    {
+        public int Value;
+    }
+
+    private static readonly Type[] Fillers = MakeFillers(66);
+
+    private static Type[] MakeFillers(int count)
+    {
+        var types = new Type[count];
+        var type = typeof(Health);
+        for (var i = 0; i < count; i++)
+        {
+            types[i] = type = typeof(Filler<>).MakeGenericType(type);
+            TypeManager.GetTypeIndex(type);
+        }
+        return types;
+    }
+
+    private object FillerOf(Entity entity, Type filler) =>
+        typeof(EntityManager).GetMethod(nameof(EntityManager.GetComponentData))!.MakeGenericMethod(filler).Invoke(Manager, [entity])!;
+
+    private void SetFiller(Entity entity, Type filler, int value)
+    {
+        var boxed = Activator.CreateInstance(filler)!;
+        filler.GetField("Value")!.SetValue(boxed, value);
+        typeof(EntityManager).GetMethod(nameof(EntityManager.SetComponentData))!.MakeGenericMethod(filler).Invoke(Manager, [entity, boxed]);
+    }
+
+    [Theory]
+    [InlineData("some values given", false)]
+    [InlineData("no values given", false)]
+    [InlineData("some values given", true)]
+    public void Columns_not_given_at_creation_start_at_zero_in_a_row_used_before(string @case, bool pastSixtyFourColumns)
+    {
+        var types = new List<ComponentType> { typeof(Health), typeof(Position), typeof(Velocity) };
+        if (pastSixtyFourColumns) types.AddRange(Fillers.Select(f => (ComponentType)f).Append(typeof(LateValue)));
+        var archetype = Manager.CreateArchetype(types.ToArray());
+        // The row the new entity takes still holds the bytes of the one destroyed before it.
+        var before = Manager.CreateEntity(archetype);
+        Manager.SetComponentData(before, new Health { Value = 5 });
+        Manager.SetComponentData(before, new Position(5f, 5f));
+        Manager.SetComponentData(before, new Velocity { X = 5f, Y = 5f });
+        if (pastSixtyFourColumns)
+        {
+            Manager.SetComponentData(before, new LateValue { Value = 5 });
+            foreach (var filler in Fillers) SetFiller(before, filler, 5);
+        }
+        Manager.DestroyEntity(before);
+
+        var ecb = new EntityCommandBuffer();
+        var made = ecb.CreateEntityWithValues(archetype);
+        if (@case == "some values given")
+        {
+            made.Set(new Position(1f, 2f));
+            if (pastSixtyFourColumns) made.Set(new LateValue { Value = 9 });
+        }
+        ecb.Playback(Manager);
+        ecb.Dispose();
+
+        using var entities = Manager.CreateEntityQuery(typeof(Health)).ToEntityArray(Allocator.Temp);
+        var entity = Assert.Single(entities.ToArray());
+        Assert.Equal(0, Manager.GetComponentData<Health>(entity).Value);
+        Assert.Equal((0f, 0f), (Manager.GetComponentData<Velocity>(entity).X, Manager.GetComponentData<Velocity>(entity).Y));
+        var position = Manager.GetComponentData<Position>(entity);
+        Assert.Equal(@case == "some values given" ? (1f, 2f) : (0f, 0f), (position.X, position.Y));
+        if (pastSixtyFourColumns)
+        {
+            Assert.Equal(9, Manager.GetComponentData<LateValue>(entity).Value);
+            Assert.All(Fillers, filler => Assert.Equal(0, (int)filler.GetField("Value")!.GetValue(FillerOf(entity, filler))!));
+        }
+        Assert.Empty(_errors);
+    }
+
     [Fact]
     public void Values_naming_entities_are_patched_even_when_the_named_one_is_created_later()
     {

@@ -28,4 +28,56 @@ public sealed class ObjectPoolTests : EngineTest
         Assert.Same(kept, pool.Spawn(template, Vector3.Zero, Quaternion.Identity));
         ObjectPools.Destroy("bars");
     }
+
+    [Fact]
+    public void At_the_cap_the_oldest_live_copy_is_handed_out_again_after_one_was_taken_back_between()
+    {
+        var template = new GameObject("spark");
+        ObjectPool pool = ObjectPools.Create("sparks", null);
+        pool.AddTemplate(template, limit: 3, reuseOldest: true);
+        GameObject Spawn() => pool.Spawn(template, Vector3.Zero, Quaternion.Identity)!;
+        GameObject a = Spawn(), b = Spawn(), c = Spawn();
+        Assert.True(pool.Despawn(b));
+        Assert.False(pool.Despawn(b));
+
+        // Live, oldest first: a, c, then b handed out again.
+        Assert.Same(b, Spawn());
+        Assert.Equal([a, c, b], new[] { Spawn(), Spawn(), Spawn() });
+        Assert.True(new[] { a, b, c }.All(pool.IsSpawned));
+        Assert.Equal((3, 0), (pool.LiveCount(template), pool.IdleCount(template)));
+        ObjectPools.Destroy("sparks");
+    }
+
+    private sealed class Handler : Behaviour, IPoolDespawnHandler
+    {
+        public int Told;
+        public GameObject? AlsoTakeBack;
+        public ObjectPool? Pool;
+
+        public void OnDespawned()
+        {
+            Told++;
+            if (AlsoTakeBack is not null) Pool!.Despawn(AlsoTakeBack);
+        }
+    }
+
+    [Fact]
+    public void A_handler_that_takes_back_another_copy_leaves_every_handler_told_once()
+    {
+        var template = new GameObject("flag");
+        template.AddComponent<Handler>();
+        template.AddComponent<Handler>();
+        ObjectPool pool = ObjectPools.Create("flags", null);
+        GameObject first = pool.Spawn(template, Vector3.Zero, Quaternion.Identity)!;
+        GameObject second = pool.Spawn(template, Vector3.Zero, Quaternion.Identity)!;
+        Handler[] firstHandlers = first.GetComponents<Handler>(), secondHandlers = second.GetComponents<Handler>();
+        (firstHandlers[0].Pool, firstHandlers[0].AlsoTakeBack) = (pool, second);
+
+        Assert.True(pool.Despawn(first));
+
+        Assert.Equal([1, 1, 1, 1], firstHandlers.Concat(secondHandlers).Select(h => h.Told));
+        Assert.False(pool.IsSpawned(second));
+        Assert.Equal(2, pool.IdleCount(template));
+        ObjectPools.Destroy("flags");
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using static Vuk.Scripting.LuaNative;
 
 namespace Vuk.Scripting;
@@ -12,7 +13,7 @@ public delegate T LuaReader<out T>(IntPtr L, int index);
 /// </summary>
 public static unsafe class LuaArgs
 {
-    private static LuaEnv Env => LuaEnv.Active ?? throw new LuaBindingException("no Lua environment is alive");
+    private static LuaEnv Env => LuaEnv.Active ?? LuaEnv.NoneAlive();
 
     // ---- type tests, for overload resolution ----
     public static bool IsNoneOrNil(IntPtr L, int i) => lua_type(L, i) <= TypeNil;
@@ -34,7 +35,18 @@ public static unsafe class LuaArgs
     public static bool IsStruct<T>(IntPtr L, int i) where T : struct => Env.Objects.ToObject(L, i) is T;
 
     // ---- scalars ----
-    public static bool ToBoolean(IntPtr L, int i) => lua_type(L, i) switch
+    public static bool ToBoolean(IntPtr L, int i)
+    {
+        LuaStack.Value* v = LuaStack.Read(L, i);
+        if (v != null)
+        {
+            if (v->Tag == LuaStack.TagTrue) return true;
+            if (v->Tag == LuaStack.TagFalse) return false;
+        }
+        return ReadBoolean(L, i);
+    }
+
+    private static bool ReadBoolean(IntPtr L, int i) => lua_type(L, i) switch
     {
         TypeBoolean => lua_toboolean(L, i) != 0,
         TypeNil or TypeNone => false,
@@ -43,12 +55,19 @@ public static unsafe class LuaArgs
 
     public static long ToInt64(IntPtr L, int i)
     {
-        int isNumber;
-        long value = lua_tointegerx(L, i, &isNumber);
-        if (isNumber != 0 && lua_type(L, i) == TypeNumber) return value;
+        LuaStack.Value* v = LuaStack.Read(L, i);
+        if (v != null && v->Tag == LuaStack.TagInteger) return v->Bits;
+        long value;
+        return LuaBridge.luabridge_tointeger(L, i, &value) != 0 ? value : throw NotAnInteger(L, i);
+    }
+
+    // The failures are built out of line, which keeps the hot reads small enough to inline.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static LuaArgumentException NotAnInteger(IntPtr L, int i)
+    {
         int type = lua_type(L, i);
-        if (type == TypeNumber) throw new LuaArgumentException(i, $"number {lua_tonumberx(L, i, null)} has no integer representation");
-        throw Expected(i, "integer", type);
+        if (type == TypeNumber) return new LuaArgumentException(i, $"number {lua_tonumberx(L, i, null)} has no integer representation");
+        return Expected(i, "integer", type);
     }
 
     public static int ToInt32(IntPtr L, int i) => (int)InRange(L, i, int.MinValue, int.MaxValue, "Int32");
@@ -61,6 +80,12 @@ public static unsafe class LuaArgs
 
     public static double ToDouble(IntPtr L, int i)
     {
+        LuaStack.Value* v = LuaStack.Read(L, i);
+        if (v != null)
+        {
+            if (v->Tag == LuaStack.TagFloat) return BitConverter.Int64BitsToDouble(v->Bits);
+            if (v->Tag == LuaStack.TagInteger) return v->Bits;
+        }
         int type = lua_type(L, i);
         if (type != TypeNumber) throw Expected(i, "number", type);
         return lua_tonumberx(L, i, null);
@@ -107,10 +132,13 @@ public static unsafe class LuaArgs
 
     /// <summary>The native object of a method call's receiver.</summary>
     public static T Self<T>(IntPtr L) where T : class =>
-        Env.Objects.ToObject(L, 1) as T ?? throw new LuaArgumentException(1, $"bad self ({typeof(T).Name} expected; call it with ':')");
+        Env.Objects.Get(LuaStack.Slot(L, 1)) as T ?? throw BadSelf(typeof(T));
 
     public static T SelfStruct<T>(IntPtr L) where T : struct =>
-        Env.Objects.ToObject(L, 1) is T value ? value : throw new LuaArgumentException(1, $"bad self ({typeof(T).Name} expected; call it with ':')");
+        Env.Objects.ToObject(L, 1) is T value ? value : throw BadSelf(typeof(T));
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static LuaArgumentException BadSelf(Type type) => new(1, $"bad self ({type.Name} expected; call it with ':')");
 
     public static LuaTable? ToTable(IntPtr L, int i)
     {
@@ -278,7 +306,7 @@ public static unsafe class LuaArgs
         return known.Handler;
     }
 
-    /// <summary>Ends a failed wrapper: pushes (false, message) for the Lua side to raise.</summary>
+    /// <summary>Ends a failed wrapper: pushes the message for the native bridge to raise.</summary>
     public static int Fail(IntPtr L, string member, int argumentOffset, Exception error)
     {
         string message = error switch
@@ -288,9 +316,8 @@ public static unsafe class LuaArgs
             LuaScriptException s => s.Message,
             _ => $"{member}: {error.GetType().Name}: {error.Message}",
         };
-        lua_pushboolean(L, 0);
         PushString(L, message);
-        return 2;
+        return LuaBridge.Failed;
     }
 
     public static LuaBindingException NoOverload(IntPtr L, int first)
@@ -304,9 +331,11 @@ public static unsafe class LuaArgs
     private static long InRange(IntPtr L, int i, long min, long max, string typeName)
     {
         long value = ToInt64(L, i);
-        if (value < min || value > max) throw new LuaArgumentException(i, $"value {value} is out of range for {typeName}");
-        return value;
+        return value >= min && value <= max ? value : throw OutOfRange(i, value, typeName);
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static LuaArgumentException OutOfRange(int i, long value, string typeName) => new(i, $"value {value} is out of range for {typeName}");
 
     private static void RequireTable(IntPtr L, int i, string what)
     {

@@ -8,12 +8,10 @@ public enum LuaMemberKind
 }
 
 /// <summary>
-/// One bound member: a native wrapper (an unmanaged-callable function taking the Lua state). <paramref name="Results"/>
-/// is how many values a method gives back on success when every overload gives the same number (0 or 1), else −1;
-/// a fixed count lets its Lua wrapper check the status without a second call. <paramref name="Arity"/> is how many
-/// values Lua passes (self included) when the method has a single overload without optional parameters, else −1.
+/// One bound member: a native wrapper (an unmanaged-callable function taking the Lua state) that returns its result
+/// count, or −1 with the message on top for the native bridge to raise.
 /// </summary>
-public readonly record struct LuaMember(string Name, LuaMemberKind Kind, IntPtr Function, int Results = -1, int Arity = -1);
+public readonly record struct LuaMember(string Name, LuaMemberKind Kind, IntPtr Function);
 
 /// <summary>What the generator knows about one bound type.</summary>
 public sealed class LuaTypeBinding(

@@ -10,17 +10,20 @@ public abstract class LuaDelegateTarget(LuaFunction function)
 {
     public LuaFunction Function { get; } = function;
 
-    /// <summary>Pushes the function; returns the stack top to restore with <see cref="End"/>.</summary>
+    /// <summary>Pushes the message handler and the function; returns the stack top to restore with <see cref="End"/>.</summary>
     protected int Begin(out IntPtr L)
     {
-        Function.Env.EnsureAlive();
-        L = Function.Env.L;
+        LuaEnv env = Function.Env;
+        env.EnsureAlive();
+        L = env.L;
         int top = lua_gettop(L);
+        if (Function.IsReleased) throw new ObjectDisposedException(nameof(LuaFunction), "The Lua value has been released.");
+        env.PushMessageHandler();
         Function.Push(L);
         return top;
     }
 
-    protected void Call(int argumentCount, int resultCount) => Function.Env.Call(argumentCount, resultCount);
+    protected void Call(int argumentCount, int resultCount) => Function.Env.CallAboveHandler(argumentCount, resultCount);
 
     protected static void End(IntPtr L, int top) => lua_settop(L, top);
 }

@@ -25,7 +25,6 @@ public sealed unsafe class LuaEnv : IDisposable
     private readonly int _tracebackRef;
     private readonly int _getRef;
     private readonly int _setRef;
-    private readonly int _wrapRef;
     private readonly int _stepRef;
 
     private readonly List<LuaModuleLoader> _moduleLoaders = [];
@@ -35,6 +34,10 @@ public sealed unsafe class LuaEnv : IDisposable
 
     /// <summary>The live environment, or none between a disposal and the next creation.</summary>
     public static LuaEnv? Active => _active;
+
+    /// <summary>Throws for a wrapper running without an environment; out of line, so the callers stay small.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal static LuaEnv NoneAlive() => throw new LuaBindingException("no Lua environment is alive");
 
     public IntPtr L { get; }
     public bool IsDisposed { get; private set; }
@@ -56,7 +59,6 @@ public sealed unsafe class LuaEnv : IDisposable
         _tracebackRef = HelperRef("traceback");
         _getRef = HelperRef("get");
         _setRef = HelperRef("set");
-        _wrapRef = HelperRef("wrap");
         _stepRef = HelperRef("step");
         new LuaTypeInstaller(this).InstallAll(LuaBindingCatalog.Bindings);
     }
@@ -74,10 +76,9 @@ public sealed unsafe class LuaEnv : IDisposable
         RawGetField(L, -1, "package");
         RawGetField(L, -1, "searchers");
         int searchers = lua_gettop(L);
-        lua_rawgeti(L, RegistryIndex, _wrapRef);
+        lua_pushlightuserdata(L, (delegate* unmanaged[Cdecl]<IntPtr, int>)&SearchModule);
         lua_pushinteger(L, _moduleLoaders.Count - 1);
-        lua_pushcclosure(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&SearchModule, 1);
-        Call(1, 1);
+        lua_pushcclosure(L, LuaBridge.Call, 2);
         lua_rawseti(L, searchers, (long)lua_rawlen(L, searchers) + 1);
         lua_settop(L, top);
     }
@@ -87,16 +88,15 @@ public sealed unsafe class LuaEnv : IDisposable
     {
         try
         {
-            LuaEnv env = _active ?? throw new LuaBindingException("no Lua environment is alive");
-            var loader = env._moduleLoaders[(int)lua_tointegerx(L, UpvalueIndex(1), null)];
+            LuaEnv env = _active ?? NoneAlive();
+            var loader = env._moduleLoaders[(int)lua_tointegerx(L, UpvalueIndex(2), null)];
             string name = ToManagedString(L, 1) ?? "";
             string path = name;
             byte[]? source = loader(ref path);
-            lua_pushboolean(L, 1);
             if (source == null)
             {
                 PushString(L, "\n\tno script '" + path + "' in the script cache");
-                return 2;
+                return 1;
             }
             try
             {
@@ -107,7 +107,7 @@ public sealed unsafe class LuaEnv : IDisposable
                 throw new LuaBindingException($"error loading module '{name}' from '{path}':\n\t{e.Message}");
             }
             PushString(L, path);
-            return 3;
+            return 2;
         }
         catch (Exception e)
         {
@@ -180,16 +180,7 @@ public sealed unsafe class LuaEnv : IDisposable
         int functionIndex = lua_gettop(L) - argumentCount;
         lua_rawgeti(L, RegistryIndex, _tracebackRef);
         lua_insert(L, functionIndex);
-        _callDepth++;
-        int status;
-        try
-        {
-            status = lua_pcallk(L, argumentCount, resultCount, functionIndex, 0, IntPtr.Zero);
-        }
-        finally
-        {
-            _callDepth--;
-        }
+        int status = ProtectedCall(argumentCount, resultCount, functionIndex);
         if (status != 0)
         {
             string message = ToManagedString(L, -1) ?? "error object is not a string";
@@ -214,16 +205,7 @@ public sealed unsafe class LuaEnv : IDisposable
 
     internal void EndCall(int handler, int argumentCount)
     {
-        _callDepth++;
-        int status;
-        try
-        {
-            status = lua_pcallk(L, argumentCount, 0, handler, 0, IntPtr.Zero);
-        }
-        finally
-        {
-            _callDepth--;
-        }
+        int status = ProtectedCall(argumentCount, 0, handler);
         if (status != 0)
         {
             string message = ToManagedString(L, -1) ?? "error object is not a string";
@@ -231,6 +213,54 @@ public sealed unsafe class LuaEnv : IDisposable
             throw new LuaScriptException(message);
         }
         lua_settop(L, handler - 1);
+    }
+
+    /// <summary>
+    /// Calls a registry function with no arguments and no results: the handler, the function and the call in one
+    /// native call. The caller has checked that the function (and so this environment) is alive.
+    /// </summary>
+    internal void Invoke(int function)
+    {
+        _callDepth++;
+        int status = LuaBridge.luabridge_invoke(L, _tracebackRef, function);
+        _callDepth--;
+        if (status != 0)
+        {
+            string message = ToManagedString(L, -1) ?? "error object is not a string";
+            lua_pop(L, 2);
+            throw new LuaScriptException(message);
+        }
+    }
+
+    /// <summary>
+    /// Calls the function below <paramref name="argumentCount"/> arguments, which sits just above a message handler
+    /// pushed by <see cref="PushMessageHandler"/>; leaves the results. On error pops all three and throws.
+    /// </summary>
+    internal void CallAboveHandler(int argumentCount, int resultCount)
+    {
+        int handler = lua_gettop(L) - argumentCount - 1;
+        int status = ProtectedCall(argumentCount, resultCount, handler);
+        if (status != 0)
+        {
+            string message = ToManagedString(L, -1) ?? "error object is not a string";
+            lua_settop(L, handler - 1);
+            throw new LuaScriptException(message);
+        }
+    }
+
+    internal void PushMessageHandler() => lua_rawgeti(L, RegistryIndex, _tracebackRef);
+
+    /// <summary>
+    /// The protected call itself, counted so that a disposal from inside Lua code is refused. No managed exception
+    /// can leave it (the wrappers catch their own), so it needs no try block, which would keep the call from being
+    /// inlined.
+    /// </summary>
+    private int ProtectedCall(int argumentCount, int resultCount, int handler)
+    {
+        _callDepth++;
+        int status = lua_pcallk(L, argumentCount, resultCount, handler, 0, IntPtr.Zero);
+        _callDepth--;
+        return status;
     }
 
     /// <summary>Resumes the routines of the "luabinder.routine" module that are due; the host calls it once per frame.</summary>
@@ -271,26 +301,11 @@ public sealed unsafe class LuaEnv : IDisposable
         return new LuaTable(this, L);
     }
 
-    /// <summary>The most named parameters a wrapper takes; members with more pass a vararg list.</summary>
-    private const int MostFixedArity = 8;
-
-    /// <summary>
-    /// Pushes the Lua wrapper that raises a native function's failure; <paramref name="results"/> and
-    /// <paramref name="arity"/> as in <see cref="LuaMember"/>.
-    /// </summary>
-    internal void PushWrappedFunction(IntPtr function, int results = -1, int arity = -1)
+    /// <summary>Pushes a generated wrapper as a Lua function: the bridge calls it and raises its failure.</summary>
+    internal void PushBoundFunction(IntPtr wrapper)
     {
-        bool named = results is 0 or 1 && arity is >= 0 and <= MostFixedArity;
-        if (named) PushHelper("fixed");
-        else if (results is 0 or 1) PushHelper(results == 0 ? "wrap0" : "wrap1");
-        else lua_rawgeti(L, RegistryIndex, _wrapRef);
-        lua_pushcclosure(L, function, 0);
-        if (named)
-        {
-            lua_pushinteger(L, results);
-            lua_pushinteger(L, arity);
-        }
-        Call(named ? 3 : 1, 1);
+        lua_pushlightuserdata(L, (void*)wrapper);
+        lua_pushcclosure(L, LuaBridge.Call, 1);
     }
 
     internal int HelperRef(string name)

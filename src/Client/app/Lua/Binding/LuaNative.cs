@@ -54,6 +54,7 @@ public static unsafe partial class LuaNative
     [LibraryImport(Library), SuppressGCTransition] public static partial void lua_pushinteger(IntPtr L, long n);
     [LibraryImport(Library)] public static partial byte* lua_pushlstring(IntPtr L, byte* s, nuint length);
     [LibraryImport(Library), SuppressGCTransition] public static partial void lua_pushboolean(IntPtr L, int b);
+    [LibraryImport(Library), SuppressGCTransition] public static partial void lua_pushlightuserdata(IntPtr L, void* p);
     [LibraryImport(Library)] public static partial void lua_pushcclosure(IntPtr L, IntPtr fn, int n);
     [LibraryImport(Library)] public static partial void lua_createtable(IntPtr L, int arrayCount, int hashCount);
     [LibraryImport(Library)] public static partial void* lua_newuserdatauv(IntPtr L, nuint size, int userValues);

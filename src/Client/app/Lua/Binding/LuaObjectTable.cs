@@ -31,8 +31,7 @@ internal sealed unsafe class LuaObjectTable
     /// <summary>Object held by the userdata at <paramref name="index"/>, or none when the value is not one of ours.</summary>
     public object? ToObject(IntPtr L, int index)
     {
-        if (lua_type(L, index) != TypeUserData) return null;
-        return Get(*(int*)lua_touserdata(L, index));
+        return Get(LuaStack.Slot(L, index));
     }
 
     public void Push(IntPtr L, LuaEnv env, object value)

@@ -1,6 +1,6 @@
 -- Helpers the binder builds bound types from. Run once per environment with the traceback function as argument.
 local traceback = ...
-local error, tostring, rawset, setmetatable = error, tostring, rawset, setmetatable
+local error, tostring, setmetatable = error, tostring, setmetatable
 local running, yield, resume = coroutine.running, coroutine.yield, coroutine.resume
 local pairs, ipairs = pairs, ipairs
 
@@ -13,104 +13,14 @@ _G.load = function(chunk, name, _, ...)
   return load(chunk, name, "t")
 end
 
--- Native wrappers answer (true, results...) or (false, message); errors are raised here, in Lua,
--- so no Lua error ever unwinds through managed frames.
-local function check(ok, ...)
-  if ok then return ... end
-  error((...), 2)
-end
-
-function H.wrap(f)
-  return function(...) return check(f(...)) end
-end
-
-function H.call(ctor)
-  return function(_, ...) return check(ctor(...)) end
-end
-
--- Members with a fixed result count (none or one) test the status in the wrapper itself: one call fewer.
-function H.wrap0(f)
-  return function(...)
-    local ok, message = f(...)
-    if not ok then error(message, 2) end
-  end
-end
-
-function H.wrap1(f)
-  return function(...)
-    local ok, result = f(...)
-    if ok then return result end
-    error(result, 2)
-  end
-end
-
--- Members with one overload of a fixed argument count take their arguments as named parameters, which is cheaper
--- to enter than a vararg list; the wrapper source for each (result count, argument count) is compiled once.
-local fixedFactories = {}
-function H.fixed(f, results, arity)
-  local key = results * 16 + arity
-  local factory = fixedFactories[key]
-  if factory == nil then
-    local list = ""
-    for i = 1, arity do list = list .. (i > 1 and ", a" or "a") .. i end
-    local body = results == 0
-      and "local ok, message = f(" .. list .. ") if not ok then error(message, 2) end"
-      or "local ok, result = f(" .. list .. ") if ok then return result end error(result, 2)"
-    factory = load("local f, error = ... return function(" .. list .. ") " .. body .. " end", "=bound member", "t")
-    fixedFactories[key] = factory
-  end
-  return factory(f, error)
-end
-
--- Getters answer (true, value) or (false, message): the status is tested here, without a further call.
-function H.index(methods, getters, name)
-  return function(self, key)
-    local m = methods[key]
-    if m ~= nil then return m end
-    local g = getters[key]
-    if g ~= nil then
-      local ok, value = g(self)
-      if ok then return value end
-      error(value, 2)
-    end
-    error("'" .. tostring(key) .. "' is not a bound member of " .. name, 2)
-  end
-end
-
+-- Native wrappers never raise: the native bridge raises their failures, so no Lua error ever unwinds through
+-- managed frames. Types without getters look their methods up in this plain table, with no function call.
 function H.methods(methods, name)
   return setmetatable(methods, {
     __index = function(_, key)
       error("'" .. tostring(key) .. "' is not a bound member of " .. name, 2)
     end,
   })
-end
-
-function H.newindex(setters, name)
-  return function(self, key, value)
-    local s = setters[key]
-    if s ~= nil then
-      local ok, message = s(self, value)
-      if ok then return end
-      error(message, 2)
-    end
-    error("'" .. tostring(key) .. "' is not a writable bound member of " .. name, 2)
-  end
-end
-
-function H.staticindex(getters)
-  return function(_, key)
-    local g = getters[key]
-    if g ~= nil then return check(g()) end
-    return nil
-  end
-end
-
-function H.staticnewindex(setters)
-  return function(t, key, value)
-    local s = setters[key]
-    if s ~= nil then return check(s(value)) end
-    rawset(t, key, value)
-  end
 end
 
 function H.get(t, k) return t[k] end

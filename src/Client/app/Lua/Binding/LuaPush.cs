@@ -9,10 +9,7 @@ public delegate void LuaPusher<in T>(IntPtr L, T value);
 /// <summary>Pushing native values for the generated wrappers. Vectors go as small tables, containers as copied tables.</summary>
 public static unsafe class LuaPush
 {
-    private static LuaEnv Env => LuaEnv.Active ?? throw new LuaBindingException("no Lua environment is alive");
-
-    /// <summary>Starts a successful wrapper's results.</summary>
-    public static void Ok(IntPtr L) => lua_pushboolean(L, 1);
+    private static LuaEnv Env => LuaEnv.Active ?? LuaEnv.NoneAlive();
 
     public static void Boolean(IntPtr L, bool value) => lua_pushboolean(L, value ? 1 : 0);
     public static void Integer(IntPtr L, long value) => lua_pushinteger(L, value);

@@ -24,6 +24,8 @@ public abstract unsafe class LuaRef : IDisposable, IEquatable<LuaRef>
 
     public bool IsReleased => _reference == 0 || Env.IsDisposed;
 
+    private protected int Reference => _reference;
+
     public void Push(IntPtr L)
     {
         if (IsReleased) throw new ObjectDisposedException(GetType().Name, "The Lua value has been released.");
@@ -129,9 +131,8 @@ public sealed class LuaFunction : LuaRef
     /// <summary>Calls with no arguments and no results; allocates nothing.</summary>
     public void Invoke()
     {
-        IntPtr L = Env.L;
-        int handler = BeginInvoke(L);
-        Env.EndCall(handler, 0);
+        if (IsReleased) throw new ObjectDisposedException(GetType().Name, "The Lua value has been released.");
+        Env.Invoke(Reference);
     }
 
     public void Invoke(double value)

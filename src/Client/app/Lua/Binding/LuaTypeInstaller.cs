@@ -56,14 +56,13 @@ internal sealed unsafe class LuaTypeInstaller(LuaEnv env)
         int metatable = lua_gettop(L);
 
         // Without getters the methods are looked up in a plain table, with no function call; getters need the
-        // object itself, which only an index function receives.
+        // object itself, which only an index function receives (a native one, which reads the methods first).
         if (members.Exists(m => m.Kind == LuaMemberKind.Getter))
         {
-            env.PushHelper("index");
             PushMemberTable(members, LuaMemberKind.Method);
-            PushMemberTable(members, LuaMemberKind.Getter);
             PushString(L, binding.LuaName);
-            env.Call(3, 1);
+            PushMemberTable(members, LuaMemberKind.Getter);
+            lua_pushcclosure(L, LuaBridge.Index, 3);
         }
         else
         {
@@ -74,10 +73,9 @@ internal sealed unsafe class LuaTypeInstaller(LuaEnv env)
         }
         RawSetField(L, metatable, "__index");
 
-        env.PushHelper("newindex");
         PushMemberTable(members, LuaMemberKind.Setter);
         PushString(L, binding.LuaName);
-        env.Call(2, 1);
+        lua_pushcclosure(L, LuaBridge.NewIndex, 2);
         RawSetField(L, metatable, "__newindex");
 
         lua_pushcclosure(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Collect, 0);
@@ -92,6 +90,7 @@ internal sealed unsafe class LuaTypeInstaller(LuaEnv env)
         env.RegisterMetatable(binding.Type, luaL_ref(L, RegistryIndex));
     }
 
+    /// <summary>Methods as bound functions; getters and setters as bare wrapper addresses, which the index functions call.</summary>
     private void PushMemberTable(List<LuaMember> members, LuaMemberKind kind)
     {
         lua_newtable(L);
@@ -99,8 +98,8 @@ internal sealed unsafe class LuaTypeInstaller(LuaEnv env)
         foreach (LuaMember member in members)
         {
             if (member.Kind != kind) continue;
-            if (kind == LuaMemberKind.Method) env.PushWrappedFunction(member.Function, member.Results, member.Arity);
-            else lua_pushcclosure(L, member.Function, 0);
+            if (kind == LuaMemberKind.Method) env.PushBoundFunction(member.Function);
+            else lua_pushlightuserdata(L, (void*)member.Function);
             RawSetField(L, table, member.Name);
         }
     }
@@ -113,7 +112,7 @@ internal sealed unsafe class LuaTypeInstaller(LuaEnv env)
         foreach (LuaMember member in binding.StaticMembers)
         {
             if (member.Kind != LuaMemberKind.Method) continue;
-            env.PushWrappedFunction(member.Function, member.Results, member.Arity);
+            env.PushBoundFunction(member.Function);
             RawSetField(L, table, member.Name);
         }
         foreach (var (name, value) in binding.EnumValues ?? [])
@@ -124,19 +123,16 @@ internal sealed unsafe class LuaTypeInstaller(LuaEnv env)
 
         lua_newtable(L);
         int metatable = lua_gettop(L);
-        env.PushHelper("staticindex");
         PushMemberTable([.. binding.StaticMembers], LuaMemberKind.Getter);
-        env.Call(1, 1);
+        lua_pushcclosure(L, LuaBridge.StaticIndex, 1);
         RawSetField(L, metatable, "__index");
-        env.PushHelper("staticnewindex");
         PushMemberTable([.. binding.StaticMembers], LuaMemberKind.Setter);
-        env.Call(1, 1);
+        lua_pushcclosure(L, LuaBridge.StaticNewIndex, 1);
         RawSetField(L, metatable, "__newindex");
         if (binding.Constructor != 0)
         {
-            env.PushHelper("call");
-            lua_pushcclosure(L, binding.Constructor, 0);
-            env.Call(1, 1);
+            lua_pushlightuserdata(L, (void*)binding.Constructor);
+            lua_pushcclosure(L, LuaBridge.Construct, 1);
             RawSetField(L, metatable, "__call");
         }
         lua_setmetatable(L, table);

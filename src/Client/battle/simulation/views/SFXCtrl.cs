@@ -43,6 +43,23 @@ public class SFXCtrl : ResetableBehaviour
         if (DeathTime < _nowTime) SafeClean();
     }
 
+    private static readonly List<ResetableBehaviour> Parts = new();
+
+    /// <summary>Resets every active resettable part, listed in one list kept for it: a clean started by a part's reset uses only the entries it added.</summary>
+    private void ResetParts()
+    {
+        int first = Parts.Count;
+        GameObject.GetComponentsInChildren(false, Parts);
+        try
+        {
+            for (int i = first; i < Parts.Count; i++) Parts[i].Reset();
+        }
+        finally
+        {
+            Parts.RemoveRange(first, Parts.Count - first);
+        }
+    }
+
     /// <summary>
     /// Stops the effect, resets every resettable part, returns the object to its kind's pool and drops its
     /// registration. A kind without a pool (or an object its pool does not hold) is destroyed, with an error.
@@ -54,7 +71,7 @@ public class SFXCtrl : ResetableBehaviour
             monitor.Stop();
             monitor.Reset();
         }
-        foreach (ResetableBehaviour part in GetComponentsInChildren<ResetableBehaviour>(false)) part.Reset();
+        ResetParts();
         if (!PVESceneIntro.AllPools.TryGetValue(SFXId, out string? name) || ObjectPools.Get(name) is not { } pool || !pool.Despawn(GameObject))
         {
             EngineConsole.LogError($"SFXCtrl.SafeClean: effect kind {SFXId} has no pool to go back to; destroyed");
