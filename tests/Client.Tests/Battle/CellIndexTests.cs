@@ -65,6 +65,27 @@ public class CellIndexTests
         }
     }
 
+    /// <summary>The parallel jobs run over a fixed item count; a frame with fewer partitions must still build each once.</summary>
+    [Theory]
+    [InlineData(100, 1)]
+    [InlineData(500, 4)]
+    [InlineData(2000, 16)]
+    [InlineData(5000, 64)]
+    public void Every_partition_is_built_by_exactly_one_job_item(int units, int partitions)
+    {
+        var cells = CellGrid.Create(units);
+        try
+        {
+            cells.BeginFrame(units);
+            var built = Enumerable.Range(0, CellGrid.MaxPartitions).Select(cells.PartitionOfItem).Where(p => p >= 0).Order().ToArray();
+            Assert.Equal(Enumerable.Range(0, partitions), built);
+        }
+        finally
+        {
+            cells.Dispose();
+        }
+    }
+
     private static (int[] Keys, byte[] Sides) Units(Layout layout, int count, CellGrid cells)
     {
         var random = new Random(7);
