@@ -222,19 +222,20 @@ internal sealed class Emitter
 
     /// <summary>
     /// The unmanaged entry of a wrapper, which turns any exception into a failure for the bridge to raise, and its
-    /// body: kept apart, because native calls inside a try block are not inlined.
+    /// body: kept apart, because native calls inside a try block are not inlined. No wrapper name starts with
+    /// "Body_", so the body's name cannot clash with another member's wrapper.
     /// </summary>
     private static void EmitWrapper(StringBuilder body, string function, string luaMember, int argumentOffset, string code)
     {
         body.AppendLine($"    {Callable}");
         body.AppendLine($"    internal static int {function}(global::System.IntPtr L)");
         body.AppendLine("    {");
-        body.AppendLine($"        try {{ return {function}_Body(L); }}");
+        body.AppendLine($"        try {{ return Body_{function}(L); }}");
         body.AppendLine($"        catch (global::System.Exception e) {{ return {Args}.Fail(L, \"{luaMember}\", {argumentOffset}, e); }}");
         body.AppendLine("    }");
         body.AppendLine();
         body.AppendLine($"    {NoInlining}");
-        body.AppendLine($"    private static int {function}_Body(global::System.IntPtr L)");
+        body.AppendLine($"    private static int Body_{function}(global::System.IntPtr L)");
         body.AppendLine("    {");
         body.Append(code);
         body.AppendLine("    }");

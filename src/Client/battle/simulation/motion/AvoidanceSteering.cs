@@ -32,7 +32,7 @@ public static partial class AvoidanceSteering
         public int Count;
         public float RangeSq;
 
-        public void Consider(ReadOnlySpan<int> units, int self, NativeArray<AvoidanceAgent> agents, Vector2 p)
+        public void Consider(ReadOnlySpan<int> units, int self, ReadOnlySpan<AvoidanceAgent> agents, Vector2 p)
         {
             foreach (var v in units)
             {
@@ -65,7 +65,9 @@ public static partial class AvoidanceSteering
         NativeMultiHashMap<int, ObstacleInfoEntry> obstacleNeighbours,
         in AvoidanceSettings settings)
     {
-        ref readonly var self = ref agents[i];
+        // Read through a span: the hot loops below index it without calls.
+        var all = agents.AsReadOnlySpan();
+        ref readonly var self = ref all[i];
         if (self.MaxSpeed <= 0f) return Vector2.Zero;
         var p = self.Position;
 
@@ -76,8 +78,8 @@ public static partial class AvoidanceSteering
         if (cell >= 0)
         {
             // The cell's list walked range by range: its own units, then each occupied ring cell's.
-            nearest.Consider(cells.UnitsOfCell(cell), i, agents, p);
-            foreach (var ring in cells.RingCellsOf(cell)) nearest.Consider(cells.UnitsOfCell(ring), i, agents, p);
+            nearest.Consider(cells.UnitsOfCell(cell), i, all, p);
+            foreach (var ring in cells.RingCellsOf(cell)) nearest.Consider(cells.UnitsOfCell(ring), i, all, p);
         }
         var neighbourCount = nearest.Count;
 
@@ -91,13 +93,14 @@ public static partial class AvoidanceSteering
 
         var lineCount = obstacleLines;
         var inv = 1f / settings.HorizonOf(self.Kind);
+        var invStep = 1f / settings.TimeStep;
         for (var n = 0; n < neighbourCount; n++)
-            lines[lineCount++] = NeighbourLine(in self, in agents[nearest.Indices[n]], inv, 1f / settings.TimeStep);
+            lines[lineCount++] = NeighbourLine(in self, in all[nearest.Indices[n]], inv, invStep);
 
         var result = Vector2.Zero;
-        var all = lines[..lineCount];
-        var failed = LinearPrograms.LP2(all, self.MaxSpeed, self.PrefVelocity, false, ref result);
-        if (failed < lineCount) LinearPrograms.LP3(all, obstacleLines, failed, self.MaxSpeed, ref result);
+        var written = lines[..lineCount];
+        var failed = LinearPrograms.LP2(written, self.MaxSpeed, self.PrefVelocity, false, ref result);
+        if (failed < lineCount) LinearPrograms.LP3(written, obstacleLines, failed, self.MaxSpeed, ref result);
         return result;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using System.Runtime.InteropServices;
 
 public unsafe partial struct CellGrid
@@ -88,7 +89,7 @@ public unsafe partial struct CellGrid
         if (partition == d->Partitions - 1) d->CellCount = cellCount;
         Lay(partition, bases, unitBase);
         if (!neighbours) return;
-        for (var c = bases[partition]; c < bases[partition] + d->PartCells[partition]; c++) FindNeighbours(c, ringCount, column, bases);
+        FindNeighbours(bases[partition], bases[partition] + d->PartCells[partition], ringCount, column, bases);
     }
 
     /// <summary>Writes the partition's cells from its local numbers to its place and lists each cell's units in index order.</summary>
@@ -137,7 +138,7 @@ public unsafe partial struct CellGrid
         d->CellCount = d->PartCells[0];
         Lay(0, bases, 0);
         if (!neighbours) return;
-        for (var c = 0; c < d->CellCount; c++) FindNeighbours(c, ringCount, column, bases);
+        FindNeighbours(0, d->CellCount, ringCount, column, bases);
     }
 
     /// <summary>The units whose keys lie in one partition, ascending, found 32 partition bytes at a time.</summary>
@@ -237,6 +238,40 @@ public unsafe partial struct CellGrid
 
     /// <summary>Records occupied cell <paramref name="cell"/>'s occupied ring cells, ring by ring in walking order. Parallel per cell.</summary>
     public void FindNeighbours(int cell, float ringCount, int column) => FindNeighbours(cell, ringCount, column, _data->PartBase);
+
+    /// <summary>
+    /// The neighbour lists of cells <paramref name="from"/> … <paramref name="to"/> − 1. Their ring keys lie anywhere
+    /// in the table, so each cell's lookups are announced to the memory system one cell ahead: the misses overlap
+    /// instead of queueing behind each lookup's branches.
+    /// </summary>
+    private void FindNeighbours(int from, int to, float ringCount, int column, int* bases)
+    {
+        if (from < to) PrefetchRings(_data->CellKeys[from], ringCount, column);
+        for (var c = from; c < to; c++)
+        {
+            if (c + 1 < to) PrefetchRings(_data->CellKeys[c + 1], ringCount, column);
+            FindNeighbours(c, ringCount, column, bases);
+        }
+    }
+
+    /// <summary>Asks for the home slots of a cell's ring keys, in the walk of <see cref="FindNeighbours(int, float, int, int*)"/>.</summary>
+    private void PrefetchRings(int key, float ringCount, int column)
+    {
+        if (!Sse.IsSupported) return;
+        var table = _data->Table;
+        for (var ring = 1; ring < ringCount; ring++)
+        {
+            var side = 2 * ring;
+            var k = key + ring * column + ring;
+            for (var t = 0; t < side; t++)
+            {
+                Sse.Prefetch0(table + Slot0(k - t));
+                Sse.Prefetch0(table + Slot0(k - side - t * column));
+                Sse.Prefetch0(table + Slot0(k - side - side * column + t));
+                Sse.Prefetch0(table + Slot0(k - side * column + t * column));
+            }
+        }
+    }
 
     private void FindNeighbours(int cell, float ringCount, int column, int* bases)
     {

@@ -18,7 +18,7 @@ using System.Runtime.InteropServices;
 public unsafe partial struct CellGrid : IDisposable
 {
     /// <summary>The most partitions the index is cut into: the parallel index jobs run over this many items.</summary>
-    public const int MaxPartitions = 64;
+    public const int MaxPartitions = 16;
 
     /// <summary>Slots a partition's region holds at least.</summary>
     private const int MinRegionSlots = 256;
