@@ -35,16 +35,20 @@ public static class AvoidanceJobs
         }
     }
 
-    /// <summary>The cell index in parallel: its two steps over the partitions, each partition one item.</summary>
+    /// <summary>The cell index in parallel: its two steps over the partitions, each partition one item (see <see cref="CellGrid.PartitionOfItem"/>).</summary>
     public static JobHandle ScheduleIndex(CellGrid cells, JobHandle dependsOn) =>
         new FinishPartitions { Cells = cells }.Schedule(CellGrid.MaxPartitions, 1, new IndexPartitions { Cells = cells }.Schedule(CellGrid.MaxPartitions, 1, dependsOn));
 
-    /// <summary>Scheduled over <see cref="CellGrid.MaxPartitions"/> items; partitions past the frame's count do nothing.</summary>
+    /// <summary>Scheduled over <see cref="CellGrid.MaxPartitions"/> items; items that hold no partition this frame do nothing.</summary>
     public struct IndexPartitions : IJobParallelFor
     {
         public CellGrid Cells;
 
-        public void Execute(int partition) => Cells.IndexPartition(partition);
+        public void Execute(int item)
+        {
+            var partition = Cells.PartitionOfItem(item);
+            if (partition >= 0) Cells.IndexPartition(partition);
+        }
     }
 
     /// <summary>After <see cref="IndexPartitions"/>, over the same items.</summary>
@@ -52,7 +56,11 @@ public static class AvoidanceJobs
     {
         public CellGrid Cells;
 
-        public void Execute(int partition) => Cells.FinishPartition(partition);
+        public void Execute(int item)
+        {
+            var partition = Cells.PartitionOfItem(item);
+            if (partition >= 0) Cells.FinishPartition(partition);
+        }
     }
 
     /// <summary>After <see cref="IndexPartitions"/> and <see cref="PrepareRings"/>: the index finished with the neighbour lists in one pass.</summary>
@@ -62,7 +70,11 @@ public static class AvoidanceJobs
         public float RingCount;
         public int Column;
 
-        public void Execute(int partition) => Cells.FinishPartitionWithNeighbours(partition, RingCount, Column);
+        public void Execute(int item)
+        {
+            var partition = Cells.PartitionOfItem(item);
+            if (partition >= 0) Cells.FinishPartitionWithNeighbours(partition, RingCount, Column);
+        }
     }
 
     public struct PrepareRings : IJob

@@ -18,7 +18,7 @@ using System.Runtime.InteropServices;
 public unsafe partial struct CellGrid : IDisposable
 {
     /// <summary>The most partitions the index is cut into: the parallel index jobs run over this many items.</summary>
-    public const int MaxPartitions = 16;
+    public const int MaxPartitions = 64;
 
     /// <summary>Slots a partition's region holds at least.</summary>
     private const int MinRegionSlots = 256;
@@ -99,6 +99,17 @@ public unsafe partial struct CellGrid : IDisposable
         SetPartitions(PartitionsFor(_data->TableMask + 1));
         _data->Overflow = 0;
         NewStamp();
+    }
+
+    /// <summary>
+    /// The partition that item <paramref name="item"/> (0 … <see cref="MaxPartitions"/> − 1) of a parallel index job
+    /// builds this frame, or −1. A frame with fewer partitions spreads them evenly over the items, so every
+    /// helper's share of the items holds some work; only item 0 ever builds partition 0.
+    /// </summary>
+    public int PartitionOfItem(int item)
+    {
+        var stride = MaxPartitions / _data->Partitions;
+        return item % stride == 0 ? item / stride : -1;
     }
 
     private static int PartitionsFor(int tableSlots) => Math.Clamp(tableSlots / MinRegionSlots, 1, MaxPartitions);
