@@ -57,8 +57,10 @@ internal static unsafe partial class HashCore<TKey, TValue>
                 runs[i].Position = position;
                 position += runs[i].Count;
             }
-            var kept = (int)Math.Min(total, Math.Max(0, h->Capacity - h->SlotCount));
+            var kept = (int)Math.Min(total, Math.Max(0, h->Capacity - (h->SlotCount - h->FreeCount)));
             if (kept < total) OverflowReport.Drop(&h->Overflow, typeof(NativeMultiHashMap<TKey, TValue>), h->Capacity, (int)(total - kept));
+            // Staged entries go past the last slot in use: when the room is in slots removals freed, those are gathered first.
+            if (h->SlotCount + kept > h->Capacity) CloseFreedSlots(h);
             var spread = kept >= ParallelCommitMinimum && CanSpreadCommit();
             // Resetting every bucket is left to the linking parts; a sparse reset reads the old keys, so it goes first.
             var resetByParts = spread && ResetsDensely(h, h->StaleSlots);

@@ -106,12 +106,13 @@ internal static unsafe partial class HashCore<TKey, TValue>
 
     /// <summary>
     /// A fresh chunk pushed on the map's list, twice the size of the thread's previous one; null once the entries
-    /// staged so far (as far as other threads have published them) already fill the map.
+    /// staged so far (as far as other threads have published them) already fill the map's free room.
     /// </summary>
     private static StageChunk* NewChunk(HashData* h, long owner, StageChunk* previous)
     {
         long staged = 0;
-        var room = h->Capacity - h->SlotCount;
+        // Slots removals freed count as room: the merge gathers them before placing.
+        var room = h->Capacity - (h->SlotCount - h->FreeCount);
         if (previous != null) Volatile.Write(ref previous->Published, previous->Count);
         for (var c = (StageChunk*)Volatile.Read(ref h->Staged); c != null; c = c->Next) staged += Volatile.Read(ref c->Published);
         if (staged >= room) return null;

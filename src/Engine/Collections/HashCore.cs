@@ -321,6 +321,44 @@ internal static unsafe partial class HashCore<TKey, TValue>
         return removed;
     }
 
+    /// <summary>
+    /// Moves the live slots down over those removals freed, in walking order, and relinks them in that order (which
+    /// is every key's value order), so the free room lies past the last slot again, where parallel writers add.
+    /// </summary>
+    private static void CloseFreedSlots(HashData* h)
+    {
+        CompactOrder(h);
+        var live = h->OrderCount;
+        var keys = (TKey*)NativeMemoryTracker.Allocate((long)h->PhysicalCapacity * sizeof(TKey), h->Allocator, clear: false);
+        var values = (TValue*)NativeMemoryTracker.Allocate((long)h->PhysicalCapacity * sizeof(TValue), h->Allocator, clear: false);
+        var stamps = (WriteStamp*)NativeMemoryTracker.Allocate((long)h->PhysicalCapacity * sizeof(WriteStamp), h->Allocator, clear: false);
+        for (var i = 0; i < live; i++)
+        {
+            var slot = h->Order[i];
+            keys[i] = Key(h, slot);
+            values[i] = Value(h, slot);
+            stamps[i] = h->Stamps[slot];
+        }
+        NativeMemoryTracker.Free(h->Keys);
+        NativeMemoryTracker.Free(h->Values);
+        NativeMemoryTracker.Free(h->Stamps);
+        h->Keys = keys;
+        h->Values = values;
+        h->Stamps = stamps;
+        new Span<int>(h->Buckets, h->BucketCount).Fill(-1);
+        new Span<int>(h->Tails, h->BucketCount).Fill(-1);
+        for (var i = 0; i < live; i++)
+        {
+            Link(h, i);
+            h->Order[i] = i;
+            h->PositionOf[i] = i;
+        }
+        h->SlotCount = live;
+        h->Committed = live;
+        h->FreeHead = -1;
+        h->FreeCount = 0;
+    }
+
     private static void FreeSlot(HashData* h, int slot)
     {
         h->Stamps[slot] = new WriteStamp(DeadJob, 0, 0);
