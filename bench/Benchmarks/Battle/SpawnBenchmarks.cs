@@ -19,6 +19,8 @@ namespace Benchmarks.Battle;
 // methods run the code a game runs after some seconds (the JIT's optimised tier, which takes some hundred calls),
 // and enough iterations that a busy moment of the machine moves the median little.
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 200, iterationCount: 60, invocationCount: 1)]
+// A steady battle frame allocates nothing, so no collection runs between its frames: none is forced between iterations.
+[GcForce(false)]
 public class SpawnBenchmarks
 {
     private const int Units = 2_000;
