@@ -12,10 +12,12 @@ namespace Benchmarks.Battle;
 /// at most 1 long). One operation is the first 300 steps, each step being hash, neighbour lists, obstacle query
 /// and avoidance (steer and move); divide by 300 for ms per step. The neighbour distance is 15 with cells of 7.5, so
 /// by the battle's ring rule (R = ceil(15 / 7.5) = 2) each unit's candidates are the units of the 3 × 3 cells around
-/// its own: all within 7.5 and some up to about 21 away, of which the nearest 10 are taken.
+/// its own: all within 7.5 and some up to about 21 away, of which the nearest 10 are taken. Five warm-up runs let
+/// the JIT finish optimising the step (after one, the measured runs were still getting faster), so the figure is
+/// the step's own cost.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 5, invocationCount: 1)]
 public class AvoidanceCircleBenchmarks
 {
     public const int Steps = 300;
