@@ -70,6 +70,15 @@ int luabridge_call(lua_State *L) {
   return finish(L, wrapper(L));
 }
 
+/* The accessor an upvalue table holds for key 2, or NULL; the stack is left at its first `top` values. */
+static lua_CFunction accessor(lua_State *L, int table, int top) {
+  api.settop(L, top);
+  api.pushvalue(L, 2);
+  lua_CFunction found = api.rawget(L, table) == TYPE_LIGHTUSERDATA ? (lua_CFunction)api.touserdata(L, -1) : NULL;
+  api.settop(L, top);
+  return found;
+}
+
 /*
  * __index of a type with getters (self, key): upvalue 1 holds the methods, 2 the type name, 3 the getters. Only the
  * VM calls it, with exactly those two values: the metatables are closed to scripts.
@@ -77,50 +86,26 @@ int luabridge_call(lua_State *L) {
 int luabridge_index(lua_State *L) {
   api.pushvalue(L, 2);
   if (api.rawget(L, UPVALUE(1)) != TYPE_NIL) return 1;
-  api.settop(L, 2);
-  api.pushvalue(L, 2);
-  if (api.rawget(L, UPVALUE(3)) == TYPE_LIGHTUSERDATA) {
-    lua_CFunction getter = (lua_CFunction)api.touserdata(L, -1);
-    api.settop(L, 2);
-    return finish(L, getter(L));
-  }
-  api.settop(L, 2);
-  return raise_missing(L, "'%s' is not a bound member of %s");
+  lua_CFunction getter = accessor(L, UPVALUE(3), 2);
+  return getter ? finish(L, getter(L)) : raise_missing(L, "'%s' is not a bound member of %s");
 }
 
 /* __newindex (self, key, value): upvalue 1 holds the setters, 2 the type name. */
 int luabridge_newindex(lua_State *L) {
-  api.settop(L, 3);
-  api.pushvalue(L, 2);
-  if (api.rawget(L, UPVALUE(1)) == TYPE_LIGHTUSERDATA) {
-    lua_CFunction setter = (lua_CFunction)api.touserdata(L, -1);
-    api.settop(L, 3);
-    return finish(L, setter(L));
-  }
-  api.settop(L, 3);
-  return raise_missing(L, "'%s' is not a writable bound member of %s");
+  lua_CFunction setter = accessor(L, UPVALUE(1), 3);
+  return setter ? finish(L, setter(L)) : raise_missing(L, "'%s' is not a writable bound member of %s");
 }
 
 /* __index of a class table (class, key): upvalue 1 holds the static getters; other keys read as nil. */
 int luabridge_staticindex(lua_State *L) {
-  api.settop(L, 2);
-  api.pushvalue(L, 2);
-  if (api.rawget(L, UPVALUE(1)) != TYPE_LIGHTUSERDATA) return 1;
-  lua_CFunction getter = (lua_CFunction)api.touserdata(L, -1);
-  api.settop(L, 2);
-  return finish(L, getter(L));
+  lua_CFunction getter = accessor(L, UPVALUE(1), 2);
+  return getter ? finish(L, getter(L)) : 0;
 }
 
 /* __newindex of a class table (class, key, value): static setters, or a plain field for other keys. */
 int luabridge_staticnewindex(lua_State *L) {
-  api.settop(L, 3);
-  api.pushvalue(L, 2);
-  if (api.rawget(L, UPVALUE(1)) == TYPE_LIGHTUSERDATA) {
-    lua_CFunction setter = (lua_CFunction)api.touserdata(L, -1);
-    api.settop(L, 3);
-    return finish(L, setter(L));
-  }
-  api.settop(L, 3);
+  lua_CFunction setter = accessor(L, UPVALUE(1), 3);
+  if (setter) return finish(L, setter(L));
   api.rawset(L, 1);
   return 0;
 }
