@@ -19,6 +19,19 @@ public sealed partial class ArrowSystem
         public NativeMultiHashMap<Entity, (float Amount, Entity Attacker)>.ParallelWriter Damage;
         public NativeMultiHashMap<int, ForceFieldInputInfo>.ParallelWriter Fields;
 
+        /// <summary>An arrow that arrived makes its arrival and has no time left; any other ages by the frame.</summary>
+        public void LandOrAge(bool arrived, in ArrowFollowTarget follow, Entity source, float damage, ref DestroyAfterUsed life, float dt)
+        {
+            if (arrived)
+            {
+                Arrive(follow, source, damage);
+                life.TimeToDestroy = 0f;
+                return;
+            }
+            life.TimeToDestroy -= dt;
+            if (life.TimeToDestroy <= 0f) life.TimeToDestroy = 0f;
+        }
+
         public void Arrive(in ArrowFollowTarget follow, Entity source, float damage)
         {
             if (follow.TriggerFFId <= 0)
@@ -35,12 +48,6 @@ public sealed partial class ArrowSystem
         }
     }
 
-    private static void Age(ref DestroyAfterUsed life, float dt)
-    {
-        life.TimeToDestroy -= dt;
-        if (life.TimeToDestroy <= 0f) life.TimeToDestroy = 0f;
-    }
-
     /// <summary>Homing: the arrow flies at a guide point that climbs above the shooter and then curves onto the target.</summary>
     public struct MoveForwardTraced : IJobForEachWithEntity<Translation, Rotation, ArrowFollowTarget, TracedArrow, DestroyAfterUsed>
     {
@@ -55,12 +62,7 @@ public sealed partial class ArrowSystem
             float step = arrow.Vel * dt;
             float d2 = Vector3.DistanceSquared(position.Value, t);
             position.Value += Ground.Normalize(arrow.Velocity - position.Value) * step;
-            if (d2 < step * step && life.TimeToDestroy > 0f)
-            {
-                Arrival.Arrive(follow, arrow.Source, arrow.Damage);
-                life.TimeToDestroy = 0f;
-            }
-            else Age(ref life, dt);
+            Arrival.LandOrAge(d2 < step * step && life.TimeToDestroy > 0f, follow, arrow.Source, arrow.Damage, ref life, dt);
             rotation.Value = Orientation(arrow.Velocity - position.Value, cam);
             arrow.Velocity += Ground.Normalize(t - arrow.Velocity) * step;
         }
@@ -83,12 +85,7 @@ public sealed partial class ArrowSystem
             Vector3 d = Ground.Normalize(g);
             position.Value += g * dt;
             rotation.Value = Orientation(d, cam);
-            if (Vector3.Dot(Ground.Normalize(t - position.Value), d) < -0.5f)
-            {
-                Arrival.Arrive(follow, arrow.Source, arrow.Damage);
-                life.TimeToDestroy = 0f;
-            }
-            else Age(ref life, dt);
+            Arrival.LandOrAge(Vector3.Dot(Ground.Normalize(t - position.Value), d) < -0.5f, follow, arrow.Source, arrow.Damage, ref life, dt);
         }
     }
 
@@ -105,16 +102,10 @@ public sealed partial class ArrowSystem
             arrow.Velocity.Y -= arrow.PhysicalGravity * dt;
             rotation.Value = Orientation(Ground.Normalize(arrow.Velocity), cam);
             Vector3 p = position.Value + arrow.Velocity * dt;
-            if (p.Y <= arrow.TargetHeight)
-            {
-                p.Y = 0f;
-                position.Value = p;
-                Arrival.Arrive(follow, arrow.Source, arrow.Damage);
-                life.TimeToDestroy = 0f;
-                return;
-            }
+            bool landed = p.Y <= arrow.TargetHeight;
+            if (landed) p.Y = 0f;
             position.Value = p;
-            Age(ref life, dt);
+            Arrival.LandOrAge(landed, follow, arrow.Source, arrow.Damage, ref life, dt);
         }
     }
 
@@ -132,12 +123,7 @@ public sealed partial class ArrowSystem
             arrow.Dir = Ground.Normalize(t - position.Value);
             rotation.Value = Orientation(arrow.Dir, cam);
             position.Value += arrow.Dir * dt * arrow.Velocity;
-            if (Vector3.Dot(arrow.Dir, t - position.Value) <= 0f)
-            {
-                Arrival.Arrive(follow, arrow.Source, arrow.Damage);
-                life.TimeToDestroy = 0f;
-            }
-            else Age(ref life, dt);
+            Arrival.LandOrAge(Vector3.Dot(arrow.Dir, t - position.Value) <= 0f, follow, arrow.Source, arrow.Damage, ref life, dt);
         }
     }
 }
