@@ -9,6 +9,7 @@ using Vuk.UI.Ext;
 using Camera = Engine.Rendering.Camera;
 using Color = Engine.Core.Color;
 using Image = Engine.Ui.Image;
+using static Desktop.Rendering.Probe;
 
 namespace Desktop;
 
@@ -112,13 +113,8 @@ public sealed class UiModelScene(string? screenshotPath) : IDesktopModule
     public void Stop()
     {
         if (screenshotPath is null || _uiCamera is null || _panel is null || _view is null) return;
-        int h = Screen.Height;
         var points = new List<object>();
-        void Point(string name, Vector3 world, Color expected)
-        {
-            var s = _uiCamera.WorldToScreenPoint(world);
-            points.Add(new { name, x = (int)s.X, y = h - 1 - (int)s.Y, r = Byte(expected.R), g = Byte(expected.G), b = Byte(expected.B) });
-        }
+        void Point(string name, Vector3 world, Color expected) => points.Add(Expected(name, Pixel(_uiCamera, world), expected));
         Span<Vector3> c = stackalloc Vector3[4];
         _panel.RectTransform.GetWorldCorners(c);
         Point("panel near its corner", Vector3.Lerp(c[0], c[2], 0.06f), PanelColour);
@@ -130,6 +126,4 @@ public sealed class UiModelScene(string? screenshotPath) : IDesktopModule
         if (_view.GetById(_shown) is { } model) Point("model over the panel", model.Position, BoxColour);
         File.WriteAllText(screenshotPath + ".probes.json", JsonSerializer.Serialize(new { points, modelShown = _view.GetById(_shown) is not null }));
     }
-
-    private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0, 1) * 255);
 }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Engine.Core;
 using Vuk;
 using Color = Engine.Core.Color;
+using static Desktop.Rendering.Probe;
 
 namespace Desktop.Rendering;
 
@@ -29,34 +30,23 @@ public sealed class BattleViewTestScene(string? screenshotPath) : IDesktopModule
             return;
         }
         var camera = _scene.Camera;
-        int h = Screen.Height;
-        (int X, int Y) Screen2(Vector3 world)
-        {
-            var s = camera.WorldToScreenPoint(world);
-            return ((int)s.X, h - 1 - (int)s.Y);
-        }
         var points = new List<object>();
-        void Point(string name, (int X, int Y) at, Color expected) =>
-            points.Add(new { name, x = at.X, y = at.Y, r = Byte(expected.R), g = Byte(expected.G), b = Byte(expected.B) });
+        void Point(string name, (int X, int Y) at, Color expected) => points.Add(Expected(name, at, expected));
 
-        var heroBar = Screen2(BattleViewCheckScene.HeroFeet + new Vector3(0f, BloodBarSpawnSystem.PersistentBarHeight * 1.2f, 0f));
+        var heroBar = Pixel(camera, BattleViewCheckScene.HeroFeet + new Vector3(0f, BloodBarSpawnSystem.PersistentBarHeight * 1.2f, 0f));
         Point("hero bar health", (heroBar.X - 40, heroBar.Y - 4), new Color(0.95f, 0.78f, 0.15f));
         Vector3 struck = _scene.TroopPosition(BattleViewCheckScene.StruckTroop);
-        var troopBar = Screen2(struck + new Vector3(0f, BattleViewCheckScene.SoldierWidth * BattleViewCheckScene.Aspect, 0f));
+        var troopBar = Pixel(camera, struck + new Vector3(0f, BattleViewCheckScene.SoldierWidth * BattleViewCheckScene.Aspect, 0f));
         Point("struck soldier's bar", (troopBar.X - 24, troopBar.Y), new Color(0.9f, 0.15f, 0.12f));
         var beside = new Vector3(-0.35f * 0.9f * BattleViewCheckScene.SoldierWidth, 0f, 0f);
-        Point("marked soldier's white shadow", Screen2(BattleViewCheckScene.ShadowCentre(_scene.TroopPosition(BattleViewCheckScene.MarkedTroop)) + beside), Color.White);
-        Point("unmarked soldier's black shadow", Screen2(BattleViewCheckScene.ShadowCentre(_scene.TroopPosition(BattleViewCheckScene.UnmarkedTroop)) + beside), Color.Black);
-        Point("grown hero above its first height", Screen2(BattleViewCheckScene.HeroFeet + new Vector3(0.5f, 2f, 0f)), BattleViewCheckScene.HeroColor);
-        Point("background", Screen2(new Vector3(-8f, 4.5f, 0f)), BattleViewCheckScene.Background);
-        var low = Screen2(struck + new Vector3(-1.5f, -1f, 0f));
-        var high = Screen2(struck + new Vector3(1.5f, 2.5f, 0f));
+        Point("marked soldier's white shadow", Pixel(camera, BattleViewCheckScene.ShadowCentre(_scene.TroopPosition(BattleViewCheckScene.MarkedTroop)) + beside), Color.White);
+        Point("unmarked soldier's black shadow", Pixel(camera, BattleViewCheckScene.ShadowCentre(_scene.TroopPosition(BattleViewCheckScene.UnmarkedTroop)) + beside), Color.Black);
+        Point("grown hero above its first height", Pixel(camera, BattleViewCheckScene.HeroFeet + new Vector3(0.5f, 2f, 0f)), BattleViewCheckScene.HeroColor);
+        Point("background", Pixel(camera, new Vector3(-8f, 4.5f, 0f)), BattleViewCheckScene.Background);
+        var low = Pixel(camera, struck + new Vector3(-1.5f, -1f, 0f));
+        var high = Pixel(camera, struck + new Vector3(1.5f, 2.5f, 0f));
         var box = new { x0 = low.X, y0 = high.Y, x1 = high.X, y1 = low.Y };
         File.WriteAllText(screenshotPath + ".probes.json", JsonSerializer.Serialize(new { points, ready = true, box,
             spark = Rgb(BattleViewCheckScene.SparkColor), critical = Rgb(BattleViewCheckScene.CriticalColor) }));
     }
-
-    private static int[] Rgb(Color c) => [Byte(c.R), Byte(c.G), Byte(c.B)];
-
-    private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0, 1) * 255);
 }

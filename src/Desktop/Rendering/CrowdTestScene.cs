@@ -3,6 +3,7 @@ using System.Text.Json;
 using Engine.Core;
 using Vuk;
 using Color = Engine.Core.Color;
+using static Desktop.Rendering.Probe;
 
 namespace Desktop.Rendering;
 
@@ -32,13 +33,8 @@ public sealed class CrowdTestScene(string? screenshotPath) : IDesktopModule
     private static List<object> Probes(CrowdCheckScene scene, List<(Vector2 Position, int Group)> units)
     {
         var camera = scene.Camera!;
-        int h = Screen.Height;
         var points = new List<object>();
-        void Point(string name, Vector2 ground, Color expected)
-        {
-            var s = camera.WorldToScreenPoint(new Vector3(ground.X, 0f, ground.Y));
-            points.Add(new { name, x = (int)s.X, y = h - 1 - (int)s.Y, r = Byte(expected.R), g = Byte(expected.G), b = Byte(expected.B) });
-        }
+        void Point(string name, Vector2 ground, Color expected) => points.Add(Expected(name, Pixel(camera, new Vector3(ground.X, 0f, ground.Y)), expected));
         Point("obstacle centre", Vector2.Zero, CrowdCheckScene.ObstacleColor);
         Point("background in a corner", new Vector2(19f, 11f), CrowdCheckScene.Background);
         // A soldier's centre shows its own colour unless another soldier overlaps it.
@@ -50,6 +46,4 @@ public sealed class CrowdTestScene(string? screenshotPath) : IDesktopModule
         }
         return points;
     }
-
-    private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0, 1) * 255);
 }

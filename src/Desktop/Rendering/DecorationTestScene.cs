@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Engine.Core;
 using Color = Engine.Core.Color;
+using static Desktop.Rendering.Probe;
 
 namespace Desktop.Rendering;
 
@@ -28,13 +29,8 @@ public sealed class DecorationTestScene(string? screenshotPath, float? height) :
     {
         if (screenshotPath is null || _scene?.Camera is null) return;
         var camera = _scene.Camera;
-        int h = Screen.Height;
         var points = new List<object>();
-        void Point(string name, Vector3 world, Color expected)
-        {
-            var s = camera.WorldToScreenPoint(world);
-            points.Add(new { name, x = (int)s.X, y = h - 1 - (int)s.Y, r = Byte(expected.R), g = Byte(expected.G), b = Byte(expected.B) });
-        }
+        void Point(string name, Vector3 world, Color expected) => points.Add(Expected(name, Pixel(camera, world), expected));
         Color Lit(Color c) => new(c.R * DecorationCheckScene.TopLight, c.G * DecorationCheckScene.TopLight, c.B * DecorationCheckScene.TopLight);
         bool near = DecorationCheckScene.LevelOf(_scene.Height) <= 2;
         if (near)
@@ -50,6 +46,4 @@ public sealed class DecorationTestScene(string? screenshotPath, float? height) :
         Point("ground between the decorations", new Vector3(5, 0, 5) + (near ? Vector3.Zero : new Vector3(25, 0, 25)), DecorationCheckScene.GroundColor);
         File.WriteAllText(screenshotPath + ".probes.json", JsonSerializer.Serialize(new { points, level = DecorationCheckScene.LevelOf(_scene.Height) }));
     }
-
-    private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0, 1) * 255);
 }

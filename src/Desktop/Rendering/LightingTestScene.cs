@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Vuk;
 using Color = Engine.Core.Color;
 using EngineShader = Engine.Rendering.Shader;
+using static Desktop.Rendering.Probe;
 
 namespace Desktop.Rendering;
 
@@ -28,14 +29,13 @@ public sealed class LightingTestScene(string? screenshotPath, float height) : ID
     {
         if (screenshotPath is null || _scene?.Camera is null) return;
         var camera = _scene.Camera;
-        int h = Screen.Height;
         var points = new List<object>();
         void Probe(string name, Vector3 ground)
         {
             var s = camera.WorldToScreenPoint(ground);
             if (s.X < 0 || s.Y < 0 || s.X >= Screen.Width || s.Y >= Screen.Height) return;
             var c = GroundShade(ground, camera.Transform.Position);
-            points.Add(new { name, x = (int)s.X, y = h - 1 - (int)s.Y, r = Byte(c.R), g = Byte(c.G), b = Byte(c.B) });
+            points.Add(Expected(name, Pixel(camera, ground), c));
         }
         var far = camera.ScreenPointToRay(new Vector3(Screen.Width / 2f, Screen.Height * 0.85f, 0f));
         float t = -far.Origin.Y / far.Direction.Y;
@@ -76,6 +76,4 @@ public sealed class LightingTestScene(string? screenshotPath, float height) : ID
         c = Vector3.Lerp(c, new Vector3(fogColor.X, fogColor.Y, fogColor.Z), MathF.Min(far * low, Global("_Fog_MaxDensity").X));
         return new Color(Math.Clamp(c.X, 0f, 1f), Math.Clamp(c.Y, 0f, 1f), Math.Clamp(c.Z, 0f, 1f));
     }
-
-    private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0, 1) * 255);
 }

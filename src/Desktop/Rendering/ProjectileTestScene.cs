@@ -3,6 +3,7 @@ using System.Text.Json;
 using Engine.Core;
 using Vuk;
 using Color = Engine.Core.Color;
+using static Desktop.Rendering.Probe;
 
 namespace Desktop.Rendering;
 
@@ -24,11 +25,10 @@ public sealed class ProjectileTestScene(string? screenshotPath) : IDesktopModule
     {
         if (screenshotPath is null || _scene?.Camera is null) return;
         var camera = _scene.Camera;
-        int h = Screen.Height;
         object Screen2(Vector3 world)
         {
-            var s = camera.WorldToScreenPoint(world);
-            return new { x = (int)s.X, y = h - 1 - (int)s.Y };
+            var (x, y) = Pixel(camera, world);
+            return new { x, y };
         }
         var arrows = _scene.Arrows.Where(a => a.Trail.Length >= 4).Select(a => new
         {
@@ -56,8 +56,4 @@ public sealed class ProjectileTestScene(string? screenshotPath) : IDesktopModule
             },
         }));
     }
-
-    private static int[] Rgb(Color c) => [Byte(c.R), Byte(c.G), Byte(c.B)];
-
-    private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0, 1) * 255);
 }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Engine.Core;
 using Vuk;
 using Color = Engine.Core.Color;
+using static Desktop.Rendering.Probe;
 
 namespace Desktop.Rendering;
 
@@ -24,26 +25,16 @@ public sealed class SkillTestScene(string? screenshotPath) : IDesktopModule
     {
         if (screenshotPath is null || _scene?.Camera is null) return;
         var camera = _scene.Camera;
-        int h = Screen.Height;
         var soldiers = _scene.Soldiers.ToList();
-        (int X, int Y) Screen2(Vector3 world)
-        {
-            var s = camera.WorldToScreenPoint(world);
-            return ((int)s.X, h - 1 - (int)s.Y);
-        }
         var points = new List<object>();
-        void Point(string name, Vector3 world, Color expected)
-        {
-            var (x, y) = Screen2(world);
-            points.Add(new { name, x, y, r = Byte(expected.R), g = Byte(expected.G), b = Byte(expected.B) });
-        }
+        void Point(string name, Vector3 world, Color expected) => points.Add(Expected(name, Pixel(camera, world), expected));
         foreach (var (position, hit) in soldiers.Where(s => s.Hit).Take(3))
             Point($"soldier hit at {position}", new Vector3(position.X, 0f, position.Y), SkillCheckScene.HitColor);
         foreach (var (position, _) in soldiers.Where(s => !s.Hit).Take(3))
             Point($"soldier not hit at {position}", new Vector3(position.X, 0f, position.Y), SkillCheckScene.SoldierColor);
         Point("hero", SkillCheckScene.HeroPosition, SkillCheckScene.HeroColor);
         Point("background between soldiers", new Vector3(0.8f, 0f, -3.2f), SkillCheckScene.Background);
-        var outline = _scene.Outline.Select(c => { var (x, y) = Screen2(c); return new { x, y }; }).ToList();
+        var outline = _scene.Outline.Select(c => { var (x, y) = Pixel(camera, c); return new { x, y }; }).ToList();
         File.WriteAllText(screenshotPath + ".probes.json", JsonSerializer.Serialize(new
         {
             points,
@@ -54,6 +45,4 @@ public sealed class SkillTestScene(string? screenshotPath) : IDesktopModule
             outlineColor = new[] { Byte(SkillCheckScene.OutlineColor.R), Byte(SkillCheckScene.OutlineColor.G), Byte(SkillCheckScene.OutlineColor.B) },
         }));
     }
-
-    private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0, 1) * 255);
 }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Engine.Core;
 using Vuk;
 using Color = Engine.Core.Color;
+using static Desktop.Rendering.Probe;
 
 namespace Desktop.Rendering;
 
@@ -29,13 +30,8 @@ public sealed class SoldierTestScene(string? screenshotPath) : IDesktopModule
     private static List<object> Probes(SoldierCheckScene scene)
     {
         var camera = scene.Camera!;
-        int h = Screen.Height;
         var points = new List<object>();
-        void Point(string name, Vector3 world, Color expected)
-        {
-            var s = camera.WorldToScreenPoint(world);
-            points.Add(new { name, x = (int)s.X, y = h - 1 - (int)s.Y, r = Byte(expected.R), g = Byte(expected.G), b = Byte(expected.B) });
-        }
+        void Point(string name, Vector3 world, Color expected) => points.Add(Expected(name, Pixel(camera, world), expected));
         // A texel of the full frame, from its bottom-left, on a soldier drawn as is or mirrored.
         Vector3 On((Vector3 Position, Vector3 Forward) soldier, (int X, int Y) texel, bool mirrored)
         {
@@ -59,6 +55,4 @@ public sealed class SoldierTestScene(string? screenshotPath) : IDesktopModule
         Point("background", new Vector3(-2f, 3.5f, 0), SoldierCheckScene.Background);
         return points;
     }
-
-    private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0, 1) * 255);
 }

@@ -7,6 +7,7 @@ using Camera = Engine.Rendering.Camera;
 using Color = Engine.Core.Color;
 using Image = Engine.Ui.Image;
 using Texture2D = Engine.Rendering.Texture2D;
+using static Desktop.Rendering.Probe;
 
 namespace Desktop.Rendering;
 
@@ -163,7 +164,7 @@ public sealed class TestScene(string? screenshotPath) : IDesktopModule
         int h = Screen.Height;
         var points = new List<object>();
         void Point(string name, Vector2 screen, Color expected) =>
-            points.Add(new { name, x = (int)screen.X, y = h - 1 - (int)screen.Y, r = Byte(expected.R), g = Byte(expected.G), b = Byte(expected.B) });
+            points.Add(Expected(name, ((int)screen.X, h - 1 - (int)screen.Y), expected));
         Vector2 World(Vector3 w) { var s = _camera!.WorldToScreenPoint(w); return new Vector2(s.X, s.Y); }
 
         Point("textured box", World(new Vector3(-4, 1.5f, -1)), Orange);
@@ -197,6 +198,4 @@ public sealed class TestScene(string? screenshotPath) : IDesktopModule
         var region = new { name = "Chinese text", x = (int)c[0].X, y = h - (int)c[2].Y, w = (int)(c[2].X - c[0].X), h = (int)(c[2].Y - c[0].Y), minBright = 0.05 };
         return new { points, regions = new[] { region } };
     }
-
-    private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0, 1) * 255);
 }

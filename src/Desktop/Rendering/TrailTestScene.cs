@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Engine.Core;
 using Color = Engine.Core.Color;
+using static Desktop.Rendering.Probe;
 
 namespace Desktop.Rendering;
 
@@ -23,13 +24,8 @@ public sealed class TrailTestScene(string? screenshotPath) : IDesktopModule
     {
         if (screenshotPath is null || _scene?.Camera is null) return;
         var camera = _scene.Camera;
-        int h = Screen.Height;
         var points = new List<object>();
-        void Point(string name, Vector3 world, Color expected)
-        {
-            var s = camera.WorldToScreenPoint(world);
-            points.Add(new { name, x = (int)s.X, y = h - 1 - (int)s.Y, r = Byte(expected.R), g = Byte(expected.G), b = Byte(expected.B) });
-        }
+        void Point(string name, Vector3 world, Color expected) => points.Add(Expected(name, Pixel(camera, world), expected));
         for (int row = 0; row < TrailCheckScene.Rows; row++)
         {
             var trail = _scene.Points(row);
@@ -43,6 +39,4 @@ public sealed class TrailTestScene(string? screenshotPath) : IDesktopModule
         }
         File.WriteAllText(screenshotPath + ".probes.json", JsonSerializer.Serialize(new { points }));
     }
-
-    private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0, 1) * 255);
 }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Engine.Core;
 using Engine.Rendering;
 using EngineShader = Engine.Rendering.Shader;
+using static Desktop.Rendering.Probe;
 
 namespace Desktop.Rendering;
 
@@ -31,8 +32,8 @@ public sealed class WorldMapProbes(string screenshotPath) : IDesktopModule
             var ground = ray.Origin + ray.Direction * (-ray.Origin.Y / ray.Direction.Y);
             float far = 1f - Math.Clamp(Vector3.Distance(ground, eye) * fog.X + fog.Y, 0f, 1f);
             float low = 1f - Math.Clamp(ground.Y * fog.Z + fog.W, 0f, 1f);
-            var s = camera.WorldToScreenPoint(ground);
-            points.Add(new { x = (int)s.X, y = h - 1 - (int)s.Y, fog = MathF.Min(far * low, cap) });
+            var (x, y) = Pixel(camera, ground);
+            points.Add(new { x, y, fog = MathF.Min(far * low, cap) });
         }
         var found = new List<MapCityLights>();
         GameObject.FindObjectsOfType(found);
@@ -59,6 +60,4 @@ public sealed class WorldMapProbes(string screenshotPath) : IDesktopModule
     }
 
     private static Vector4 Global(string name) => EngineShader.Globals.TryGetValue(ShaderProperty.ToId(name), out var v) ? v : Vector4.Zero;
-
-    private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0, 1) * 255);
 }
