@@ -41,17 +41,9 @@ public sealed class CrowdCheckScene : Behaviour
 
     public static Vector4 ColorOf(int group) => GroupColors[group];
 
-    private static readonly Quaternion FacingUp = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-
     protected override void Awake()
     {
-        var cameraObject = new GameObject("Crowd Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.Position = new Vector3(0, 30, 0);
-        cameraObject.Transform.Rotation = FacingUp;
-        Camera = cameraObject.AddComponent<Camera>();
-        Camera.Orthographic = true;
-        Camera.OrthographicSize = 12f;
-        Camera.BackgroundColor = Background;
+        Camera = TopDownView.CreateCamera("Crowd Camera", 12f, Background);
 
         _world = ClientWorld.Default;
         ClientWorld.GetOrCreateSystem<MyCommonMeshInstanceRendererSystem>().ActiveCamera = Camera;
@@ -81,7 +73,7 @@ public sealed class CrowdCheckScene : Behaviour
         for (var i = 0; i < Count; i++)
         {
             var e = em.CreateEntity(unit);
-            em.SetComponentData(e, new Rotation { Value = FacingUp });
+            em.SetComponentData(e, new Rotation { Value = TopDownView.FacingUp });
             em.SetComponentData(e, new NonUniformScale { Value = new Vector3(2f * UnitRadius, 2f * UnitRadius, 1f) });
             em.SetComponentData(e, new MyColor { Value = GroupColors[i % 2] });
             em.SetComponentData(e, new UnitInfo { Side = i % 2, Radius = UnitRadius });
@@ -94,7 +86,7 @@ public sealed class CrowdCheckScene : Behaviour
 
         _obstacle = em.CreateEntity(em.CreateArchetype(typeof(Translation), typeof(Rotation), typeof(NonUniformScale), typeof(LocalToWorld), typeof(MyColor), typeof(MyCommonMeshInstanceRenderer)));
         em.SetComponentData(_obstacle, new Translation { Value = new Vector3(0, -0.01f, 0) });
-        em.SetComponentData(_obstacle, new Rotation { Value = FacingUp });
+        em.SetComponentData(_obstacle, new Rotation { Value = TopDownView.FacingUp });
         em.SetComponentData(_obstacle, new NonUniformScale { Value = new Vector3(2f * HalfObstacle, 2f * HalfObstacle, 1f) });
         em.SetComponentData(_obstacle, new MyColor { Value = new Vector4(ObstacleColor.R, ObstacleColor.G, ObstacleColor.B, 1f) });
         em.SetSharedComponentData(_obstacle, new MyCommonMeshInstanceRenderer { mesh = quad, material = _obstacleMaterial });

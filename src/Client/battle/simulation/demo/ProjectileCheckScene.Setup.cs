@@ -85,7 +85,7 @@ public sealed partial class ProjectileCheckScene
         {
             Entity e = em.CreateEntity(unit);
             em.SetComponentData(e, new Translation { Value = at });
-            em.SetComponentData(e, new Rotation { Value = FacingUp });
+            em.SetComponentData(e, new Rotation { Value = TopDownView.FacingUp });
             em.SetComponentData(e, new NonUniformScale { Value = new Vector3(2f * UnitRadius, 2f * UnitRadius, 1f) });
             em.SetComponentData(e, new MyColor { Value = new Vector4(color.R, color.G, color.B, 1f) });
             em.SetComponentData(e, new UnitInfo { Side = side, Radius = UnitRadius, Hp = 1e6f, MaxHp = 1e6f, HitHeight = 0.5f });
@@ -157,7 +157,7 @@ public sealed partial class ProjectileCheckScene
             float yaw = MathF.Atan2(facing.X, facing.Z);
             Vector3 size = cfg.ColliderTypeEnum == ColliderTypeEnum.Rect ? new Vector3(cfg.ColliderWidth, cfg.ColliderLength, 1f) : new Vector3(2f * cfg.ColliderRadius, 2f * cfg.ColliderRadius, 1f);
             em.SetComponentData(view, new Translation { Value = new Vector3(at.X, -0.2f, at.Z) });
-            em.SetComponentData(view, new Rotation { Value = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * FacingUp });
+            em.SetComponentData(view, new Rotation { Value = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * TopDownView.FacingUp });
             em.SetComponentData(view, new NonUniformScale { Value = size });
         }
     }

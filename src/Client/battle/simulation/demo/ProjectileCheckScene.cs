@@ -26,7 +26,6 @@ public sealed partial class ProjectileCheckScene : Behaviour
     public static readonly Color FieldColor = new(0.9f, 0.35f, 0.05f);
     public static readonly Color ArrowColor = new(0.95f, 0.95f, 0.85f);
     public static readonly Color TrailColor = new(1f, 0.85f, 0.2f);
-    private static readonly Quaternion FacingUp = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
     private readonly List<Entity> _left = new(), _right = new(), _soldiers = new();
     private readonly HashSet<Entity> _hit = new();
@@ -43,13 +42,7 @@ public sealed partial class ProjectileCheckScene : Behaviour
 
     protected override void Awake()
     {
-        var cameraObject = new GameObject("Projectile Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.Position = new Vector3(0, 30, 0);
-        cameraObject.Transform.Rotation = FacingUp;
-        Camera = cameraObject.AddComponent<Camera>();
-        Camera.Orthographic = true;
-        Camera.OrthographicSize = 8f;
-        Camera.BackgroundColor = Background;
+        Camera = TopDownView.CreateCamera("Projectile Camera", 8f, Background);
 
         _world = ClientWorld.Default;
         ClientWorld.GetOrCreateSystem<MyCommonMeshInstanceRendererSystem>().ActiveCamera = Camera;

@@ -22,7 +22,6 @@ public sealed class SkillCheckScene : Behaviour
     public static readonly Color HitColor = new(0.95f, 0.78f, 0.15f);
     public static readonly Color HeroColor = new(0.2f, 0.4f, 0.95f);
     public static readonly Color OutlineColor = Color.White;
-    private static readonly Quaternion FacingUp = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
     private readonly List<Entity> _soldiers = new();
     private readonly HashSet<Entity> _hit = new();
@@ -51,13 +50,7 @@ public sealed class SkillCheckScene : Behaviour
 
     protected override void Awake()
     {
-        var cameraObject = new GameObject("Skill Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.Position = new Vector3(0, 30, 0);
-        cameraObject.Transform.Rotation = FacingUp;
-        Camera = cameraObject.AddComponent<Camera>();
-        Camera.Orthographic = true;
-        Camera.OrthographicSize = 7f;
-        Camera.BackgroundColor = Background;
+        Camera = TopDownView.CreateCamera("Skill Camera", 7f, Background);
 
         var outline = new GameObject("Collider outline");
         outline.AddComponent<LineRenderer>().Color = OutlineColor;
@@ -117,7 +110,7 @@ public sealed class SkillCheckScene : Behaviour
         {
             Entity e = em.CreateEntity(unit);
             em.SetComponentData(e, new Translation { Value = at });
-            em.SetComponentData(e, new Rotation { Value = FacingUp });
+            em.SetComponentData(e, new Rotation { Value = TopDownView.FacingUp });
             em.SetComponentData(e, new NonUniformScale { Value = new Vector3(2f * UnitRadius, 2f * UnitRadius, 1f) });
             em.SetComponentData(e, new MyColor { Value = new Vector4(color.R, color.G, color.B, 1f) });
             em.SetComponentData(e, new UnitInfo { Side = side, Radius = UnitRadius, Hp = 100f, MaxHp = 100f, Mp = 100f, ExportHeroKey = HeroKey });
