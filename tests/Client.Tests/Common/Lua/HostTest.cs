@@ -18,7 +18,7 @@ public abstract class HostTest : IDisposable
     {
         LuaEnv.Active?.Dispose();
         Vuk.LuaManager.LuaCode.Clear();
-        foreach (string file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Lua", "Fixtures")))
+        foreach (string file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Common", "Lua", "Fixtures")))
             Vuk.LuaManager.CacheScriptAsset(Path.GetFileName(file), File.ReadAllBytes(file));
         EngineConsole.MessageReceived += (message, stack, type) => Console.Add((type, message));
     }
