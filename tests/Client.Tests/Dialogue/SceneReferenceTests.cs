@@ -230,7 +230,7 @@ public sealed class SceneReferenceTests : DialogueTest
         Assert.False(a.Enabled);
         Assert.True(b.Enabled);
         Assert.Contains(Warnings, w => w.Contains("Unable to switch to camera 'C'. No camera has been assigned to this reference in the list."));
-        Assert.Contains(Lines, l => l.Message.Contains("Unable to switch to camera with ID: [D]. A camera with that ID does not exist in the list."));
+        Assert.Contains(Warnings, w => w.Contains("Unable to switch to camera with ID: [D]. A camera with that ID does not exist in the list."));
         Assert.Equal(2, Lines.Count(l => l.Message.Contains("Unable to switch")));
     }
 

@@ -40,7 +40,7 @@ public sealed class SceneCameraTransitionHandler : SceneReferenceHandler<CameraL
         var id = info.TargetCameraId;
         if (!TypedLookup.Contains(id))
         {
-            Debug.Log("Unable to switch to camera with ID: [" + id + "]. A camera with that ID does not exist in the list.");
+            Debug.LogWarning("Unable to switch to camera with ID: [" + id + "]. A camera with that ID does not exist in the list.");
             return;
         }
         var camera = TypedLookup.GetReference(id);

@@ -92,7 +92,7 @@ public sealed class SetValue : ParlixAction, ISyncEventAction
                 provider.Flag(_valueKey, true)!.Set(_flagValue);
                 break;
             case ValueType.String:
-                provider.String(_valueKey, true)!.Set(_stringValue);
+                provider.String(_valueKey, true)!.Set(TextUtility.ParseString(_stringValue, null, true));
                 break;
             default:
                 Debug.LogWarning($"Set Value \"{Id}\": value type {(int)_valueType} is not Int, Float, Flag or String; nothing set.");

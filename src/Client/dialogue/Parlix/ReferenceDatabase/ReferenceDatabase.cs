@@ -17,7 +17,7 @@ public sealed class ReferenceDatabase : DataAsset, IVariableProvider
     [SerializeField] private IDBackedStringReference? _sourceLanguage = new("en-us");
     [SerializeField] private LanguageCodeCollection? _languages = [LanguageCode.Default];
     [SerializeField] private GenderCollection? _genders;
-    [SerializeField] private ActorInfoSlotCollection? _actorInfos;
+    [SerializeField] private ActorInfoSlotCollection? _actorInfos = new();
     [SerializeField] private VariableCollection? _variables;
     [SerializeField] private StringDictionary? _localisedText;
 
