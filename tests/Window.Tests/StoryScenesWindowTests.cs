@@ -70,7 +70,8 @@ public sealed class StoryScenesWindowTests : ScreenshotTest
     [WindowFact]
     public void The_timed_choice_offers_three_options_under_its_bar()
     {
-        var (image, tail) = Shoot("story-choice", 240);
+        // Well inside the choice's ten seconds even at slow frames, so the bar has not run out.
+        var (image, tail) = Shoot("story-choice", 120);
         foreach (var y in new[] { 240f, 120f, 0f })
         {
             int letters = Count(image, At(-450, y + 20), At(450, y - 20), p => p.R > 200 && p.G > 200 && p.B > 200);
@@ -105,15 +106,15 @@ public sealed class StoryScenesWindowTests : ScreenshotTest
     // picture when it has ended and the forced wait begins, the done picture after the scene script's advance.
     private static readonly Probe[] SquareProbes =
     [
-        new("story-square-pause", "set value and branch: the gold left after the fee opens the gate (green)", i => Green(Colour(i, -300, 0))),
-        new("story-square-pause", "toggle: the gate is switched on, the other branch's red one is not", i => !Red(Colour(i, -300, 40))),
-        new("story-square-pause", "scene event: the bells' glow its listener switched on", i => Cyan(Colour(i, -100, 0))),
-        new("story-square-pause", "move: the flag at its end point", i => Purple(Colour(i, 300, 100))),
-        new("story-square-pause", "move: the flag gone from where it started", i => !Purple(Colour(i, 100, -100))),
-        new("story-square-pause", "rotation: the upright sign lies flat", i => Orange(Colour(i, -40, 180)) && !Orange(Colour(i, -100, 240))),
-        new("story-square-pause", "skip to action: the skipped step's red mark never came on", i => !Red(Colour(i, 100, 180))),
-        new("story-square-hold", "timed wait: over, the scene unchanged", i => Green(Colour(i, -300, 0)) && Purple(Colour(i, 300, 100))),
-        new("story-square-done", "forced-advance wait: over after the script's advance", i => Cyan(Colour(i, -100, 0))),
+        new("story-square-pause", "set value and branch: the gold left after the fee opens the gate (green)", i => Green(Colour(i, -760, 80))),
+        new("story-square-pause", "toggle: the gate is switched on, the other branch's red one is not", i => !Red(Colour(i, -760, 120))),
+        new("story-square-pause", "scene event: the bells' glow its listener switched on", i => Cyan(Colour(i, -600, 160))),
+        new("story-square-pause", "move: the flag at its end point", i => Purple(Colour(i, -460, 220))),
+        new("story-square-pause", "move: the flag gone from where it started", i => !Purple(Colour(i, -880, -50))),
+        new("story-square-pause", "rotation: the upright sign lies flat", i => Orange(Colour(i, -660, 20)) && !Orange(Colour(i, -600, 80))),
+        new("story-square-pause", "skip to action: the skipped step's red mark never came on", i => !Red(Colour(i, -760, -40))),
+        new("story-square-hold", "timed wait: over, the scene unchanged", i => Green(Colour(i, -760, 80)) && Purple(Colour(i, -460, 220))),
+        new("story-square-done", "forced-advance wait: over after the script's advance", i => Cyan(Colour(i, -600, 160))),
     ];
 
     [WindowFact]

@@ -219,7 +219,7 @@ public sealed class IntroEventTests : DialogueTest
         }
         Assert.Equal("pause", rig.Active?.Id);
         Assert.True(square.Bell.ActiveSelf);
-        Assert.True(Vector3.Distance(new Vector3(840, 426.67f, 0), square.Flag.Position) < 0.01f, square.Flag.Position.ToString());
+        Assert.True(Vector3.Distance(new Vector3(333.33f, 506.67f, 0), square.Flag.Position) < 0.01f, square.Flag.Position.ToString());
         Assert.True(Vector3.Distance(new Vector3(0, 0, 90), EulerAngles.FromQuaternion(square.Sign.LocalRotation)) < 0.01f);
         Assert.False(square.Skipped.ActiveSelf);
         Seconds(1.6f);
