@@ -23,7 +23,7 @@ internal static class ZQKit
         ZQUrlPolicy.AllowLoopbackHttp = true;
         ZQWWWHttpApi.Timeout = TimeSpan.FromSeconds(15);
         Vuk.DistributionManager.SettingsRequestTimeout = TimeSpan.FromSeconds(10);
-        NativeClassHost.Reset();
+        DesktopSceneBridge.Install();
         DesktopSocialKit.Reset();
         DesktopAttribution.Reset();
         DesktopSupportChat.Reset();

@@ -23,7 +23,7 @@ public sealed class CoreTests : KitTest
 
     private static void StartCore(Dictionary<string, object?> native)
     {
-        NativeClassHost.Register(NativeClassHost.CoreClassName, new RecordingNativeClass(native));
+        NativeClassHost.Register(ZQAndroidImpl.CoreClassName, new RecordingNativeClass(native));
         ZQInternal.start();
         ZQSDK.GetInstance().initCoreModule(null);
     }
