@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
+using System.Globalization;
 using Engine.Core;
 
 namespace ABSystem.UpdateRes;
@@ -39,8 +40,10 @@ public sealed partial class FileUpdateAndDownload
         PreDownladingBytes = DownloadedTotalBytes;
     }
 
-    public static string GetSpeedFormatStr(long speed) =>
-        Math.Abs(speed) < 1048576 ? string.Format("{0:f0}KB/s", speed / 1024f) : string.Format("{0:f1}M/s", speed / 1048576f);
+    /// <summary>The speed text, the same on every machine ("2.0M/s", never "2,0M/s").</summary>
+    public static string GetSpeedFormatStr(long speed) => Math.Abs(speed) < 1048576
+        ? string.Format(CultureInfo.InvariantCulture, "{0:f0}KB/s", speed / 1024f)
+        : string.Format(CultureInfo.InvariantCulture, "{0:f1}M/s", speed / 1048576f);
 
     private void HandOver()
     {
