@@ -35,7 +35,8 @@ internal sealed class GameModule(bool startStandIns, string? settingsServer) : I
         }
         catch (IOException e)
         {
-            EngineConsole.LogError($"stand-in servers did not start: {e.Message}");
+            // The kit's start stops on it with one error line and says so on the loading frame.
+            DistributionManager.SettingsServerUnavailable = $"stand-in servers did not start: {e.Message}";
             return;
         }
         var host = _standIns.Host;
@@ -48,5 +49,9 @@ internal sealed class GameModule(bool startStandIns, string? settingsServer) : I
         EngineConsole.Log($"stand-in servers on {host.BaseUrl}");
     }
 
-    public void Stop() => _standIns?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Stop()
+    {
+        _standIns?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Vuk.ThirdParty.Util.LoggerHelper.Dispose();
+    }
 }

@@ -1,4 +1,5 @@
 using Desktop.Rendering;
+using System.Runtime.InteropServices;
 using Engine.Core;
 
 namespace Desktop;
@@ -56,6 +57,13 @@ public static class Program
         host.Add(new NoticeOverlay());
         host.Add(new Desktop.Audio.AudioModule());
         host.Add(new ClipboardModule());
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToEnd);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToEnd);
+        void AskToEnd(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            host.AskToEnd(signal.Signal.ToString());
+        }
         EngineConsole.Log($"content: {AppPaths.ContentPath}");
         EngineConsole.Log($"data: {AppPaths.PersistentDataPath}");
         return host.Run();
