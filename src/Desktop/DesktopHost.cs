@@ -10,6 +10,7 @@ public sealed class DesktopHost(DesktopOptions options)
     private readonly List<IDesktopModule> _modules = new();
     private readonly List<string> _shotsDue = new();
     private bool _quitDue;
+    private bool _counting = options.CountFromMoment is null;
     private string? _endAsked;
     private readonly ManualResetEventSlim _ended = new();
 
@@ -26,6 +27,7 @@ public sealed class DesktopHost(DesktopOptions options)
         foreach (var (name, path) in options.MomentShots ?? [])
             if (name == moment) _shotsDue.Add(path);
         if (options.QuitMoment == moment) _quitDue = true;
+        if (options.CountFromMoment == moment) _counting = true;
     }
 
     /// <summary>
@@ -88,7 +90,7 @@ public sealed class DesktopHost(DesktopOptions options)
         {
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested && Volatile.Read(ref _endAsked) is null)
             {
-                frame++;
+                if (_counting) frame++;
                 bool last = options.Frames is { } limit && frame >= limit;
                 bool quitting = false;
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -70,7 +70,9 @@ internal static class DesktopProcess
 
     /// <summary>
     /// Starts the desktop with <paramref name="arguments"/>: on a private Xvfb display when none is set, with a data
-    /// folder and a temporary folder of its own, so any number of desktops may run side by side.
+    /// folder and a temporary folder of its own, so any number of desktops may run side by side. A demo's --frames
+    /// count from the moment it opens, unless the arguments say otherwise: how many frames the start takes depends
+    /// on how busy the machine is.
     /// </summary>
     public static RunningDesktop Start(IEnumerable<string> arguments)
     {
@@ -78,7 +80,10 @@ internal static class DesktopProcess
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(DesktopDll!);
-        foreach (var a in arguments) start.ArgumentList.Add(a);
+        var given = arguments.ToList();
+        foreach (var a in given) start.ArgumentList.Add(a);
+        if (given.Contains("--demo") && given.Contains("--frames") && !given.Contains("--count-from"))
+            foreach (var a in new[] { "--count-from", "demo-opened" }) start.ArgumentList.Add(a);
         return new RunningDesktop(start, string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? VirtualDisplay.Start : null);
     }
 
