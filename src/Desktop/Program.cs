@@ -25,6 +25,7 @@ public static class Program
         }
         AppPaths.ContentPath = options.ResolveContentPath();
 
+        var game = options.TestScene || options.UiModelScene ? null : new GameModule(startStandIns: !options.RealServers, options.SettingsServer);
         var host = new DesktopHost(options);
         if (!host.OpenWindow()) return 2;
         host.Add(new RaylibInput());
@@ -50,7 +51,7 @@ public static class Program
         {
             Vuk.DemoLaunch.Requested = options.Demo;
             Vuk.DemoLaunch.MomentReached += host.MomentReached;
-            host.Add(new GameModule(startStandIns: !options.RealServers, options.SettingsServer));
+            host.Add(game!);
             if (options.Demo.StartsWith("worldmap", StringComparison.Ordinal) && options.ScreenshotPath is { } shot) host.Add(new WorldMapProbes(shot));
         }
         host.Add(new ConsoleOverlay(visible: (options.TestScene && options.TestSceneName is null) || options.UiModelScene));
