@@ -18,6 +18,11 @@ public static class DemoLaunch
     /// <summary>The moment the first screen takes the requested demo to open it.</summary>
     public const string OpenedMoment = "demo-opened";
 
+    /// <summary>The moment a story demo opened at a node plays from it.</summary>
+    public const string StoryPlayingMoment = "story-playing";
+
+    static DemoLaunch() => Quillmere.Parlix.StoryLauncher.PlayingFrom += _ => Reached(StoryPlayingMoment);
+
     [LuaBind]
     public static string Take()
     {
