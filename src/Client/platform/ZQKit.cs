@@ -25,7 +25,7 @@ internal static class ZQKit
         Vuk.DistributionManager.SettingsRequestTimeout = TimeSpan.FromSeconds(10);
         Vuk.DistributionManager.SettingsServerUrlOverride = null;
         Vuk.DistributionManager.SettingsServerUnavailable = null;
-        NativeClassHost.Reset();
+        DesktopSceneBridge.Install();
         DesktopSocialKit.Reset();
         DesktopAttribution.Reset();
         DesktopSupportChat.Reset();
