@@ -12,6 +12,9 @@ namespace Varnhold;
 [LuaBind]
 public sealed class Timer : Behaviour
 {
+    /// <summary>The free threshold once the free event has fired.</summary>
+    public const int FreeDone = -9999;
+
     [SerializeField] private int _startTime;
     [SerializeField] private int _totalTime;
     [SerializeField] private int _diffTime;
@@ -156,7 +159,8 @@ public sealed class Timer : Behaviour
         if (!_begin) return;
         timer += Time.DeltaTime;
         if (timer < dur) return;
-        _durtime += dur;
+        // Counted from the server clock rather than by frames: a tick's overshoot or a stalled window cannot leave it behind.
+        _durtime = ServerClock.SecondsSince(_startTime, _diffTime);
         int remaining = _totalTime - _durtime - _speedTime;
         SetTime(remaining);
         if (_needSlider) BarTick(remaining);
@@ -187,7 +191,7 @@ public sealed class Timer : Behaviour
         {
             LoggerHelper.Info("免费事件执行111", false);
             OnFree.Invoke();
-            _freeTime = -9999;
+            _freeTime = FreeDone;
         }
         else
         {
@@ -206,7 +210,8 @@ public sealed class Timer : Behaviour
         {
             OnFree.Invoke();
             LoggerHelper.Info("免费事件2222", false);
-            _freeTime = -1;
+            // Below any time left, as the bar mode does: a plain countdown that never finishes must not free again every tick.
+            _freeTime = FreeDone;
         }
     }
 }
