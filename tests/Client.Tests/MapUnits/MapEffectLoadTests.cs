@@ -74,9 +74,35 @@ public sealed class MapEffectLoadTests : AssetTest
         EngineLoop.Step(0.5f, 21);
         Assert.False(_map.IsSpawn(effect));
         Assert.Equal(0, _registry.RegisteredCount);
-        Assert.Single(unit.Effects);   // listed until cleared
-        unit.ClearEffect();
-        Assert.Empty(unit.Effects);
+        Assert.Empty(unit.Effects);   // the pool took it back: no longer the unit's
+    }
+
+    [Fact]
+    public void A_copy_the_pool_handed_on_belongs_to_its_new_unit_alone()
+    {
+        var first = new GameObject("first").AddComponent<Avatar>();
+        first.ShowMaxLodLevel = LodLevel.Lod2;
+        first.AddEffect(Fx, 5, "buff", "fx", EffectIdentityType.BUFF_EFFECT);
+        Until(() => first.Effects.Count == 1, "the first effect's arrival");
+        var copy = first.Effects[0];
+        EngineLoop.Step(0.5f, 21);   // back in the pool after ten seconds
+        var second = new GameObject("second").AddComponent<Avatar>();
+        second.ShowMaxLodLevel = LodLevel.Lod2;
+        second.AddEffect(Fx, 6, "buff", "fx", EffectIdentityType.BUFF_EFFECT);
+        Until(() => second.Effects.Count == 1, "the second effect's arrival");
+        Assert.Same(copy, second.Effects[0]);
+
+        first.UpdateLod(LodLevel.Lod1, LodLevel.Lod2);
+        first.SetShow(false);
+        first.ClearEffect();
+
+        Assert.True(copy.GameObject.ActiveSelf, "left switched on");
+        Assert.True(_map.IsSpawn(copy), "left out of the pool");
+        Assert.Equal(1, _registry.RegisteredCount);
+        Assert.Empty(first.Effects);
+        second.ClearEffect();
+        Assert.False(_map.IsSpawn(copy));
+        Assert.Equal(0, _registry.RegisteredCount);
     }
 
     [Fact]
