@@ -78,7 +78,17 @@ public sealed partial class TroopManager : Behaviour
         _monsterTroops.Clear();
         _simpleAvatarInsts.Clear();
         _simpleAvatarInfosMap.Clear();
-        foreach (var info in SimpleAvatarInfos) _simpleAvatarInfosMap.Add(info.IdxName, info);
+        foreach (var info in SimpleAvatarInfos)
+        {
+            // A repeated kind must not keep the whole manager from starting: the first one is used.
+            if (_simpleAvatarInfosMap.TryAdd(info.IdxName, info)) continue;
+            LoggerHelper.Error($"TroopManager: SimpleAvatarInfos names the kind {info.IdxName} twice; the first is used");
+        }
+        if (MaxSoldierPerRow < 1)
+        {
+            LoggerHelper.Error($"TroopManager: MaxSoldierPerRow is {MaxSoldierPerRow}, at least 1 is needed; 1 is used");
+            MaxSoldierPerRow = 1;
+        }
         if (Camera.IsNotNull())
         {
             Vuk.ClientWorld.GetOrCreateSystem<MyCommonMeshInstanceRendererSystem>().ActiveCamera = Camera;
@@ -89,8 +99,8 @@ public sealed partial class TroopManager : Behaviour
         Form = TroopFormation.BuildForm(MaxSoldierPerRow, Padding);
         _troopHolder = new GameObject(TroopHolderName);
         _monsterTroopHolder = new GameObject(MonsterTroopHolderName);
-        foreach (var info in SimpleAvatarInfos)
-            _simpleAvatarRoot[info.IdxName] = new GameObject(string.Format(CultureInfo.InvariantCulture, SimpleAvatarHolderFormat, info.IdxName));
+        foreach (var name in _simpleAvatarInfosMap.Keys)
+            _simpleAvatarRoot[name] = new GameObject(string.Format(CultureInfo.InvariantCulture, SimpleAvatarHolderFormat, name));
     }
 
     protected override void Start()
