@@ -106,6 +106,30 @@ public sealed class MapEffectLoadTests : AssetTest
     }
 
     [Fact]
+    public void A_pooled_missile_flies_each_request_with_its_own_arc_not_the_last_ones()
+    {
+        var source = new GameObject("tower").Transform;
+        var near = new GameObject("near").Transform;
+        near.Position = new Vector3(0.05f, 0, 0);   // within reach: each flight ends at once and the copy goes back
+        var arcs = new List<(float, float, float)>();
+        void Fly(Avatar.EffectParamType mode, ulong id) => _map.CreateFlyEffectAsync(Fx, source, Vector3.One, near.Position, near, 1, Avatar.EffectFlyType.Fly,
+            mode, 300, 200, id, "missile", "fx", EffectIdentityType.SKILL_FLY, t =>
+            {
+                var arc = t.GetComponent<TimedArrowEffect>()!;
+                arcs.Add((arc.Coff1, arc.Coff2, arc.Coff3));
+            });
+
+        ulong id = 1;
+        foreach (var mode in new[] { Avatar.EffectParamType.Override, Avatar.EffectParamType.Normal, Avatar.EffectParamType.Linear, Avatar.EffectParamType.Normal })
+        {
+            Fly(mode, id++);
+            Until(() => arcs.Count == (int)id - 1, "the flight of a " + mode + " request");
+        }
+
+        Assert.Equal([(0.5f, 3f, 2f), (0.5f, 0.5f, 1.5f), (1f, 0f, 0f), (0.5f, 0.5f, 1.5f)], arcs);
+    }
+
+    [Fact]
     public void A_refused_effect_never_arrives()
     {
         EffectCtrlMetaManager.LimitsSource = () => new EffectLimits(0, 5, 10, 1, 1);
