@@ -130,6 +130,31 @@ public sealed class MapEffectLoadTests : AssetTest
     }
 
     [Fact]
+    public void A_walking_unit_turns_its_effects_against_its_way_and_clearing_gives_them_back()
+    {
+        var unit = new GameObject("unit").AddComponent<Avatar>();
+        (unit.ShowMaxLodLevel, unit.Speed) = (LodLevel.Lod2, 1);
+        unit.AddEffect(Fx, 5, "buff", "fx", EffectIdentityType.BUFF_EFFECT);
+        Until(() => unit.Effects.Count == 1, "the effect's arrival");
+        var effect = unit.Effects[0];
+
+        var facings = new List<Vector3>();
+        foreach (var step in new[] { new Vector3(10, 0, 0), new Vector3(0, 0, 10) })
+        {
+            unit.Path = [new Vector3(unit.Position.X, 0, unit.Position.Y) + step];
+            EngineLoop.Step(0.1f);
+            facings.Add(effect.Forward);
+        }
+        unit.ClearEffect();
+
+        Assert.True(Vector3.Distance(new Vector3(-1, 0, 0), facings[0]) < 1e-4f, facings[0].ToString());
+        Assert.True(Vector3.Distance(new Vector3(0, 0, -1), facings[1]) < 1e-4f, facings[1].ToString());
+        Assert.Empty(unit.Effects);
+        Assert.False(_map.IsSpawn(effect));
+        Assert.Equal(0, _registry.RegisteredCount);
+    }
+
+    [Fact]
     public void A_refused_effect_never_arrives()
     {
         EffectCtrlMetaManager.LimitsSource = () => new EffectLimits(0, 5, 10, 1, 1);

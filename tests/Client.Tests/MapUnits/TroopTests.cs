@@ -285,6 +285,48 @@ public sealed class TroopTests : IDisposable
         Assert.Contains($"TroopManager: MaxSoldierPerRow is {perRow}", _scope.Read());
     }
 
+    [Theory]
+    [InlineData(true, true, 1)]
+    [InlineData(false, true, 0)]    // off by default: a player holding T gets nothing
+    [InlineData(true, false, 0)]
+    public void The_developer_hook_reports_the_ground_point_of_a_click_with_t_held(bool developer, bool tHeld, int reported)
+    {
+        Screen.SetSize(400, 300);
+        var eye = new GameObject("eye");
+        eye.Transform.Position = new Vector3(0, 10, 0);
+        eye.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        var camera = eye.AddComponent<Camera>();
+        var touch = eye.AddComponent<Engine.Gestures.TouchCamera>();
+        touch.MovesCamera = false;
+        var ground = new GameObject("ground").AddComponent<Engine.Physics.BoxCollider>();
+        ground.Size = new Vector3(100, 1, 100);
+        var go = new GameObject("units");
+        go.SetActive(false);
+        var manager = go.AddComponent<TroopManager>();
+        (manager.Camera, manager.TouchInput) = (camera, touch);
+        var points = new List<Vector3>();
+        manager.OnClickCreateTroop = points.Add;
+        go.SetActive(true);
+        Vuk.Util.DeveloperSwitch.Enabled = developer;
+        try
+        {
+            Input.SetKey(KeyCode.T, tHeld);
+            Input.SetPointerPosition(new Vector2(200, 150));
+            Input.SetMouseButton(0, true);
+            EngineLoop.Step(0.02f);
+            Input.SetMouseButton(0, false);
+            EngineLoop.Step(0.02f);
+        }
+        finally
+        {
+            Input.SetKey(KeyCode.T, false);
+            Vuk.Util.DeveloperSwitch.Enabled = false;
+        }
+
+        Assert.Equal(reported, points.Count);
+        if (reported > 0) Assert.True(Vector3.Distance(new Vector3(0, 0.5f, 0), points[0]) < 1e-3f, points[0].ToString());
+    }
+
     [Fact]
     public void A_troop_without_a_direction_faces_south()
     {

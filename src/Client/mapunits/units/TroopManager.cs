@@ -6,6 +6,7 @@ using Vuk.ThirdParty.Util;
 using Engine.Gestures;
 using Engine.Scripting;
 using Varnhold;
+using Vuk.Util;
 using Camera = Engine.Rendering.Camera;
 using Color = Engine.Core.Color;
 
@@ -97,6 +98,7 @@ public sealed partial class TroopManager : Behaviour
         Instance = this;
         ConvertAnimations();
         Form = TroopFormation.BuildForm(MaxSoldierPerRow, Padding);
+        if (TouchInput is not null) TouchInput.Clicked += OnDeveloperClick;
         _troopHolder = new GameObject(TroopHolderName);
         _monsterTroopHolder = new GameObject(MonsterTroopHolderName);
         foreach (var name in _simpleAvatarInfosMap.Keys)
@@ -113,7 +115,15 @@ public sealed partial class TroopManager : Behaviour
 
     protected override void OnDestroy()
     {
+        if (TouchInput is not null) TouchInput.Clicked -= OnDeveloperClick;
         if (Instance == this) Instance = null;
+    }
+
+    /// <summary>The developer hook: a click with T held reports the ground point under it; only behind the developer switch.</summary>
+    private void OnDeveloperClick(Vector2 screen)
+    {
+        if (!DeveloperSwitch.Enabled || !Input.GetKey(KeyCode.T) || Camera.IsNull()) return;
+        if (Engine.Physics.Physics.Raycast(Camera!.ScreenPointToRay(new Vector3(screen, 0f)), out var hit)) OnClickCreateTroop?.Invoke(hit.Point);
     }
 
     private void ConvertAnimations()
