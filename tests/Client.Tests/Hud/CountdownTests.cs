@@ -95,17 +95,17 @@ public sealed class CountdownTests : IDisposable
         timer.NeedSlider = withBar;
         int free = 0;
         timer.OnFree += () => free++;
-        (timer.StartTime, timer.TotalTime, timer.FreeTime) = (SecondsAgo(0), 302, 300);
+        (timer.StartTime, timer.TotalTime, timer.FreeTime) = (SecondsAgo(0), 4, 2);
         timer.Begin = true;
 
         var freeAfterTick = new List<int>();
-        for (int tick = 0; tick < 5; tick++)
+        for (int tick = 0; tick < 6; tick++)   // a plain countdown runs on past zero
         {
             Second();
             freeAfterTick.Add(free);
         }
 
-        Assert.Equal([0, 1, 1, 1, 1], freeAfterTick);
+        Assert.Equal([0, 1, 1, 1, 1, 1], freeAfterTick);
     }
 
     [Theory]

@@ -14,6 +14,8 @@ public sealed class Timer : Behaviour
 {
     /// <summary>The free threshold once the free event has fired.</summary>
     public const int FreeDone = -9999;
+    private const int DaySeconds = 86400;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> s_clockTexts = new();
 
     [SerializeField] private int _startTime;
     [SerializeField] private int _totalTime;
@@ -124,12 +126,19 @@ public sealed class Timer : Behaviour
     /// <summary>hh:mm:ss below a day, dd:hh:mm:ss from a day on; negative parts show as zero.</summary>
     public static string TimeText(int time)
     {
-        int d = time / 86400;
-        int h = Math.Max(0, time % 86400 / 3600);
+        // Every label of the screen changes each second: a time below a day is made once and shared.
+        if (time >= DaySeconds) return ComposeTimeText(time);
+        return s_clockTexts.GetOrAdd(Math.Max(0, time), static t => ComposeTimeText(t));
+    }
+
+    private static string ComposeTimeText(int time)
+    {
+        int d = time / DaySeconds;
+        int h = Math.Max(0, time % DaySeconds / 3600);
         int m = Math.Max(0, time % 3600 / 60);
         int s = Math.Max(0, time % 60);
         string clock = ServerClock.FormatTime(h) + ":" + ServerClock.FormatTime(m) + ":" + ServerClock.FormatTime(s);
-        return time < 86400 ? clock : ServerClock.FormatTime(d) + ":" + clock;
+        return time < DaySeconds ? clock : ServerClock.FormatTime(d) + ":" + clock;
     }
 
     private int Progress => _totalTime == 0 ? 0 : (_durtime + _speedTime) * 100 / _totalTime;
