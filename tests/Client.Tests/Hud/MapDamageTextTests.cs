@@ -144,7 +144,8 @@ public sealed class MapDamageTextTests
         EngineLoop.Step(0.02f);
 
         Assert.Same(s.Hud, HudDamageTextManager.Instance);
-        Assert.True(second.GameObject.IsDestroyed);
+        Assert.True(second.IsDestroyed);
+        Assert.False(second.GameObject.IsDestroyed);   // only the manager goes: what else its object carries stays
         s.Hud.PutNewDamage(s.Hit(N), 4000, s.Target);
         Assert.Equal(1, s.Hud.OpenGroups);
     }

@@ -43,7 +43,7 @@ public sealed class HudDamageTextManager : Behaviour
         // It survives scene loads: the copy a reloaded world map brings along would collect every hit a second time.
         if (m_instance.IsNotNull() && m_instance != this)
         {
-            EngineObject.Destroy(GameObject);
+            EngineObject.Destroy(this);
             return;
         }
         SceneManager.DontDestroyOnLoad(GameObject);
