@@ -49,6 +49,26 @@ public sealed class CityTriggerTests : IDisposable
     }
 
     [Fact]
+    public void The_scripts_hear_the_visitor_through_their_functions()
+    {
+        var city = new GameObject("city");
+        city.AddComponent<SphereCollider>().IsTrigger = true;
+        var env = Vuk.LuaManager.Instance.Env;
+        env.Globals["testRelay"] = city.AddComponent<TriggerDealForCity>();
+        env.DoString("""
+            heardByCity = {}
+            testRelay.TriggerEnter = function(other) heardByCity[#heardByCity + 1] = "enter " .. other.GameObject.Name end
+            testRelay.TriggerExit = function(other) heardByCity[#heardByCity + 1] = "exit " .. other.GameObject.Name end
+            """, "relay");
+        var troop = new GameObject("troop");
+        troop.AddComponent<BoxCollider>();
+        EngineLoop.Step(0.02f, 2);
+        troop.SetActive(false);
+        EngineLoop.Step(0.02f);
+        Assert.Equal("enter troop,exit troop", env.DoString("return table.concat(heardByCity, ',')", "heard")[0]);
+    }
+
+    [Fact]
     public void Unset_delegates_are_skipped()
     {
         var faults = new List<string>();

@@ -233,6 +233,19 @@ public sealed class ResidentsTests : IDisposable
     }
 
     [Fact]
+    public void The_scripts_start_a_walk_with_their_points()
+    {
+        var resident = Resident(Vector3.Zero);
+        var env = Vuk.LuaManager.Instance.Env;
+        env.Globals["testResident"] = resident;
+        env.DoString("testResident:CreatRole(0, { { x = 1, y = 2, z = 0 }, { x = 3, y = 0, z = 0 } }, 10, 1, 2, '走吧')", "walk");
+        Assert.True(resident.Walking);
+        Assert.Equal([new Vector3(1, 2, 0), new Vector3(3, 0, 0)], resident.Path);
+        env.DoString("testResident:HeroTalk(true)", "talk");
+        Assert.Equal("走吧", resident.Talk!.GetComponentInChildren<Text>()!.Value);
+    }
+
+    [Fact]
     public void A_walk_created_before_the_start_waits_for_the_delay()
     {
         var go = new GameObject("resident");

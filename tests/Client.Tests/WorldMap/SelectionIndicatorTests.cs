@@ -102,6 +102,28 @@ public sealed class SelectionIndicatorTests : IDisposable
     }
 
     [Fact]
+    public void The_scripts_place_tint_and_release_a_marker()
+    {
+        var city = new GameObject("city");
+        city.Transform.Position = new Vector3(7, 0, 9);
+        var env = Vuk.LuaManager.Instance.Env;
+        env.Globals["testCity"] = city.Transform;
+        var marker = (SelectionIndicator)env.DoString("""
+            local map = Vuk.VarnholdManager.Instance
+            local marker = map:GetSelectionCity()
+            marker.Offset = { x = 0, y = 0.5, z = 0 }
+            marker.Target = testCity
+            marker:ChangeColor(0, 255, 0, 255)
+            testMarker = marker
+            return marker
+            """, "markers")[0]!;
+        Assert.Equal(new Vector3(7, 0.5f, 9), marker.Transform.Position);
+        Assert.Equal(new Vector4(0, 1, 0, 1), marker.GetComponent<MeshRenderer>()!.SharedMaterial!.GetVector(SelectionIndicator.ColorProperty));
+        env.DoString("Vuk.VarnholdManager.Instance:ReleaseSelectionIndicator(testMarker)", "release", null);
+        Assert.False(_map.Map.Pool!.IsSpawned(marker.GameObject));
+    }
+
+    [Fact]
     public void Released_markers_go_back_to_the_pool_and_come_out_again()
     {
         var first = _map.Map.GetSelectionIndicator()!;

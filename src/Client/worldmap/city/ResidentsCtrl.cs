@@ -132,6 +132,8 @@ public sealed class ResidentsCtrl : Behaviour
         {
             if (talkPoint.IsNotNull()) follow.Follow(talkPoint!);
             else follow.target = null;
+            // Placed on the canvas of the HUD root it was spawned under.
+            follow.RefreshStatus();
         }
         if (talk.GetComponentInChildren<Text>(true) is { } text) text.Value = content;
     }
