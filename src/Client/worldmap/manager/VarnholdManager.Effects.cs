@@ -190,6 +190,7 @@ public sealed partial class VarnholdManager
     [LuaBind]
     public SelectionIndicator? GetSelectionCity() => SpawnMarker(SelectionCity);
 
+    /// <summary>Returns a marker to the pool.</summary>
     [LuaBind]
     public void ReleaseSelectionIndicator(SelectionIndicator? s)
     {
