@@ -23,7 +23,8 @@ internal static class ZQKit
         ZQUrlPolicy.AllowLoopbackHttp = true;
         ZQWWWHttpApi.Timeout = TimeSpan.FromSeconds(15);
         Vuk.DistributionManager.SettingsRequestTimeout = TimeSpan.FromSeconds(10);
-        NativeClassHost.Reset();
+        Vuk.DistributionManager.SettingsServerUrlOverride = null;
+        DesktopSceneBridge.Install();
         DesktopSocialKit.Reset();
         DesktopAttribution.Reset();
         DesktopSupportChat.Reset();
