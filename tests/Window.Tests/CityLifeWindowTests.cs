@@ -30,7 +30,7 @@ public sealed class CityLifeWindowTests : ScreenshotTest
         int arrows = Count(image, 420, 440, 700, 660, c => Near(c, Arrow));
         int gold = Count(image, 200, 400, 620, 660, c => Near(c, Gold));
         int red = Count(image, 200, 400, 620, 660, c => Near(c, Red));
-        int residents = Count(image, 660, 320, 1100, 560, c => Near(c, SoldierFlag) || Near(c, SoldierBody));
+        int residents = Count(image, 660, 230, 1100, 520, c => Near(c, SoldierFlag) || Near(c, SoldierBody));
         int bubble = Count(image, 520, 150, 1080, 500, c => Near(c, Bubble));
         Expect(failures, $"arrows stuck in the ground by the neighbour city ({arrows} pixels)", arrows > 200);
         Expect(failures, $"the neighbour's selection ring, gold ({gold} pixels)", gold > 2000);
