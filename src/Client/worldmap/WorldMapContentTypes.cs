@@ -9,6 +9,9 @@ public static class WorldMapContentTypes
     {
         ContentTypes.Register<LodSetting>("Varnhold.LodSetting");
         ContentTypes.Register<LodManager>(nameof(LodManager));
+        ContentTypes.Register<SelectionIndicator>(nameof(SelectionIndicator));
+        ContentTypes.Register<ResidentsCtrl>("Varnhold.ResidentsCtrl");
+        ContentTypes.Register<TriggerDealForCity>("Varnhold.TriggerDealForCity");
         ContentTypes.Register<WorldSceneDataContainer>(nameof(WorldSceneDataContainer));
         ContentTypes.Register<SceneInfoAcquisition>("Varnhold.SceneInfoAcquisition");
         ContentTypes.Register<VirtualPointSetting>(nameof(VirtualPointSetting));

@@ -5,15 +5,20 @@ namespace Engine.Physics;
 
 /// <summary>
 /// The overlap pass after the per-frame behaviours: every trigger volume against every other collider of another
-/// object. A pair that starts to overlap is reported once, to the trigger's object; it is reported again only
-/// after it separated.
+/// object. A pair that starts to overlap is reported once to the trigger's object as an enter, in every later frame
+/// it still overlaps as a stay, and once as an exit in the frame it no longer does (separated, or one side switched
+/// off or destroyed).
 /// </summary>
 internal static class TriggerVolumes
 {
     private static HashSet<(Collider Trigger, Collider Other)> s_inside = new();
     private static HashSet<(Collider Trigger, Collider Other)> s_now = new();
     private static readonly List<(Collider Trigger, Collider Other)> s_entered = new();
-    private static readonly List<ITriggerEnterHandler> s_handlers = new();
+    private static readonly List<(Collider Trigger, Collider Other)> s_stayed = new();
+    private static readonly List<(Collider Trigger, Collider Other)> s_exited = new();
+    private static readonly List<ITriggerEnterHandler> s_enterHandlers = new();
+    private static readonly List<ITriggerStayHandler> s_stayHandlers = new();
+    private static readonly List<ITriggerExitHandler> s_exitHandlers = new();
 
     public static void Step()
     {
@@ -27,26 +32,33 @@ internal static class TriggerVolumes
                 var other = colliders[j];
                 if (i == j || other is PlaneCollider || other.GameObject == trigger.GameObject || !Live(other) || !Overlaps(trigger, other)) continue;
                 s_now.Add((trigger, other));
-                if (!s_inside.Contains((trigger, other))) s_entered.Add((trigger, other));
+                (s_inside.Contains((trigger, other)) ? s_stayed : s_entered).Add((trigger, other));
             }
         }
+        foreach (var pair in s_inside)
+            if (!s_now.Contains(pair)) s_exited.Add(pair);
         (s_inside, s_now) = (s_now, s_inside);
         s_now.Clear();
-        if (s_entered.Count == 0) return;
-        foreach (var (trigger, other) in s_entered) Notify(trigger, other);
-        s_entered.Clear();
+        Notify(s_entered, s_enterHandlers, static (h, other) => h.OnTriggerEnter(other));
+        Notify(s_stayed, s_stayHandlers, static (h, other) => h.OnTriggerStay(other));
+        Notify(s_exited, s_exitHandlers, static (h, other) => h.OnTriggerExit(other));
     }
 
-    private static void Notify(Collider trigger, Collider other)
+    /// <summary>Tells each pair's trigger object; the pairs are consumed. A failing handler is logged and the rest go on.</summary>
+    private static void Notify<T>(List<(Collider Trigger, Collider Other)> pairs, List<T> handlers, Action<T, Collider> call) where T : class
     {
-        if (!Live(trigger)) return;
-        trigger.GameObject.GetComponents(s_handlers);
-        foreach (var handler in s_handlers)
+        foreach (var (trigger, other) in pairs)
         {
-            try { handler.OnTriggerEnter(other); }
-            catch (Exception e) { EngineConsole.LogException(e); }
+            if (trigger.IsDestroyed || !trigger.GameObject.ActiveInHierarchy) continue;
+            trigger.GameObject.GetComponents(handlers);
+            foreach (var handler in handlers)
+            {
+                try { call(handler, other); }
+                catch (Exception e) { EngineConsole.LogException(e); }
+            }
+            handlers.Clear();
         }
-        s_handlers.Clear();
+        pairs.Clear();
     }
 
     private static bool Live(Collider c) => c.IsActiveAndEnabled && !c.IsDestroyed;
@@ -78,5 +90,7 @@ internal static class TriggerVolumes
         s_inside.Clear();
         s_now.Clear();
         s_entered.Clear();
+        s_stayed.Clear();
+        s_exited.Clear();
     }
 }

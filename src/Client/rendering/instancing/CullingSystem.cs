@@ -5,7 +5,8 @@ using Camera = Engine.Rendering.Camera;
 
 /// <summary>
 /// The per-entity form of <see cref="CullingSystem1"/>: each entity with a position stands for its own x-z point and
-/// the square's corner (not its centre) is where the camera's forward ray meets the ground. Nothing creates it.
+/// the square's corner (not its centre) is where the camera's forward ray meets the ground; without a hit the square
+/// is empty. Nothing creates it.
 /// </summary>
 [DisableAutoCreation]
 public sealed class CullingSystem : JobComponentSystem
@@ -24,8 +25,8 @@ public sealed class CullingSystem : JobComponentSystem
 
     protected override JobHandle OnUpdate(JobHandle inputDeps)
     {
-        if (Camera.IsNull() || !GroundSquare.TryHitGround(Camera!.Transform, out var hit, out float length)) return inputDeps;
-        var square = new GroundSquare(hit.X, hit.Z, length, length);
+        if (Camera.IsNull()) return inputDeps;
+        var square = GroundSquare.TryHitGround(Camera!.Transform, out var hit, out float length) ? new GroundSquare(hit.X, hit.Z, length, length) : default;
         var commands = _barrier.CreateCommandBuffer().AsParallelWriter();
         var hide = new SwitchPoints { Square = square, Show = false, Commands = commands, Positions = GetComponentTypeHandle<Translation>(true) }
             .ScheduleParallel(_enabled, inputDeps);

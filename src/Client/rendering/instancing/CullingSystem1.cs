@@ -7,7 +7,7 @@ using Camera = Engine.Rendering.Camera;
 /// Switches 256-unit grid cells (25 per row), with the entities listed in each, off when they leave the square of
 /// ground the camera looks at and on when they come back, through the begin-initialization command buffer. The
 /// square is centred where the camera's forward ray meets the ground, its side the distance to that point; without
-/// a hit the cells stay as they are.
+/// a hit the square is empty, so every cell goes off.
 /// </summary>
 public sealed class CullingSystem1 : JobComponentSystem
 {
@@ -28,8 +28,10 @@ public sealed class CullingSystem1 : JobComponentSystem
 
     protected override JobHandle OnUpdate(JobHandle inputDeps)
     {
-        if (Camera.IsNull() || !GroundSquare.TryHitGround(Camera!.Transform, out var hit, out float length)) return inputDeps;
-        var square = new GroundSquare(hit.X - length / 2, hit.Z - length / 2, length, length);
+        if (Camera.IsNull()) return inputDeps;
+        var square = GroundSquare.TryHitGround(Camera!.Transform, out var hit, out float length)
+            ? new GroundSquare(hit.X - length / 2, hit.Z - length / 2, length, length)
+            : default;
         var commands = _barrier.CreateCommandBuffer().AsParallelWriter();
         var hide = new SwitchCells { Square = square, Show = false, Commands = commands, Grid = GetComponentTypeHandle<MyGrid>(true), Members = GetBufferTypeHandle<EntityInGrid>(true) }
             .ScheduleParallel(_enabledCells, inputDeps);

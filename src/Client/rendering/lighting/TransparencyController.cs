@@ -3,8 +3,8 @@ using Engine.Rendering;
 
 /// <summary>
 /// Fades an obstacle as a rotating view turns through it: between <see cref="angleMin"/> and <see cref="angleMax"/>
-/// (its object's rotation about y, in degrees) it is translucent, and more than <see cref="transparentRange"/> inside
-/// both bounds it disappears.
+/// (its object's own rotation about y, in degrees, under its parent) it is translucent, and more than
+/// <see cref="transparentRange"/> inside both bounds it disappears. The authoring actions store the world rotation.
 /// </summary>
 public sealed class TransparencyController : Behaviour
 {
@@ -19,26 +19,23 @@ public sealed class TransparencyController : Behaviour
     public State state = State.Opaque;
 
     /// <summary>
-    /// The object's world rotation about y in degrees, 0 to 360, to a ten-thousandth of a degree (a rotation set to 30
-    /// reads back as 30, not 30.000002); the bounds are stored and compared in it.
+    /// A rotation about y in degrees, 0 to 360, to a ten-thousandth of a degree (a rotation set to 30 reads back as 30,
+    /// not 30.000002).
     /// </summary>
-    private float Yaw
+    private static float Yaw(System.Numerics.Vector3 euler)
     {
-        get
-        {
-            float y = MathF.Round(Transform.EulerAnglesWorld.Y % 360f, 4);
-            return y < 0 ? y + 360f : y;
-        }
+        float y = MathF.Round(euler.Y % 360f, 4);
+        return y < 0 ? y + 360f : y;
     }
 
-    public void SetCurrentToMin() => angleMin = Yaw;
+    public void SetCurrentToMin() => angleMin = Yaw(Transform.EulerAnglesWorld);
 
-    public void SetCurrentToMax() => angleMax = Yaw;
+    public void SetCurrentToMax() => angleMax = Yaw(Transform.EulerAnglesWorld);
 
     protected override void Update()
     {
         if (obstacle.IsNull()) return;
-        float y = Yaw;
+        float y = Yaw(Transform.LocalEulerAngles);
         if (angleMin < y && y < angleMax)
         {
             if (angleMin + transparentRange < y && y < angleMax - transparentRange) SwitchToDisappeared();

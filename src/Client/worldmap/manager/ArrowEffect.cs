@@ -3,7 +3,10 @@ using Engine.Core;
 using Engine.Scripting;
 using Varnhold;
 
-/// <summary>A ballistic map arrow: launched towards <see cref="Target"/> so that it comes down there, it lies on the ground for a while and then goes back to the map's pool.</summary>
+/// <summary>
+/// A ballistic map arrow: launched towards <see cref="Target"/> so that it comes down there, it sticks where it
+/// landed for <see cref="StayDuration"/> and then goes back to the map's pool.
+/// </summary>
 [LuaBind]
 public sealed class ArrowEffect : Behaviour
 {
@@ -19,6 +22,10 @@ public sealed class ArrowEffect : Behaviour
     public Vector3 Velocity;
     public float StayDuration = 3;
     private float _stayTime;
+    private bool _landed;
+
+    /// <summary>Whether the arrow has come down and stands still until its stay is over.</summary>
+    public bool Landed => _landed;
 
     [LuaBind]
     public void Init()
@@ -32,25 +39,36 @@ public sealed class ArrowEffect : Behaviour
             return;
         }
         float s = m * Coefficient1 + Coefficient4;
+        // Without horizontal speed it would never arrive (and its vertical speed would not be a number).
+        if (!(s > 0))
+        {
+            End();
+            return;
+        }
         float t = m / s;
         Velocity = d / m * s;
         // Comes down one unit below the start height after t seconds.
         Velocity.Y = t * Coefficient2 * Gravity * 0.5f - 1 / t;
         Face();
         _stayTime = 0;
+        _landed = false;
     }
 
     protected override void Update()
     {
         float dt = Engine.Core.Time.DeltaTime;
-        if (Transform.Position.Y <= GroundHeight)
+        if (_landed || Transform.Position.Y <= GroundHeight)
         {
+            // Stuck in the ground: no more falling, it stays as it came down.
+            _landed = true;
             _stayTime += dt;
             if (_stayTime > StayDuration) End();
+            return;
         }
         Velocity.Y -= Coefficient2 * Gravity * dt;
         Transform.Position += Velocity * dt;
         Face();
+        if (Transform.Position.Y <= GroundHeight) _landed = true;
     }
 
     private void Face()

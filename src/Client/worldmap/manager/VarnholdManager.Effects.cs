@@ -183,6 +183,24 @@ public sealed partial class VarnholdManager
         Pool.Despawn(effect.GameObject);
     }
 
+    /// <summary>A marker copied from <see cref="SelectionIndicatorTemplate"/>; none without the template or the pool.</summary>
+    [LuaBind]
+    public SelectionIndicator? GetSelectionIndicator() => SpawnMarker(SelectionIndicatorTemplate);
+
+    /// <summary>A city marker copied from <see cref="SelectionCity"/>; none without the template or the pool.</summary>
+    [LuaBind]
+    public SelectionIndicator? GetSelectionCity() => SpawnMarker(SelectionCity);
+
+    /// <summary>Returns a marker to the pool.</summary>
+    [LuaBind]
+    public void ReleaseSelectionIndicator(SelectionIndicator? s)
+    {
+        if (s.IsNotNull()) Pool?.Despawn(s!.GameObject);
+    }
+
+    private SelectionIndicator? SpawnMarker(GameObject? template) =>
+        template is null ? null : Pool?.Spawn(template, Vector3.Zero, Quaternion.Identity)?.GetComponent<SelectionIndicator>();
+
     [LuaBind]
     public bool IsSpawn(Transform effect) => effect.IsNotNull() && Pool is { } pool && pool.IsSpawned(effect.GameObject);
 

@@ -240,6 +240,21 @@ public sealed class BatchedMapRendererTests : IDisposable
     }
 
     [Fact]
+    public void ACameraRendersNothingWhileRenderMeshesChangedSinceTheStep()
+    {
+        var entities = Enumerable.Range(0, 3).Select(i => Decoration(new Vector3(i, 0, 0), tags: [ComponentType.ReadOnly<Lod0>()])).ToList();
+        Assert.Equal(3, Drawn(0));
+
+        UpdateChunkBounds();
+        _f.Step();
+        _f.Manager.DestroyEntity(entities[2]);   // after the step, before the render
+        Graphics.RenderFrame();
+        Assert.DoesNotContain(_backend.LastFrame!.Cameras.Single(c => c.Camera == _f.Camera).Draws, d => d.Kind == DrawKind.Mesh);
+
+        Assert.Equal(3, Drawn(0));   // the next step records the version again; the copies are drawn until a refresh
+    }
+
+    [Fact]
     public void MoreThan1022VisibleInstancesOfOneBatchAreSeveralDraws()
     {
         for (int i = 0; i < 1023; i++) Decoration(new Vector3(i % 32 * 0.2f, i / 32 * 0.2f - 3, 0), tags: [ComponentType.ReadOnly<Lod0>()]);

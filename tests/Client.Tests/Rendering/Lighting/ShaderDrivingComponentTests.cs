@@ -26,21 +26,27 @@ public sealed class ShaderDrivingComponentTests : IDisposable
     }
 
     [Theory]
-    [InlineData(40f, TransparencyController.State.Translucent, true, 0.5f)]
-    [InlineData(90f, TransparencyController.State.Disappeared, false, 0.5f)]
-    [InlineData(30f, TransparencyController.State.Opaque, true, 1f)]
-    [InlineData(200f, TransparencyController.State.Opaque, true, 1f)]
-    public void TheObstacleFadesByTheViewsRotation(float yaw, TransparencyController.State expected, bool shown, float transparency)
+    [InlineData(0f, 40f, TransparencyController.State.Translucent, true, 0.5f)]
+    [InlineData(0f, 90f, TransparencyController.State.Disappeared, false, 0.5f)]
+    [InlineData(0f, 30f, TransparencyController.State.Opaque, true, 1f)]
+    [InlineData(0f, 200f, TransparencyController.State.Opaque, true, 1f)]
+    // Under a turned parent only the view's own turn counts (world 100 would disappear, world 240 be opaque).
+    [InlineData(60f, 40f, TransparencyController.State.Translucent, true, 0.5f)]
+    [InlineData(150f, 90f, TransparencyController.State.Disappeared, false, 0.5f)]
+    public void TheObstacleFadesByTheViewsRotation(float parentYaw, float yaw, TransparencyController.State expected, bool shown, float transparency)
     {
         var obstacle = Renderer("wall");
+        var turntable = new GameObject("turntable");
+        turntable.Transform.EulerAnglesWorld = new Vector3(0, parentYaw, 0);
         var view = new GameObject("view");
+        view.Transform.SetParent(turntable.Transform, worldPositionStays: false);
         var controller = view.AddComponent<TransparencyController>();
         controller.obstacle = obstacle;
         (controller.angleMin, controller.angleMax, controller.transparentRange) = (30, 150, 20);
         // Starting translucent shows the opaque switch's settings too.
         controller.state = TransparencyController.State.Translucent;
         obstacle.Material!.SetFloat("_Transparency", 0.5f);
-        view.Transform.EulerAnglesWorld = new Vector3(0, yaw, 0);
+        view.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         EngineLoop.Step(0.02f);
         Assert.Equal(expected, controller.state);
         Assert.Equal(shown, obstacle.Enabled);

@@ -49,7 +49,7 @@ public sealed partial class BatchedMeshInstanceRendererSystem : ComponentSystem
     protected override void OnCreate()
     {
         m_DynamicGroup = GetEntityQuery(ComponentType.ReadOnly<LocalToWorld>(), ComponentType.ReadOnly<RenderMesh>());
-        m_InstancedRenderMeshBatchGroup = new InstancedRenderMeshBatchGroup();
+        m_InstancedRenderMeshBatchGroup = new InstancedRenderMeshBatchGroup(EntityManager);
     }
 
     /// <summary>The tag type of a level: 0 to 4 their own, anything else <see cref="Lod5"/>.</summary>

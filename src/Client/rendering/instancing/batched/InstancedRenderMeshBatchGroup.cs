@@ -9,8 +9,9 @@ namespace ZQ.Tech;
 /// <summary>
 /// The map decorations' batch group: batches of instances (mesh, material, layer, shadows, winding) with copies of
 /// their matrices and bounds taken when they are added, culled per camera on the workers (chunk bounds first, then
-/// each instance) and drawn as instanced draws of the visible ones. With the audit switches (set by the developer
-/// overlay) it may draw nothing or swap every material for a test material.
+/// each instance) and drawn as instanced draws of the visible ones. Culling is skipped for a camera while render meshes
+/// were added or removed since the owner's last step (the copies may name chunks that changed). With the audit switches
+/// (set by the developer overlay) it may draw nothing or swap every material for a test material.
 /// </summary>
 public sealed partial class InstancedRenderMeshBatchGroup : IDisposable
 {
@@ -28,8 +29,13 @@ public sealed partial class InstancedRenderMeshBatchGroup : IDisposable
     private readonly BatchRendererGroup _group;
     private JobHandle _culling;
     private readonly Dictionary<Camera, (int Visible, int Draws)> _lastCounts = new(ReferenceEqualityComparer.Instance);
+    private readonly EntityManager _entities;
 
-    public InstancedRenderMeshBatchGroup() => _group = new BatchRendererGroup(OnPerformCulling);
+    public InstancedRenderMeshBatchGroup(EntityManager entities)
+    {
+        _entities = entities;
+        _group = new BatchRendererGroup(OnPerformCulling);
+    }
 
     /// <summary>The render-mesh order version the owner recorded at its last step.</summary>
     public int LastUpdatedOrderVersion;
@@ -108,7 +114,7 @@ public sealed partial class InstancedRenderMeshBatchGroup : IDisposable
 
     private void OnPerformCulling(Camera camera, RenderCommandList commands)
     {
-        if (_batches.Count == 0)
+        if (_batches.Count == 0 || _entities.GetComponentOrderVersion<RenderMesh>() != LastUpdatedOrderVersion)
         {
             _lastCounts.Remove(camera);
             return;
