@@ -1,6 +1,5 @@
 using Client.Tests.Assets;
 using Engine.Assets;
-using Vuk;
 using ResourceManager = Vuk.ResourceManager;
 
 namespace Client.Tests.Resources;
