@@ -1,4 +1,3 @@
-using Engine.Collections;
 using Engine.Jobs;
 
 namespace Engine.Ecs;

@@ -24,6 +24,7 @@ public abstract class FacadeTest : AssetTest
         Source("_Res/Lua/byfile.lua.txt", "print('hello')");
         Source("_Res/Lua/ui&base&uicontroller.lua.txt", "return {}");
         Source("_Res/Config/Notes.txt", "some notes");
+        Source(FunctionUtil.MapAssetKey, "101\t3\n102\t7\r\n");
         Source("_Res/Prefabs/UI/Main.prefab", """{ "objects": [ { "name": "Main", "id": 1 } ] }""");
         Source("_Res/Prefabs/Characters/Heros/h01.prefab", """{ "objects": [ { "name": "h01", "id": 1, "children": [ { "name": "weapon", "id": 2 } ] } ] }""");
         BuildContent();

@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine.Assets;
 using Engine.Core;
 using Engine.Net;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Engine.Assets;
 using Engine.Core;
 
 namespace ABSystem.UpdateRes;

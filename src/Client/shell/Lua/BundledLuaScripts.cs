@@ -1,7 +1,6 @@
 using System.Collections;
 using ABSystem;
 using Engine.Assets;
-using Engine.Core;
 using Game.Lua;
 
 namespace Vuk;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using ABSystem;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Physics;
@@ -120,20 +119,25 @@ public static class FunctionUtil
             renderer.Material?.SetFloat("_Selection", value);
     }
 
-    /// <summary>Loads the map byte table and hands it to <paramref name="succeed"/>, or calls <paramref name="failed"/>.</summary>
+    /// <summary>
+    /// Loads the map byte table through the resource facade (a restart drops the answer) and hands it to
+    /// <paramref name="succeed"/>, or calls <paramref name="failed"/>; the text asset goes back once it is read.
+    /// </summary>
     [LuaBind]
     public static void GetMap(Action<Dictionary<int, byte>>? succeed, Action? failed)
     {
-        var handle = AssetFacade.LoadAssetAsync<TextAsset>(MapAssetKey);
-        handle.Completed += h =>
+        var facade = Vuk.ResourceManager.Instance;
+        facade.LoadAsset<TextAsset>(MapAssetKey, (asset, ok) =>
         {
-            if (h.Status != AsyncOperationStatus.Succeeded || h.Result is not TextAsset asset)
+            if (!ok || asset is null)
             {
                 failed?.Invoke();
                 return;
             }
-            succeed?.Invoke(ParseMap(asset.Bytes));
-        };
+            byte[] bytes = asset.Bytes;
+            facade.ReleaseAsset(asset);
+            succeed?.Invoke(ParseMap(bytes));
+        });
     }
 
     /// <summary>Lines of a decimal int32 key and a decimal byte separated by tabs; bad lines are skipped with a message.</summary>
