@@ -23,13 +23,14 @@ public static class BattleContentFault
 
     /// <summary>
     /// A battle curve is evaluated from 0 on (a flight's share of its time): its keys must be finite and the first
-    /// must be at 0 or before. Past the last key the curve holds its last value.
+    /// must be at 0 or before. Past the last key the curve holds its last value. A curve without keys is a free slot
+    /// of its list, checked by nothing (it is left out of the battle's curves).
     /// </summary>
     public static void CheckCurve(AnimationCurve? curve, string record)
     {
         const string asset = nameof(CurveParams);
         Keyframe[] keys = curve?.keys ?? [];
-        if (keys.Length == 0) throw Refuse(asset, record, "keys", "no key");
+        if (keys.Length == 0) return;
         float first = float.PositiveInfinity;
         for (int k = 0; k < keys.Length; k++)
         {

@@ -35,6 +35,8 @@ public static partial class SharedDataContainer
             for (int i = 0; i < list.Count; i++)
             {
                 BattleContentFault.CheckCurve(list[i].Curve, $"curve list {j} curve {i}");
+                // A free slot: a flight naming it finds no curve and stays on the ground, as for any unknown curve.
+                if (list[i].Curve is not { length: > 0 }) continue;
                 var curve = new JobAnimationCurve(list[i].Curve, Allocator.Persistent);
                 if (!CurveCfg.TryAdd(1000 * j + i, curve)) curve.Dispose();
             }

@@ -45,34 +45,27 @@ public struct SpawnFormationInfo
         CenterHeightInit = CenterHeightInit,
     };
 
-    /// <summary>The slots <see cref="GenerateEntrys"/> would make (in 64 bits, so any two counts fit); 0 for another kind.</summary>
+    /// <summary>The slots <see cref="GenerateEntrys"/> would make (negative counts make none); 0 for another kind.</summary>
     public readonly long SlotCount
     {
         get
         {
-            long w = Math.Max(WidthCellCount, 0), h = Math.Max(HeightCellCount, 0);
-            return FormationType switch
+            // In doubles, so that no pair of counts can overflow; exact far beyond any bound that matters.
+            double w = Math.Max(WidthCellCount, 0), h = Math.Max(HeightCellCount, 0);
+            double slots = FormationType switch
             {
                 FormationDesc.Rect => w * h,
                 // Row i holds i × w + 1 slots.
                 FormationDesc.Triangle => h + w * (h * (h - 1) / 2),
                 _ => 0,
             };
+            return (long)Math.Min(slots, long.MaxValue);
         }
     }
 
-    /// <summary>
-    /// Why the cell counts cannot make a layout (a negative count, or more slots than any formation can use), or null.
-    /// </summary>
-    public readonly string? CountFault()
-    {
-        if (WidthCellCount < 0) return $"WidthCellCount {WidthCellCount} is negative";
-        if (HeightCellCount < 0) return $"HeightCellCount {HeightCellCount} is negative";
-        // Checked before the product, which could overflow even 64 bits for a triangle of huge counts.
-        if (WidthCellCount > LimitParamContainer.MaxFormationSlots || HeightCellCount > LimitParamContainer.MaxFormationSlots || SlotCount > LimitParamContainer.MaxFormationSlots)
-            return $"WidthCellCount {WidthCellCount} and HeightCellCount {HeightCellCount} make {SlotCount} slots, at most {LimitParamContainer.MaxFormationSlots}";
-        return null;
-    }
+    /// <summary>Why the cell counts cannot make a layout (more slots than any formation can use), or null.</summary>
+    public readonly string? CountFault() => SlotCount <= LimitParamContainer.MaxFormationSlots ? null
+        : $"WidthCellCount {WidthCellCount} and HeightCellCount {HeightCellCount} make {SlotCount} slots, at most {LimitParamContainer.MaxFormationSlots}";
 
     /// <summary>
     /// Fills the slots from the cell counts and sizes, as a triangle or a rectangle; another kind keeps them.
