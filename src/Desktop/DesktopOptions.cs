@@ -2,14 +2,15 @@ namespace Desktop;
 
 /// <summary>
 /// Command line: --frames N, --screenshot FILE, --content DIR, --width W, --height H, --test-scene [NAME], --ui-model-scene,
-/// --real-servers, --demo NAME, --screenshot-at MOMENT FILE (repeatable), --quit-at MOMENT. A moment is one a demo
+/// --real-servers, --settings-server URL, --demo NAME, --screenshot-at MOMENT FILE (repeatable), --quit-at MOMENT. A moment is one a demo
 /// announces (<see cref="Vuk.DemoLaunch.Reached"/>): the frame it is reached in is saved, or ends the run.
+/// --settings-server names the settings server for this run instead of the settings file's (or the stand-ins') one.
 /// </summary>
 public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? ContentPath, int Width, int Height, bool TestScene = false,
     bool UiModelScene = false, bool RealServers = false, string Demo = "", string? TestSceneName = null,
-    IReadOnlyList<(string Moment, string Path)>? MomentShots = null, string? QuitMoment = null)
+    IReadOnlyList<(string Moment, string Path)>? MomentShots = null, string? QuitMoment = null, string? SettingsServer = null)
 {
-    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--content DIR] [--width W] [--height H] [--test-scene [soldiers|crowd|skills|decorations|decorations:near|decorations:far|trails|battle-views|lighting:low|lighting:high]] [--ui-model-scene] [--real-servers] [--demo NAME] [--screenshot-at MOMENT FILE.png]... [--quit-at MOMENT]";
+    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--content DIR] [--width W] [--height H] [--test-scene [soldiers|crowd|skills|decorations|decorations:near|decorations:far|trails|battle-views|lighting:low|lighting:high]] [--ui-model-scene] [--real-servers] [--settings-server URL] [--demo NAME] [--screenshot-at MOMENT FILE.png]... [--quit-at MOMENT]";
 
     /// <summary>The named check scenes besides the default one.</summary>
     public static readonly IReadOnlySet<string> TestSceneNames = new HashSet<string>(StringComparer.Ordinal)
@@ -22,7 +23,7 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string?
         string demo = "";
         int width = 1280, height = 720;
         bool testScene = false, uiModelScene = false, realServers = false;
-        string? testSceneName = null, quitMoment = null;
+        string? testSceneName = null, quitMoment = null, settingsServer = null;
         var momentShots = new List<(string, string)>();
         for (int i = 0; i < args.Count; i++)
         {
@@ -44,6 +45,7 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string?
                     break;
                 case "--ui-model-scene": uiModelScene = true; break;
                 case "--real-servers": realServers = true; break;
+                case "--settings-server": settingsServer = Value(); break;
                 case "--demo": demo = Value(); break;
                 case "--screenshot-at":
                     string moment = Value();
@@ -54,7 +56,7 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string?
             }
         }
         return new DesktopOptions(frames, screenshot, content, width, height, testScene, uiModelScene, realServers, demo, testSceneName,
-            momentShots, quitMoment);
+            momentShots, quitMoment, settingsServer);
     }
 
     private static int PositiveInt(string text, string option) =>

@@ -7,20 +7,23 @@ using ZQ;
 namespace Desktop;
 
 /// <summary>
-/// Runs the game: starts the loopback stand-ins of the outside servers (unless told to use real ones), then the
-/// client's entry scene.
+/// Runs the game: starts the loopback stand-ins of the outside servers on a free port (unless told to use real
+/// ones) and points the client at them for this run, then starts the client's entry scene.
 /// </summary>
-internal sealed class GameModule(bool startStandIns) : IDesktopModule
+internal sealed class GameModule(bool startStandIns, string? settingsServer) : IDesktopModule
 {
-    /// <summary>The port the bundled settings file names for the settings server.</summary>
-    public const int StandInPort = 18400;
-
     private DemoStandIns? _standIns;
+
+    /// <summary>The passport stand-in's users, beside the client's data folder so each data folder has its own.</summary>
+    public static string PassportStore =>
+        Path.Combine(Path.GetDirectoryName(AppPaths.PersistentDataPath)!, "strategy-client-standins", "passport-users.json");
 
     public void Start()
     {
         if (startStandIns)
             StartStandIns();
+        if (settingsServer is not null)
+            DistributionManager.SettingsServerUrlOverride = settingsServer;
         ClientBoot.Start();
     }
 
@@ -28,16 +31,16 @@ internal sealed class GameModule(bool startStandIns) : IDesktopModule
     {
         try
         {
-            _standIns = DemoStandIns.StartAsync(StandInPort, DemoStandIns.DefaultPassportStore)
-                .GetAwaiter().GetResult();
+            _standIns = DemoStandIns.StartAsync(0, PassportStore).GetAwaiter().GetResult();
         }
         catch (IOException e)
         {
-            EngineConsole.LogError($"stand-in servers did not start on port {StandInPort}: {e.Message}");
+            EngineConsole.LogError($"stand-in servers did not start: {e.Message}");
             return;
         }
         var host = _standIns.Host;
         ZQUrlPolicy.AllowLoopbackHttp = true;
+        DistributionManager.SettingsServerUrlOverride = _standIns.SettingsUrl;
         DesktopSocialKit.ProviderUrl = host.BaseUrl;
         var translator = LiveData.LiveEngine.Instance;
         (translator.Scheme, translator.endpointHost) = ("http", $"127.0.0.1:{host.Port}");

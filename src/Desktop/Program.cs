@@ -49,7 +49,7 @@ public static class Program
         {
             Vuk.DemoLaunch.Requested = options.Demo;
             Vuk.DemoLaunch.MomentReached += host.MomentReached;
-            host.Add(new GameModule(startStandIns: !options.RealServers));
+            host.Add(new GameModule(startStandIns: !options.RealServers, options.SettingsServer));
             if (options.Demo.StartsWith("worldmap", StringComparison.Ordinal) && options.ScreenshotPath is { } shot) host.Add(new WorldMapProbes(shot));
         }
         host.Add(new ConsoleOverlay(visible: (options.TestScene && options.TestSceneName is null) || options.UiModelScene));

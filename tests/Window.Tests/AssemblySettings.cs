@@ -1,3 +1,3 @@
-// Window tests start their own X server through xvfb-run -a, which picks a free display number racily: two starting
-// at once can both take :99 and one fails. Run them one after another.
+// Each desktop has its own display, port and folders, so they could run side by side; the tests still run one after
+// another to leave the machine's CPU and GL to the run that is being timed out.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

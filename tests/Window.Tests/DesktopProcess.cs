@@ -58,52 +58,130 @@ internal static class DesktopProcess
     // One desktop at a time keeps the machine's GL and CPU for the run that is being timed out.
     private static readonly object s_oneAtATime = new();
 
-    /// <summary>Runs the desktop with <paramref name="arguments"/>, on a private Xvfb display when none is set; one run at a time.</summary>
+    /// <summary>Runs the desktop with <paramref name="arguments"/> to its end; one run at a time.</summary>
     public static Result Run(IEnumerable<string> arguments, TimeSpan timeout)
     {
-        if (WhyNotRunnable() is { } reason) throw new InvalidOperationException($"the desktop cannot run here: {reason}");
         lock (s_oneAtATime)
         {
-            // The stand-ins' fixed port may be held for a moment by another desktop on this machine: run again then.
-            for (int attempt = 1; ; attempt++)
-            {
-                var result = RunAlone(arguments, timeout);
-                if (attempt == PortAttempts || !result.Output.Contains(PortTaken, StringComparison.Ordinal)) return result;
-                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(3 * attempt, 10)));
-            }
+            using var desktop = Start(arguments);
+            return desktop.WaitForExit(timeout);
         }
     }
 
-    private const string PortTaken = "stand-in servers did not start on port";
-
-    // Several desktops may share a busy machine; on a quiet one the first attempt runs.
-    private const int PortAttempts = 8;
-
-    private static Result RunAlone(IEnumerable<string> arguments, TimeSpan timeout)
+    /// <summary>
+    /// Starts the desktop with <paramref name="arguments"/>: on a private Xvfb display when none is set, with a data
+    /// folder and a temporary folder of its own, so any number of desktops may run side by side.
+    /// </summary>
+    public static RunningDesktop Start(IEnumerable<string> arguments)
     {
+        if (WhyNotRunnable() is { } reason) throw new InvalidOperationException($"the desktop cannot run here: {reason}");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(DesktopDll!);
         foreach (var a in arguments) start.ArgumentList.Add(a);
-
-        using var display = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? VirtualDisplay.Start() : null;
-        if (display is not null) start.Environment["DISPLAY"] = display.Name;
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the desktop did not finish within {timeout.TotalSeconds} s");
-        }
-        return new Result(process.ExitCode, stdout.Result + stderr.Result);
+        return new RunningDesktop(start, string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? VirtualDisplay.Start : null);
     }
+
+    /// <summary>One desktop process with its display and folders; disposing it ends whatever is left of it.</summary>
+    public sealed class RunningDesktop : IDisposable
+    {
+        private readonly string _folder = Path.Combine(Path.GetTempPath(), "window-tests-run", Guid.NewGuid().ToString("N"));
+        private readonly VirtualDisplay? _display;
+        private readonly Process _process;
+        private readonly System.Text.StringBuilder _output = new();
+
+        internal RunningDesktop(ProcessStartInfo start, Func<VirtualDisplay>? display)
+        {
+            start.Environment["XDG_DATA_HOME"] = Path.Combine(_folder, "data");
+            start.Environment["TMPDIR"] = Directory.CreateDirectory(Path.Combine(_folder, "tmp")).FullName;
+            _display = display?.Invoke();
+            if (_display is not null) start.Environment["DISPLAY"] = _display.Name;
+            _process = new Process { StartInfo = start };
+            _process.OutputDataReceived += (_, e) => Append(e.Data);
+            _process.ErrorDataReceived += (_, e) => Append(e.Data);
+            _process.Start();
+            _process.BeginOutputReadLine();
+            _process.BeginErrorReadLine();
+        }
+
+        public int Id => _process.Id;
+
+        /// <summary>What it wrote so far, standard output and error in the order they arrived.</summary>
+        public string Output
+        {
+            get { lock (_output) return _output.ToString(); }
+        }
+
+        private void Append(string? line)
+        {
+            if (line is null) return;
+            lock (_output)
+            {
+                _output.Append(line).Append('\n');
+                Monitor.PulseAll(_output);
+            }
+        }
+
+        /// <summary>Waits until a line containing <paramref name="text"/> was written; false when the time ran out or the process ended first.</summary>
+        public bool WaitForLine(string text, TimeSpan timeout)
+        {
+            var deadline = DateTime.UtcNow + timeout;
+            lock (_output)
+            {
+                while (!_output.ToString().Contains(text, StringComparison.Ordinal))
+                {
+                    var left = deadline - DateTime.UtcNow;
+                    if (left <= TimeSpan.Zero || _process.HasExited) return false;
+                    Monitor.Wait(_output, TimeSpan.FromMilliseconds(Math.Min(left.TotalMilliseconds, 200)));
+                }
+                return true;
+            }
+        }
+
+        /// <summary>Sends a POSIX signal (15 asks it to end, 2 is an interrupt).</summary>
+        public void Signal(int signal)
+        {
+            if (SendSignal(_process.Id, signal) != 0)
+                throw new InvalidOperationException($"signal {signal} not delivered to {_process.Id}: errno {Marshal.GetLastPInvokeError()}");
+        }
+
+        /// <summary>Waits for the end; a desktop still running then is killed and the wait throws.</summary>
+        public Result WaitForExit(TimeSpan timeout)
+        {
+            if (!_process.WaitForExit(timeout))
+            {
+                _process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the desktop did not finish within {timeout.TotalSeconds} s:\n{Output}");
+            }
+            _process.WaitForExit(); // the redirected streams are read to their end
+            return new Result(_process.ExitCode, Output);
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                if (!_process.HasExited)
+                {
+                    _process.Kill(entireProcessTree: true);
+                    _process.WaitForExit(5000);
+                }
+            }
+            catch (InvalidOperationException) { }
+            _process.Dispose();
+            _display?.Dispose();
+            try { Directory.Delete(_folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
 
     /// <summary>
     /// A private Xvfb server. It picks a free display number itself and reports it (-displayfd), so test processes
     /// starting together never share or steal a display, as they can with xvfb-run's own search.
     /// </summary>
-    private sealed class VirtualDisplay : IDisposable
+    internal sealed class VirtualDisplay : IDisposable
     {
         private readonly Process _server;
 

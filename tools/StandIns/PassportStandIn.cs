@@ -243,7 +243,8 @@ public sealed class PassportStandIn(string storeFile, SocialProviderStandIn prov
     private void Save()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(storeFile))!);
-        string temp = storeFile + ".tmp";
+        // A temporary file of its own: another process may be saving the same store at this moment.
+        string temp = $"{storeFile}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
         File.WriteAllText(temp, JsonSerializer.Serialize(Store()));
         File.Move(temp, storeFile, overwrite: true);
     }

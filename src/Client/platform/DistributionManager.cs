@@ -35,6 +35,12 @@ public sealed class DistributionManager : Behaviour
 
     [LuaBind] public static DistributionManager? Instance { get; private set; }
 
+    /// <summary>
+    /// The settings server this run asks instead of the one the settings file names (a host's own servers on the
+    /// port it was given); the file itself is not changed.
+    /// </summary>
+    public static string? SettingsServerUrlOverride { get; set; }
+
     /// <summary>The settings request's time-out.</summary>
     public static TimeSpan SettingsRequestTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
@@ -98,7 +104,7 @@ public sealed class DistributionManager : Behaviour
     {
         LoadSettingsFile();
         while (!_settingsFileLoaded) yield return null;
-        if (_fileSetting?.SdkInfoServerUrl is not { Length: > 0 } url)
+        if (_fileSetting is null || (SettingsServerUrlOverride ?? _fileSetting.SdkInfoServerUrl) is not { Length: > 0 } url)
         {
             Fail(_settingsFileError ?? "the settings file names no settings server");
             yield break;

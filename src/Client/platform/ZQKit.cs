@@ -23,6 +23,7 @@ internal static class ZQKit
         ZQUrlPolicy.AllowLoopbackHttp = true;
         ZQWWWHttpApi.Timeout = TimeSpan.FromSeconds(15);
         Vuk.DistributionManager.SettingsRequestTimeout = TimeSpan.FromSeconds(10);
+        Vuk.DistributionManager.SettingsServerUrlOverride = null;
         NativeClassHost.Reset();
         DesktopSocialKit.Reset();
         DesktopAttribution.Reset();

@@ -124,6 +124,17 @@ public sealed class StartUpTests : PlatformTest
         Assert.StartsWith("CoInitSDKModules:", failure);
     }
 
+    [Fact]
+    public void A_settings_server_named_for_the_run_is_asked_instead_of_the_files()
+    {
+        RewriteSettingsFile("""{"SdkInfoServerUrl": "http://127.0.0.1:1/sdk/settings"}""");
+        DistributionManager.SettingsServerUrlOverride = $"{Host.BaseUrl}/sdk/settings";
+
+        StartKit();
+        Assert.Equal(1, Settings.RequestCount);
+        Assert.Contains(Lines, l => l == $"SdkInfo.SdkInfoServerUrl:{Host.BaseUrl}/sdk/settings");
+    }
+
     public static TheoryData<string, string?> BadSettingsFiles => new()
     {
         { "JSON null", "null" },
