@@ -126,7 +126,7 @@ public sealed class SpawnColliderTests : IDisposable
         // Nothing is marked that has no area.
         Assert.All(fields, f => Assert.Equal(Marked(f), Areas(f).Length == 1));
         Assert.Equal(6, _errors.Count);
-        Assert.All(waiting, f => Assert.Single(_errors, e => e.Contains($"force field 7 ({f}) has no area yet", StringComparison.Ordinal)));
+        Assert.All(waiting, f => Assert.Single(_errors, e => e.Contains($"the collider map is full ({capacity}); force field 7 ({f}) has no area yet", StringComparison.Ordinal)));
 
         // Ten placed fields end: their areas go, and the waiting ones take the room in the next frame.
         foreach (Entity ended in fields.Where(Marked).Take(10))

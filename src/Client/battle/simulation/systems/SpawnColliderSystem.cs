@@ -19,6 +19,7 @@ public sealed partial class SpawnColliderSystem : JobComponentSystem
     private EntityQuery _fields = null!;
     private NativeList<NotPlaced> _notPlaced;
     private JobHandle _check;
+    private int _capacity;
     private readonly HashSet<Entity> _reported = new();
 
     /// <summary>An instance whose area the full map dropped.</summary>
@@ -40,6 +41,7 @@ public sealed partial class SpawnColliderSystem : JobComponentSystem
         ReportNotPlaced();
         if (!SharedDataContainer.IsAllocated || !SharedDataContainer._allColliders.IsCreated) return inputDeps;
         if (!_notPlaced.IsCreated) _notPlaced = new NativeList<NotPlaced>(16, Allocator.Persistent);
+        _capacity = SharedDataContainer._allColliders.Capacity;
         JobHandle skills = new SkillColliderJob
         {
             Alive = GetComponentLookup<UnitAliveState>(true),
@@ -86,7 +88,7 @@ public sealed partial class SpawnColliderSystem : JobComponentSystem
         foreach (NotPlaced missing in _notPlaced)
         {
             if (!_reported.Add(missing.Holder)) continue;
-            LoggerHelper.Error($"SpawnColliderSystem: the collider map is full ({LimitParamContainer.MaxColliderNum}); {(missing.IsField ? "force field" : "skill")} " +
+            LoggerHelper.Error($"SpawnColliderSystem: the collider map is full ({_capacity}); {(missing.IsField ? "force field" : "skill")} " +
                 $"{missing.Id} ({missing.Holder}) has no area yet and is tried again while there is room");
         }
         _notPlaced.Clear();
