@@ -171,6 +171,9 @@ internal sealed class Conversions(BoundTypes bound)
                 case "System.Collections.Generic.ICollection<T>":
                 case "System.Collections.Generic.IReadOnlyCollection<T>":
                 case "System.Collections.Generic.IEnumerable<T>":
+                case "System.Collections.Generic.HashSet<T>":
+                case "System.Collections.Generic.ISet<T>":
+                case "System.Collections.Generic.IReadOnlySet<T>":
                     return $"{Push}.Array<{Name(named.TypeArguments[0])}>({L}, global::System.Linq.Enumerable.ToList({v}), {Pusher(named.TypeArguments[0])})";
                 case "System.Collections.Generic.Dictionary<TKey, TValue>":
                 case "System.Collections.Generic.IDictionary<TKey, TValue>":

@@ -9,6 +9,7 @@ namespace ZQ;
 /// </summary>
 public sealed class ZQAndroidImpl : ZQInternalImpl
 {
+    public const string CoreClassName = "com.tarvello.sdk.SceneBridge";
     public const string CmsClassName = "com.tarvello.cms.scene.SceneBridge";
     public const string PartnerClassName = "com.tarvello.vn.ostrel.scene.SceneBridge";
 
@@ -18,7 +19,8 @@ public sealed class ZQAndroidImpl : ZQInternalImpl
 
     public ZQAndroidImpl()
     {
-        _core = NativeClassHost.FindClass(NativeClassHost.CoreClassName);
+        _ = DesktopSceneBridge.Current;
+        _core = NativeClassHost.FindClass(CoreClassName);
         if (_core == null) EngineConsole.LogWarning("[ZQAndroidImpl] not found android ZQSDK SceneBridge");
         _cms = NativeClassHost.FindClass(CmsClassName);
         if (_cms == null) EngineConsole.LogWarning("[ZQAndroidImpl] not found android ZQCMS SceneBridge");

@@ -43,7 +43,7 @@ public sealed class ZQSdkHelper : Behaviour
 
     [LuaBind] public string? GetDeviceToken() => _deviceToken;
 
-    public void SetDeviceToken(string? token) => _deviceToken = token;
+    [LuaBind] public void SetDeviceToken(string? token) => _deviceToken = token;
 
     [LuaBind] public int GetPushNotifyProjectId() => DistributionManager.Instance?.GetPushNotifyProjectId() ?? 0;
 }

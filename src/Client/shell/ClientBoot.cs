@@ -3,7 +3,7 @@ using Engine.Core;
 
 namespace Vuk;
 
-/// <summary>How a host starts the client: the content names of every component, then the entry scene.</summary>
+/// <summary>How a host starts the client: the content names of every component, the Lua host's script source, then the entry scene.</summary>
 public static class ClientBoot
 {
     public const string EntrySceneKey = "_Res/Scenes/Entry.scene";
@@ -32,6 +32,7 @@ public static class ClientBoot
     public static AsyncOperationHandle<SceneInstance> Start()
     {
         RegisterContentTypes();
+        global::Game.Lua.LuaManager.ScriptAssets ??= new BundledLuaScripts();
         return ABSystem.AssetFacade.LoadSceneAsync(EntrySceneKey, LoadSceneMode.Single);
     }
 }

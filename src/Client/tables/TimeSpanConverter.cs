@@ -110,7 +110,8 @@ public sealed class TimeSpanConverter : JsonConverter<TimeSpan>
         return negative ? -total : total;
     }
 
-    /// <summary>Not bound for scripts: a duration value cannot cross into Lua; scripts use the millisecond form.</summary>
+    /// <summary>The duration value of s; scripts read it through its ticks, milliseconds or seconds.</summary>
+    [LuaBind]
     public static TimeSpan ParseDuration(string? s)
     {
         double ms = ParseDurationToMillisecond(s);

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Engine.Content;
 using Engine.Rendering;
+using Engine.Scripting;
 
 namespace Varnhold;
 
 /// <summary>The world scene description: the placed decorations (authoring input) and the mesh and material of every resource id.</summary>
+[LuaBind]
 public sealed class SceneDescription : DataAsset
 {
     public List<Mesh> Meshes = [];
@@ -12,7 +14,7 @@ public sealed class SceneDescription : DataAsset
     public List<Item> Objects = [];
     public List<ResLoadInfo> ResLoadInfos = [];
 
-    public int GetSceneObjectsCnt()
+    [LuaBind] public int GetSceneObjectsCnt()
     {
         int count = 0;
         foreach (var item in Objects)

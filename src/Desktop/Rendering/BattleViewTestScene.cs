@@ -1,7 +1,5 @@
 using System.Numerics;
-using System.Text.Json;
-using Engine.Core;
-using Vuk;
+using Camera = Engine.Rendering.Camera;
 using Color = Engine.Core.Color;
 using static Desktop.Rendering.Probe;
 
@@ -12,41 +10,27 @@ namespace Desktop.Rendering;
 /// bar, a white and a black shadow, the grown hero and the background must show, and the screen box round the
 /// struck soldier where sparks and critical numbers rise.
 /// </summary>
-public sealed class BattleViewTestScene(string? screenshotPath) : IDesktopModule
+public sealed class BattleViewTestScene(string? screenshotPath) : CheckSceneModule<BattleViewCheckScene>(screenshotPath, "Battle view check")
 {
-    private BattleViewCheckScene? _scene;
+    protected override object WithoutCamera => new { ready = false };
 
-    public void Start()
+    protected override object Probes(BattleViewCheckScene scene, Camera camera)
     {
-        ClientBoot.RegisterContentTypes();
-        _scene = new GameObject("Battle view check").AddComponent<BattleViewCheckScene>();
-    }
-
-    public void Stop()
-    {
-        if (screenshotPath is null || _scene?.Camera is null || !_scene.Ready)
-        {
-            if (screenshotPath is not null) File.WriteAllText(screenshotPath + ".probes.json", JsonSerializer.Serialize(new { ready = false }));
-            return;
-        }
-        var camera = _scene.Camera;
-        var points = new List<object>();
-        void Point(string name, (int X, int Y) at, Color expected) => points.Add(Expected(name, at, expected));
-
+        if (!scene.Ready) return WithoutCamera;
+        var points = new ProbePoints(camera);
         var heroBar = Pixel(camera, BattleViewCheckScene.HeroFeet + new Vector3(0f, BloodBarSpawnSystem.PersistentBarHeight * 1.2f, 0f));
-        Point("hero bar health", (heroBar.X - 40, heroBar.Y - 4), new Color(0.95f, 0.78f, 0.15f));
-        Vector3 struck = _scene.TroopPosition(BattleViewCheckScene.StruckTroop);
+        points.Add("hero bar health", (heroBar.X - 40, heroBar.Y - 4), new Color(0.95f, 0.78f, 0.15f));
+        Vector3 struck = scene.TroopPosition(BattleViewCheckScene.StruckTroop);
         var troopBar = Pixel(camera, struck + new Vector3(0f, BattleViewCheckScene.SoldierWidth * BattleViewCheckScene.Aspect, 0f));
-        Point("struck soldier's bar", (troopBar.X - 24, troopBar.Y), new Color(0.9f, 0.15f, 0.12f));
+        points.Add("struck soldier's bar", (troopBar.X - 24, troopBar.Y), new Color(0.9f, 0.15f, 0.12f));
         var beside = new Vector3(-0.35f * 0.9f * BattleViewCheckScene.SoldierWidth, 0f, 0f);
-        Point("marked soldier's white shadow", Pixel(camera, BattleViewCheckScene.ShadowCentre(_scene.TroopPosition(BattleViewCheckScene.MarkedTroop)) + beside), Color.White);
-        Point("unmarked soldier's black shadow", Pixel(camera, BattleViewCheckScene.ShadowCentre(_scene.TroopPosition(BattleViewCheckScene.UnmarkedTroop)) + beside), Color.Black);
-        Point("grown hero above its first height", Pixel(camera, BattleViewCheckScene.HeroFeet + new Vector3(0.5f, 2f, 0f)), BattleViewCheckScene.HeroColor);
-        Point("background", Pixel(camera, new Vector3(-8f, 4.5f, 0f)), BattleViewCheckScene.Background);
+        points.Add("marked soldier's white shadow", BattleViewCheckScene.ShadowCentre(scene.TroopPosition(BattleViewCheckScene.MarkedTroop)) + beside, Color.White);
+        points.Add("unmarked soldier's black shadow", BattleViewCheckScene.ShadowCentre(scene.TroopPosition(BattleViewCheckScene.UnmarkedTroop)) + beside, Color.Black);
+        points.Add("grown hero above its first height", BattleViewCheckScene.HeroFeet + new Vector3(0.5f, 2f, 0f), BattleViewCheckScene.HeroColor);
+        points.Add("background", new Vector3(-8f, 4.5f, 0f), BattleViewCheckScene.Background);
         var low = Pixel(camera, struck + new Vector3(-1.5f, -1f, 0f));
         var high = Pixel(camera, struck + new Vector3(1.5f, 2.5f, 0f));
         var box = new { x0 = low.X, y0 = high.Y, x1 = high.X, y1 = low.Y };
-        File.WriteAllText(screenshotPath + ".probes.json", JsonSerializer.Serialize(new { points, ready = true, box,
-            spark = Rgb(BattleViewCheckScene.SparkColor), critical = Rgb(BattleViewCheckScene.CriticalColor) }));
+        return new { points = points.Points, ready = true, box, spark = Rgb(BattleViewCheckScene.SparkColor), critical = Rgb(BattleViewCheckScene.CriticalColor) };
     }
 }

@@ -1,9 +1,6 @@
 using System.Numerics;
-using System.Text.Json;
-using Engine.Core;
-using Vuk;
 using Color = Engine.Core.Color;
-using static Desktop.Rendering.Probe;
+using Camera = Engine.Rendering.Camera;
 
 namespace Desktop.Rendering;
 
@@ -11,30 +8,15 @@ namespace Desktop.Rendering;
 /// The avoidance check in the window: a ring of soldiers crossing round a square obstacle. Beside the screenshot it
 /// writes where the obstacle, the background and a few soldiers standing apart must show.
 /// </summary>
-public sealed class CrowdTestScene(string? screenshotPath) : IDesktopModule
+public sealed class CrowdTestScene(string? screenshotPath) : CheckSceneModule<CrowdCheckScene>(screenshotPath, "Crowd check")
 {
-    private CrowdCheckScene? _scene;
-
-    public void Start()
+    protected override object Probes(CrowdCheckScene scene, Camera camera)
     {
-        ClientBoot.RegisterContentTypes();
-        _scene = new GameObject("Crowd check").AddComponent<CrowdCheckScene>();
-    }
-
-    public void Stop()
-    {
-        if (screenshotPath is null || _scene?.Camera is null) return;
-        var units = _scene.Units.ToList();
+        var units = scene.Units.ToList();
         var inside = units.Count(u => MathF.Abs(u.Position.X) < CrowdCheckScene.HalfObstacle && MathF.Abs(u.Position.Y) < CrowdCheckScene.HalfObstacle);
         var travelled = units.Count(u => u.Position.Length() < CrowdCheckScene.RingRadius - 2f);
-        File.WriteAllText(screenshotPath + ".probes.json", JsonSerializer.Serialize(new { points = Probes(_scene, units), ready = _scene.Ready, inside, travelled }));
-    }
-
-    private static List<object> Probes(CrowdCheckScene scene, List<(Vector2 Position, int Group)> units)
-    {
-        var camera = scene.Camera!;
-        var points = new List<object>();
-        void Point(string name, Vector2 ground, Color expected) => points.Add(Expected(name, Pixel(camera, new Vector3(ground.X, 0f, ground.Y)), expected));
+        var points = new ProbePoints(camera);
+        void Point(string name, Vector2 ground, Color expected) => points.Add(name, new Vector3(ground.X, 0f, ground.Y), expected);
         Point("obstacle centre", Vector2.Zero, CrowdCheckScene.ObstacleColor);
         Point("background in a corner", new Vector2(19f, 11f), CrowdCheckScene.Background);
         // A soldier's centre shows its own colour unless another soldier overlaps it.
@@ -44,6 +26,6 @@ public sealed class CrowdTestScene(string? screenshotPath) : IDesktopModule
             var c = CrowdCheckScene.ColorOf(group);
             Point($"soldier of group {group} at {position}", position, new Color(c.X, c.Y, c.Z));
         }
-        return points;
+        return new { points = points.Points, ready = scene.Ready, inside, travelled };
     }
 }

@@ -1,8 +1,6 @@
 using System.Numerics;
-using System.Text.Json;
-using Engine.Core;
 using Color = Engine.Core.Color;
-using static Desktop.Rendering.Probe;
+using Camera = Engine.Rendering.Camera;
 
 namespace Desktop.Rendering;
 
@@ -11,39 +9,26 @@ namespace Desktop.Rendering;
 /// sweeping between them. Beside the screenshot it writes where a decoration of the shown set, the place of one of
 /// the hidden set, and the ground must show.
 /// </summary>
-public sealed class DecorationTestScene(string? screenshotPath, float? height) : IDesktopModule
+public sealed class DecorationTestScene(string? screenshotPath, float? height) : CheckSceneModule<DecorationCheckScene>(screenshotPath, "Decoration check")
 {
-    private DecorationCheckScene? _scene;
+    protected override void Configure(DecorationCheckScene scene) => scene.FixedHeight = height;
 
-    public void Start()
+    protected override object Probes(DecorationCheckScene scene, Camera camera)
     {
-        Vuk.ClientBoot.RegisterContentTypes();
-        var go = new GameObject("Decoration check");
-        go.SetActive(false);
-        _scene = go.AddComponent<DecorationCheckScene>();
-        _scene.FixedHeight = height;
-        go.SetActive(true);
-    }
-
-    public void Stop()
-    {
-        if (screenshotPath is null || _scene?.Camera is null) return;
-        var camera = _scene.Camera;
-        var points = new List<object>();
-        void Point(string name, Vector3 world, Color expected) => points.Add(Expected(name, Pixel(camera, world), expected));
+        var points = new ProbePoints(camera);
         Color Lit(Color c) => new(c.R * DecorationCheckScene.TopLight, c.G * DecorationCheckScene.TopLight, c.B * DecorationCheckScene.TopLight);
-        bool near = DecorationCheckScene.LevelOf(_scene.Height) <= 2;
+        bool near = DecorationCheckScene.LevelOf(scene.Height) <= 2;
         if (near)
         {
-            Point("top of a tree of the near set", DecorationCheckScene.NearTreeTop, Lit(DecorationCheckScene.TreeColor));
-            Point("no forest block at the near height", DecorationCheckScene.FarBlockTop, DecorationCheckScene.GroundColor);
+            points.Add("top of a tree of the near set", DecorationCheckScene.NearTreeTop, Lit(DecorationCheckScene.TreeColor));
+            points.Add("no forest block at the near height", DecorationCheckScene.FarBlockTop, DecorationCheckScene.GroundColor);
         }
         else
         {
-            Point("top of a forest block of the far set", DecorationCheckScene.FarBlockTop, Lit(DecorationCheckScene.ForestColor));
-            Point("no tree at the far height", DecorationCheckScene.NearTreeTop, DecorationCheckScene.GroundColor);
+            points.Add("top of a forest block of the far set", DecorationCheckScene.FarBlockTop, Lit(DecorationCheckScene.ForestColor));
+            points.Add("no tree at the far height", DecorationCheckScene.NearTreeTop, DecorationCheckScene.GroundColor);
         }
-        Point("ground between the decorations", new Vector3(5, 0, 5) + (near ? Vector3.Zero : new Vector3(25, 0, 25)), DecorationCheckScene.GroundColor);
-        File.WriteAllText(screenshotPath + ".probes.json", JsonSerializer.Serialize(new { points, level = DecorationCheckScene.LevelOf(_scene.Height) }));
+        points.Add("ground between the decorations", new Vector3(5, 0, 5) + (near ? Vector3.Zero : new Vector3(25, 0, 25)), DecorationCheckScene.GroundColor);
+        return new { points = points.Points, level = DecorationCheckScene.LevelOf(scene.Height) };
     }
 }

@@ -1,11 +1,9 @@
 using System.Numerics;
-using System.Text.Json;
 using Engine.Core;
 using Engine.Rendering;
-using Vuk;
+using Camera = Engine.Rendering.Camera;
 using Color = Engine.Core.Color;
 using EngineShader = Engine.Rendering.Shader;
-using static Desktop.Rendering.Probe;
 
 namespace Desktop.Rendering;
 
@@ -14,41 +12,30 @@ namespace Desktop.Rendering;
 /// point and points by each light) with the colour the lit program must give them from the globals the lighting
 /// components wrote, and the fog values themselves.
 /// </summary>
-public sealed class LightingTestScene(string? screenshotPath, float height) : IDesktopModule
+public sealed class LightingTestScene(string? screenshotPath, float height) : CheckSceneModule<LightingCheckScene>(screenshotPath, "Lighting check")
 {
-    private LightingCheckScene? _scene;
+    protected override void Configure(LightingCheckScene scene) => LightingCheckScene.Height = height;
 
-    public void Start()
+    protected override object Probes(LightingCheckScene scene, Camera camera)
     {
-        ClientBoot.RegisterContentTypes();
-        LightingCheckScene.Height = height;
-        _scene = new GameObject("Lighting check").AddComponent<LightingCheckScene>();
-    }
-
-    public void Stop()
-    {
-        if (screenshotPath is null || _scene?.Camera is null) return;
-        var camera = _scene.Camera;
-        var points = new List<object>();
+        var points = new ProbePoints(camera);
         void Probe(string name, Vector3 ground)
         {
             var s = camera.WorldToScreenPoint(ground);
             if (s.X < 0 || s.Y < 0 || s.X >= Screen.Width || s.Y >= Screen.Height) return;
-            var c = GroundShade(ground, camera.Transform.Position);
-            points.Add(Expected(name, Pixel(camera, ground), c));
+            points.Add(name, ground, GroundShade(ground, camera.Transform.Position));
         }
         var far = camera.ScreenPointToRay(new Vector3(Screen.Width / 2f, Screen.Height * 0.85f, 0f));
         float t = -far.Origin.Y / far.Direction.Y;
         Probe("far ground", far.Origin + far.Direction * t);
         foreach (var (position, _) in LightingCheckScene.Lights) Probe("ground by a light", position with { Y = 0f } + new Vector3(0f, 0f, -1.2f));
-        var globals = EngineShader.Globals;
-        File.WriteAllText(screenshotPath + ".probes.json", JsonSerializer.Serialize(new
+        return new
         {
-            points,
+            points = points.Points,
             fogDensity = Global("_Fog_MaxDensity").X,
             cityLight = Global("_CityLightColor").W,
-            indirect = globals.IsKeywordEnabled("USE_SLG_INDIRECT"),
-        }));
+            indirect = EngineShader.Globals.IsKeywordEnabled("USE_SLG_INDIRECT"),
+        };
     }
 
     private static Vector4 Global(string name) => EngineShader.Globals.TryGetValue(ShaderProperty.ToId(name), out var v) ? v : Vector4.Zero;

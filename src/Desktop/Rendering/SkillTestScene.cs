@@ -1,8 +1,5 @@
 using System.Numerics;
-using System.Text.Json;
-using Engine.Core;
-using Vuk;
-using Color = Engine.Core.Color;
+using Camera = Engine.Rendering.Camera;
 using static Desktop.Rendering.Probe;
 
 namespace Desktop.Rendering;
@@ -11,38 +8,27 @@ namespace Desktop.Rendering;
 /// The collider check in the window: a skill's rectangle over a field of soldiers. Beside the screenshot it writes
 /// where soldiers inside and outside the area, the hero and the background must show, and the outline's corners.
 /// </summary>
-public sealed class SkillTestScene(string? screenshotPath) : IDesktopModule
+public sealed class SkillTestScene(string? screenshotPath) : CheckSceneModule<SkillCheckScene>(screenshotPath, "Skill check")
 {
-    private SkillCheckScene? _scene;
-
-    public void Start()
+    protected override object Probes(SkillCheckScene scene, Camera camera)
     {
-        ClientBoot.RegisterContentTypes();
-        _scene = new GameObject("Skill check").AddComponent<SkillCheckScene>();
-    }
-
-    public void Stop()
-    {
-        if (screenshotPath is null || _scene?.Camera is null) return;
-        var camera = _scene.Camera;
-        var soldiers = _scene.Soldiers.ToList();
-        var points = new List<object>();
-        void Point(string name, Vector3 world, Color expected) => points.Add(Expected(name, Pixel(camera, world), expected));
+        var soldiers = scene.Soldiers.ToList();
+        var points = new ProbePoints(camera);
         foreach (var (position, hit) in soldiers.Where(s => s.Hit).Take(3))
-            Point($"soldier hit at {position}", new Vector3(position.X, 0f, position.Y), SkillCheckScene.HitColor);
+            points.Add($"soldier hit at {position}", new Vector3(position.X, 0f, position.Y), SkillCheckScene.HitColor);
         foreach (var (position, _) in soldiers.Where(s => !s.Hit).Take(3))
-            Point($"soldier not hit at {position}", new Vector3(position.X, 0f, position.Y), SkillCheckScene.SoldierColor);
-        Point("hero", SkillCheckScene.HeroPosition, SkillCheckScene.HeroColor);
-        Point("background between soldiers", new Vector3(0.8f, 0f, -3.2f), SkillCheckScene.Background);
-        var outline = _scene.Outline.Select(c => { var (x, y) = Pixel(camera, c); return new { x, y }; }).ToList();
-        File.WriteAllText(screenshotPath + ".probes.json", JsonSerializer.Serialize(new
+            points.Add($"soldier not hit at {position}", new Vector3(position.X, 0f, position.Y), SkillCheckScene.SoldierColor);
+        points.Add("hero", SkillCheckScene.HeroPosition, SkillCheckScene.HeroColor);
+        points.Add("background between soldiers", new Vector3(0.8f, 0f, -3.2f), SkillCheckScene.Background);
+        var outline = scene.Outline.Select(c => { var (x, y) = Pixel(camera, c); return new { x, y }; }).ToList();
+        return new
         {
-            points,
-            ready = _scene.Ready,
+            points = points.Points,
+            ready = scene.Ready,
             hit = soldiers.Where(s => s.Hit).Select(s => new[] { s.Position.X, s.Position.Y }),
             missed = soldiers.Where(s => !s.Hit).Select(s => new[] { s.Position.X, s.Position.Y }),
             outline,
-            outlineColor = new[] { Byte(SkillCheckScene.OutlineColor.R), Byte(SkillCheckScene.OutlineColor.G), Byte(SkillCheckScene.OutlineColor.B) },
-        }));
+            outlineColor = Rgb(SkillCheckScene.OutlineColor),
+        };
     }
 }

@@ -1,9 +1,6 @@
 using System.Numerics;
-using System.Text.Json;
-using Engine.Core;
-using Vuk;
 using Color = Engine.Core.Color;
-using static Desktop.Rendering.Probe;
+using Camera = Engine.Rendering.Camera;
 
 namespace Desktop.Rendering;
 
@@ -11,27 +8,11 @@ namespace Desktop.Rendering;
 /// The soldier check in the window: the client's scene of 5,000 instanced soldiers. Beside the screenshot it writes
 /// where the two large soldiers' flags (right as drawn, left when mirrored), a body, a shadow and the background must show.
 /// </summary>
-public sealed class SoldierTestScene(string? screenshotPath) : IDesktopModule
+public sealed class SoldierTestScene(string? screenshotPath) : CheckSceneModule<SoldierCheckScene>(screenshotPath, "Soldier check")
 {
-    private SoldierCheckScene? _scene;
-
-    public void Start()
+    protected override object Probes(SoldierCheckScene scene, Camera camera)
     {
-        ClientBoot.RegisterContentTypes();
-        _scene = new GameObject("Soldier check").AddComponent<SoldierCheckScene>();
-    }
-
-    public void Stop()
-    {
-        if (screenshotPath is null || _scene?.Camera is null) return;
-        File.WriteAllText(screenshotPath + ".probes.json", JsonSerializer.Serialize(new { points = Probes(_scene), ready = _scene.Ready }));
-    }
-
-    private static List<object> Probes(SoldierCheckScene scene)
-    {
-        var camera = scene.Camera!;
-        var points = new List<object>();
-        void Point(string name, Vector3 world, Color expected) => points.Add(Expected(name, Pixel(camera, world), expected));
+        var points = new ProbePoints(camera);
         // A texel of the full frame, from its bottom-left, on a soldier drawn as is or mirrored.
         Vector3 On((Vector3 Position, Vector3 Forward) soldier, (int X, int Y) texel, bool mirrored)
         {
@@ -44,15 +25,15 @@ public sealed class SoldierTestScene(string? screenshotPath) : IDesktopModule
         var right = SoldierCheckScene.ProbeSoldiers[0];
         var left = SoldierCheckScene.ProbeSoldiers[1];
         var mirroredFlag = (SoldierArt.FrameWidth - 1 - SoldierArt.FlagTexel.X, SoldierArt.FlagTexel.Y);
-        Point("flag of the soldier facing right (as drawn)", On(right, SoldierArt.FlagTexel, false), Rgb(SoldierArt.Flag));
-        Point("no flag on the left of the soldier facing right", On(right, mirroredFlag, false), SoldierCheckScene.Background);
-        Point("flag of the soldier facing left (mirrored)", On(left, SoldierArt.FlagTexel, true), Rgb(SoldierArt.Flag));
-        Point("no flag on the right of the soldier facing left", On(left, mirroredFlag, true), SoldierCheckScene.Background);
-        Point("body of the soldier facing right", On(right, SoldierArt.BodyTexel, false), Rgb(SoldierArt.Body));
+        points.Add("flag of the soldier facing right (as drawn)", On(right, SoldierArt.FlagTexel, false), Rgb(SoldierArt.Flag));
+        points.Add("no flag on the left of the soldier facing right", On(right, mirroredFlag, false), SoldierCheckScene.Background);
+        points.Add("flag of the soldier facing left (mirrored)", On(left, SoldierArt.FlagTexel, true), Rgb(SoldierArt.Flag));
+        points.Add("no flag on the right of the soldier facing left", On(left, mirroredFlag, true), SoldierCheckScene.Background);
+        points.Add("body of the soldier facing right", On(right, SoldierArt.BodyTexel, false), Rgb(SoldierArt.Body));
         var shadow = SoldierCheckScene.ShadowCentre(right.Position, 1.4f) + new Vector3(-0.35f * 0.9f * 1.4f, 0, 0);
         var tint = SoldierCheckScene.ShadowTint;
-        Point("shadow beside the feet", shadow, Color.Lerp(SoldierCheckScene.Background, new Color(tint.X, tint.Y, tint.Z), tint.W));
-        Point("background", new Vector3(-2f, 3.5f, 0), SoldierCheckScene.Background);
-        return points;
+        points.Add("shadow beside the feet", shadow, Color.Lerp(SoldierCheckScene.Background, new Color(tint.X, tint.Y, tint.Z), tint.W));
+        points.Add("background", new Vector3(-2f, 3.5f, 0), SoldierCheckScene.Background);
+        return new { points = points.Points, ready = scene.Ready };
     }
 }

@@ -10,7 +10,7 @@ namespace Engine.Audio;
 /// </summary>
 public static class SoundEngine
 {
-    /// <summary>Scene objects get ids from here up, so they never meet the ids the battle registers.</summary>
+    /// <summary>Scene objects get ids from here up, so they never meet the ids a simulation registers.</summary>
     public const ulong SceneObjectIdBase = 1UL << 63;
 
     private static readonly Dictionary<GameObject, ulong> s_sceneIds = new(ReferenceEqualityComparer.Instance);
@@ -30,7 +30,7 @@ public static class SoundEngine
         get
         {
             if (Volatile.Read(ref s_engine) is { } engine) return engine;
-            // Battle jobs may be first to ask; only one of them starts the engine.
+            // Simulation jobs may be first to ask; only one of them starts the engine.
             lock (s_startLock) return s_engine ?? Initialize(new NullAudioBackend());
         }
     }
@@ -91,7 +91,7 @@ public static class SoundEngine
         return id;
     }
 
-    // ---- objects by id (the battle registers its units itself; these may be called from worker threads) ----
+    // ---- objects by id (a simulation registers its units itself; these may be called from worker threads) ----
 
     public static void RegisterGameObject(ulong objectId, string name = "") => Engine.RegisterGameObject(objectId, name);
 

@@ -16,7 +16,7 @@ internal sealed class SoundObject(ulong id, string name)
 }
 
 /// <summary>
-/// Objects by 64-bit id. Registration, removal and positions may come from worker threads (battle jobs), so the
+/// Objects by 64-bit id. Registration, removal and positions may come from worker threads (simulation jobs), so the
 /// objects are spread over shards by id, each under its own lock: workers registering many units at once rarely
 /// meet on one lock. The voices of a removed object are stopped by the next pump.
 /// </summary>
@@ -40,7 +40,7 @@ internal sealed class SoundObjectRegistry
         return shards;
     }
 
-    // Ids are often sequential within a high part (battle units): mixing spreads both halves over the shards.
+    // Ids are often sequential within a high part (simulated units): mixing spreads both halves over the shards.
     private Shard ShardOf(ulong id) => _shards[(int)((id * 0x9E3779B97F4A7C15UL) >> 59)];
 
     /// <summary>The lock guarding an object's position and orientation.</summary>

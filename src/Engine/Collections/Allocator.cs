@@ -9,7 +9,7 @@ public enum Allocator
     Temp = 1,
     /// <summary>Lives for about one frame, typically handed to jobs.</summary>
     TempJob = 2,
-    /// <summary>Lives until disposed (for example a whole battle).</summary>
+    /// <summary>Lives until disposed (for example a whole simulation run).</summary>
     Persistent = 3,
 }
 

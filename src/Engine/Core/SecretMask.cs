@@ -5,12 +5,13 @@ namespace Engine.Core;
 /// <summary>
 /// Masks secrets in a line before it is printed or written: the values of session keys, tokens, secrets, passwords
 /// and signatures, and authorization headers, in the forms they take in logged requests, answers and settings —
-/// JSON (also escaped inside a JSON string, numbers too), "name=value" and "name: value", URL-encoded
-/// "name%3Dvalue", "Authorization: Bearer value". The value becomes "***".
+/// JSON (also escaped inside a JSON string, numbers too; an "Authorization" member whole, its scheme included),
+/// "name=value" and "name: value", URL-encoded "name%3Dvalue", "Authorization: Bearer value", and a bearer token
+/// wherever it stands. The value becomes "***".
 /// </summary>
 public static partial class SecretMask
 {
-    private const string Name = @"[A-Za-z0-9_\-]*(?:session_?key|token|secret|password|passwd|pwd|signature)[A-Za-z0-9_\-]*";
+    private const string Name = @"[A-Za-z0-9_\-]*(?:session_?key|token|secret|password|passwd|pwd|signature|authorization)[A-Za-z0-9_\-]*";
 
     // Lines that hold none of these cannot hold a secret form and skip the expressions.
     private static readonly string[] s_triggers = ["key", "token", "secret", "pass", "pwd", "signature", "bearer", "authorization"];

@@ -48,7 +48,7 @@ public sealed class FixedStepClock
         return steps;
     }
 
-    /// <summary>Forgets accumulated time (a new battle starts on a step boundary).</summary>
+    /// <summary>Forgets accumulated time (a new simulation starts on a step boundary).</summary>
     public void Reset()
     {
         _accumulated = 0f;

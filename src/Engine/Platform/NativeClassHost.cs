@@ -14,20 +14,13 @@ public static class NativeClassExtensions
 }
 
 /// <summary>
-/// The process's native bridge classes, looked up by their full names. On the desktop only the kit's core class
-/// exists; tests register fakes or remove classes to see how callers cope.
+/// The process's native bridge classes, looked up by their full names. The desktop registers its own classes;
+/// tests register fakes or remove classes to see how callers cope.
 /// </summary>
 public static class NativeClassHost
 {
-    public const string CoreClassName = "com.tarvello.sdk.SceneBridge";
-
     private static readonly Dictionary<string, INativeClass> s_classes = new(StringComparer.Ordinal);
     private static readonly object s_lock = new();
-
-    static NativeClassHost() => Reset();
-
-    /// <summary>The desktop core class currently registered (a new one after every <see cref="Reset"/>).</summary>
-    public static DesktopSceneBridge Desktop { get; private set; } = null!;
 
     public static INativeClass? FindClass(string name)
     {
@@ -46,14 +39,8 @@ public static class NativeClassHost
         lock (s_lock) s_classes.Remove(name);
     }
 
-    /// <summary>Back to the desktop set: a fresh core class and nothing else.</summary>
-    public static void Reset()
+    public static void Clear()
     {
-        lock (s_lock)
-        {
-            s_classes.Clear();
-            Desktop = new DesktopSceneBridge();
-            s_classes[CoreClassName] = Desktop;
-        }
+        lock (s_lock) s_classes.Clear();
     }
 }

@@ -64,7 +64,7 @@ public sealed class BridgeTests : KitTest
     public void Bridge_operations_call_the_native_methods_by_their_names(string operation, Action call, string nativeMethod)
     {
         var core = new RecordingNativeClass([]);
-        NativeClassHost.Register(NativeClassHost.CoreClassName, core);
+        NativeClassHost.Register(ZQAndroidImpl.CoreClassName, core);
         ZQInternal.start();
         call();
         Assert.True(nativeMethod == Assert.Single(core.Calls).Method, operation);
@@ -80,7 +80,7 @@ public sealed class BridgeTests : KitTest
         ZQInternal.cleanAllVNOstrelWindow();
         ZQInternal.cleanAllCMSWindow();
 
-        Assert.Equal("KitHost", NativeClassHost.Desktop.SceneObjectName);
+        Assert.Equal("KitHost", DesktopSceneBridge.Current.SceneObjectName);
         Assert.Equal([("setSceneObject", "KitHost"), ("cleanAllOstrelWindow", (string?)null)],
             partner.Calls.Select(c => (c.Method, c.Args.FirstOrDefault() as string)));
         Assert.Single(Messages, m => m.Message == "[ZQAndroidImpl] not found android ZQCMS SceneBridge");
@@ -88,8 +88,8 @@ public sealed class BridgeTests : KitTest
 
         // A second receiver in a later scene makes no second bridge and does not rename.
         new GameObject("Other").AddComponent<ZQInternal>();
-        Assert.Equal("KitHost", NativeClassHost.Desktop.SceneObjectName);
-        Assert.Single(NativeClassHost.Desktop.Calls, c => c.Method == "setSceneObjectName");
+        Assert.Equal("KitHost", DesktopSceneBridge.Current.SceneObjectName);
+        Assert.Single(DesktopSceneBridge.Current.Calls, c => c.Method == "setSceneObjectName");
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public sealed class BridgeTests : KitTest
     {
         var answers = new Dictionary<string, object?> { ["getDeviceId"] = null };
         var core = new RecordingNativeClass(answers);
-        NativeClassHost.Register(NativeClassHost.CoreClassName, core);
+        NativeClassHost.Register(ZQAndroidImpl.CoreClassName, core);
         ZQInternal.start();
         Assert.Null(ZQInternal.getDeviceID());
         answers["getDeviceId"] = "dev-1";
@@ -112,7 +112,7 @@ public sealed class BridgeTests : KitTest
     {
         var go = new GameObject("KitHost");
         go.AddComponent<ZQInternal>();
-        var desktop = NativeClassHost.Desktop;
+        var desktop = DesktopSceneBridge.Current;
         var tokens = new List<string>();
         var logs = new List<(string, string, string)>();
 
@@ -161,7 +161,7 @@ public sealed class BridgeTests : KitTest
     [Fact]
     public void The_desktop_native_side_raises_on_an_unknown_method_and_serves_only_bare_file_names()
     {
-        var desktop = NativeClassHost.Desktop;
+        var desktop = DesktopSceneBridge.Current;
         Assert.Throws<MissingMethodException>(() => desktop.CallStatic("getImeiPlease"));
         Assert.Contains("\"packageChannel\":\"desktop\"", (string)desktop.CallStatic("getAssetsJsonConfig", "Android_ChannelConfig.json")!);
         Assert.Equal("", desktop.CallStatic("getAssetsJsonConfig", "../../etc/passwd"));

@@ -23,7 +23,7 @@ public sealed class CoreTests : KitTest
 
     private static void StartCore(Dictionary<string, object?> native)
     {
-        NativeClassHost.Register(NativeClassHost.CoreClassName, new RecordingNativeClass(native));
+        NativeClassHost.Register(ZQAndroidImpl.CoreClassName, new RecordingNativeClass(native));
         ZQInternal.start();
         ZQSDK.GetInstance().initCoreModule(null);
     }
@@ -99,6 +99,23 @@ public sealed class CoreTests : KitTest
         Assert.Equal("app://host/path", ZQRedact.Link("app://host/path?token=x#frag"));
         Assert.Equal("abcd***(8)", ZQRedact.Token("abcdefgh"));
     }
+
+    /// <summary>The device's identifiers in the forms the login request and the event records log them.</summary>
+    public static TheoryData<string, string> DeviceIdForms() => new()
+    {
+        { """{"deviceId":"3f2a9c1e-0000-4000-8000-00000000abcd","gameId":7}""", """{"deviceId":"3f2a***(36)","gameId":7}""" },
+        { """{"device_uuid": "9b1d2c3e4f","deviceUuid":"9b1d2c3e4f"}""", """{"device_uuid": "9b1d***(10)","deviceUuid":"9b1d***(10)"}""" },
+        { """{"rum_id":"abcdef12","req_id":"abc","device_id":""}""", """{"rum_id":"abcd***(8)","req_id":"***(3)","device_id":""}""" },
+        { """body = "{\"device_id\":\"d1e2f3a4b5\"}" """, """body = "{\"device_id\":\"d1e2***(10)\"}" """ },
+        { "getDeviceId: device_id = d1e2f3a4b5, next", "getDeviceId: device_id = d1e2***(10), next" },
+        { """{"deviceId":"3f2a***(36)"}""", """{"deviceId":"3f2a***(36)"}""" },
+        { """{"device_name":"desktop","app_id":"a1b2c3d4e5"}""", """{"device_name":"desktop","app_id":"a1b2c3d4e5"}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeviceIdForms))]
+    public void Device_identifiers_keep_their_first_characters_and_length(string line, string logged) =>
+        Assert.Equal(logged, ZQRedact.Text(line));
 
     [Fact]
     public void The_attribution_helper_tracks_the_first_launch_once_and_nothing_without_tokens()

@@ -27,7 +27,7 @@ public abstract class PlatformTest : AssetTest
         ZQKit.ResetForTests();
         ZQUrlPolicy.AllowLoopbackHttp = true;
         DesktopSocialKit.ProviderUrl = Host.BaseUrl;
-        NativeClassHost.Desktop.NativeAssetsPath = Path.Combine(Root, "native");
+        DesktopSceneBridge.Current.NativeAssetsPath = Path.Combine(Root, "native");
         ZQWWWHttpApi.Timeout = TimeSpan.FromSeconds(2);
         DistributionManager.SettingsRequestTimeout = TimeSpan.FromSeconds(2);
         ZQAccount.SignInTimeout = TimeSpan.FromSeconds(3);

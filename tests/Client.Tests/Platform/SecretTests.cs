@@ -43,4 +43,29 @@ public sealed class SecretTests : PlatformTest
         Assert.Contains("requestJsonString", everything);
         foreach (string secret in secrets) Assert.DoesNotContain(secret, everything);
     }
+
+    [Fact]
+    public void The_device_identifiers_reach_the_logs_only_masked()
+    {
+        var kitLog = new List<string>();
+        StartKit();
+        var relay = ZQSDK.GetInstance().LogHandler!;
+        ZQSDK.GetInstance().setSDKLogHandler((m, l, t) => { kitLog.Add(t); relay(m, l, t); });
+
+        Assert.Equal(0, Call(h => AccountManager.Instance!.Login(h)).Code);
+        ZQLog.GetInstance().applicationFocus(false);
+        ZQLog.GetInstance().applicationFocus(true);
+
+        var appData = ZQSDK.GetInstance().AppData!;
+        string deviceId = appData.device_id!, deviceUuid = appData.device_uuid!;
+        string logged = string.Join("\n", Lines) + string.Join("\n", kitLog);
+        Assert.Contains("requestJsonString", logged);
+        Assert.Contains("jsonPropertiesString", logged);
+        Assert.Contains(ZQRedact.Token(deviceId), logged);
+        Assert.Contains(ZQRedact.Token(deviceUuid), logged);
+        Assert.DoesNotContain(deviceId, logged);
+        Assert.DoesNotContain(deviceUuid, logged);
+        // The records for the analytics server keep the identifiers themselves.
+        Assert.Contains(deviceId, JsonSerializer.Serialize(ZQLog.GetInstance().Agent!.Records));
+    }
 }

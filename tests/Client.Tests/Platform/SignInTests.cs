@@ -115,7 +115,7 @@ public sealed class SignInTests : PlatformTest
         Provider.Delay = TimeSpan.FromSeconds(1);
         var answers = new Answers();
         Accounts.SwitchAccount(ZQAccountType.VK, answers.Handler);
-        NativeClassHost.Desktop.Callback("socialAuthCallback",
+        DesktopSceneBridge.Current.Callback("socialAuthCallback",
             """{"errorCode":0,"socialId":"vk-victim","socialToken":"tok-made-up","socialName":"Victim"}""");
         FramesUntil(() => answers.All.Count > 0, "the answer");
         FramesFor(1.5);

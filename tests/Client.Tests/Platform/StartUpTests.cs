@@ -26,8 +26,8 @@ public sealed class StartUpTests : PlatformTest
         Assert.NotNull(AccountManager.Instance);
         Assert.True(ZQAccount.GetInstance().IsConfigured);
         Assert.Contains(Lines, l => l == $"SdkInfo.SdkInfoServerUrl:{Host.BaseUrl}/sdk/settings");
-        Assert.Equal(Loader.Name, NativeClassHost.Desktop.SceneObjectName);
-        Assert.Contains("\"packageChannel\":\"desktop\"", NativeClassHost.Desktop.NativeConfig);
+        Assert.Equal(Loader.Name, DesktopSceneBridge.Current.SceneObjectName);
+        Assert.Contains("\"packageChannel\":\"desktop\"", DesktopSceneBridge.Current.NativeConfig);
         Assert.Equal([Loader.Name], DesktopSupportChat.InitializedReceivers);
         Assert.IsType<LogAgentExt>(ZQLog.GetInstance().Agent);
         Assert.Equal("launch_start", ZQLog.GetInstance().Agent!.Records[0].EventName);
@@ -200,7 +200,7 @@ public sealed class StartUpTests : PlatformTest
     [Fact]
     public void Deep_links_are_kept_for_the_scripts_and_logged_without_their_query()
     {
-        NativeClassHost.Desktop.PendingDeepLink = "vukgame://open/mail?token=CANARY-LINK-TOKEN";
+        DesktopSceneBridge.Current.PendingDeepLink = "vukgame://open/mail?token=CANARY-LINK-TOKEN";
         StartKit();
         Assert.Equal("vukgame://open/mail?token=CANARY-LINK-TOKEN", Manager.DeepLinkUrl);
         Assert.DoesNotContain(Lines, l => l.Contains("CANARY-LINK-TOKEN"));
@@ -214,7 +214,7 @@ public sealed class StartUpTests : PlatformTest
         Manager.SetAIHelpResponseHandler(_ => calls.Add("first"));
         Manager.SetAIHelpResponseHandler(_ => calls.Add("second"));
         StartKit();
-        NativeClassHost.Desktop.Callback("receivePushNotificationMessage", """{"zava":"{\"mail\":3}","origin":1}""");
+        DesktopSceneBridge.Current.Callback("receivePushNotificationMessage", """{"zava":"{\"mail\":3}","origin":1}""");
         FramesUntil(() => calls.Count > 0, "the push message");
         Assert.Equal(["second"], calls);
         Assert.Equal(3, Manager.NotificationData!["mail"]!.GetValue<int>());

@@ -23,7 +23,7 @@ public sealed class PushTests : PlatformTest
     private void Push(string payload)
     {
         int before = Messages.Count;
-        NativeClassHost.Desktop.Callback("receivePushNotificationMessage", payload);
+        DesktopSceneBridge.Current.Callback("receivePushNotificationMessage", payload);
         FramesUntil(() => Messages.Skip(before).Any(m => m.Message.StartsWith("[DistributionManager] receive notification", StringComparison.Ordinal)), "the push message");
     }
 
@@ -67,7 +67,7 @@ public sealed class PushTests : PlatformTest
         Assert.Equal(first, ZQSdkHelper.Instance!.GetDeviceToken());
         Assert.Equal(first, ZQPush.GetInstance().getPushDeviceMessage()["device_token"]);
 
-        NativeClassHost.Desktop.Callback("receivePushDeviceToken", "SECOND-PUSH-TOKEN-CANARY");
+        DesktopSceneBridge.Current.Callback("receivePushDeviceToken", "SECOND-PUSH-TOKEN-CANARY");
         FramesUntil(() => ZQSdkHelper.Instance.GetDeviceToken() == "SECOND-PUSH-TOKEN-CANARY", "the second token");
         Assert.Equal("SECOND-PUSH-TOKEN-CANARY", ZQPush.GetInstance().DeviceToken);
         Assert.True(DesktopAttribution.HasPushToken);

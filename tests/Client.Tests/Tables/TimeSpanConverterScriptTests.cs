@@ -16,6 +16,14 @@ public sealed class TimeSpanConverterScriptTests : LuaEnvTest
     }
 
     [Fact]
+    public void ScriptsGetTheDurationValue()
+    {
+        Assert.Equal(90d, Convert.ToDouble(Eval("return TimeSpanConverter.ParseDuration('1m30s').TotalSeconds")));
+        Assert.Equal(-15_000_000L, Convert.ToInt64(Eval("return TimeSpanConverter.ParseDuration('-1500ms').Ticks")));
+        Assert.Equal(0d, Convert.ToDouble(Eval("return TimeSpanConverter.ParseDuration(nil).TotalMilliseconds")));
+    }
+
+    [Fact]
     public void ParseErrorsReachTheScriptWithTheirMessage()
     {
         var error = Assert.Throws<LuaScriptException>(() => Eval("return TimeSpanConverter.ParseDurationToMillisecond('1x')"));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using ABSystem;
 using ABSystem.UpdateRes;
 using Client.Tests.Assets;
@@ -92,14 +93,24 @@ public sealed class UpdaterRulesTests : UpdateTest
         Assert.Null(FileUpdateAndDownload.SaveFileList(true));   // nothing left to save
     }
 
-    [Fact]
-    public void Limits_and_speed_texts()
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    public void Limits_and_speed_texts_whatever_the_culture(string culture)
     {
-        FileUpdateAndDownload.SetDownLoadLimit(100000);
-        Assert.Equal(524288, FileUpdateAndDownload.DownloadLimitSpped);
-        Assert.Equal(10485760, FileUpdateAndDownload.m_nDownloadLimitSpeedBefore);
-        Assert.Equal("500KB/s", FileUpdateAndDownload.GetSpeedFormatStr(500 * 1024));
-        Assert.Equal("2.0M/s", FileUpdateAndDownload.GetSpeedFormatStr(2 * 1024 * 1024));
+        var previous = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            FileUpdateAndDownload.SetDownLoadLimit(100000);
+            Assert.Equal(524288, FileUpdateAndDownload.DownloadLimitSpped);
+            Assert.Equal(10485760, FileUpdateAndDownload.m_nDownloadLimitSpeedBefore);
+            Assert.Equal("500KB/s", FileUpdateAndDownload.GetSpeedFormatStr(500 * 1024));
+            Assert.Equal("2.0M/s", FileUpdateAndDownload.GetSpeedFormatStr(2 * 1024 * 1024));
+            Assert.Equal("2.5M/s", FileUpdateAndDownload.GetSpeedFormatStr(5 * 512 * 1024));
+        }
+        finally { CultureInfo.CurrentCulture = previous; }
     }
 
     [Theory]

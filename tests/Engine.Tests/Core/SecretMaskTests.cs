@@ -25,6 +25,12 @@ public sealed class SecretMaskTests
         { "q=token%3Dabc%26x%3D1", "q=token%3D***%26x%3D1" },
         { "secret: 'two words'", "secret: ***" },
         { "setPushDeviceToken: deviceToken = abcd", "setPushDeviceToken: deviceToken = ***" },
+        { """{"Authorization":"Bearer eyJ.abc.def","id":1}""", """{"Authorization":"***","id":1}""" },
+        { """{"authorization": "Basic dXNlcjpwdw=="}""", """{"authorization": "***"}""" },
+        { """{"Authorization":"plain-key-123"}""", """{"Authorization":"***"}""" },
+        { """{\"Authorization\":\"Bearer eyJ.x\"}""", """{\"Authorization\":\"***\"}""" },
+        { """{"header":"Bearer eyJhbGci.x-y_z"}""", """{"header":"Bearer ***"}""" },
+        { """["Bearer abc.def","next"]""", """["Bearer ***","next"]""" },
         { "nothing to hide: key frames 3, tokens left 2", "nothing to hide: key frames 3, tokens left 2" },
         { "text key [title] not found", "text key [title] not found" },
     };

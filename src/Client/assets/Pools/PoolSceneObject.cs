@@ -3,7 +3,7 @@ using Engine.Core;
 namespace Vuk.Res;
 
 /// <summary>The marker on every pooled copy: it finds its pool again when the copy is disposed.</summary>
-public sealed class PoolSceneObject : Behaviour, IPoolDespawnReceiver
+public sealed class PoolSceneObject : Behaviour, IPoolDespawnReceiver, IPooledCopy
 {
     public IObjectPool? pool;
     public float idleTm;

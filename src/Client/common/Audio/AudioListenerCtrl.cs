@@ -1,16 +1,18 @@
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Scripting;
 
 namespace Vuk;
 
 /// <summary>The sound listener object: follows the main camera and provides the default sound object.</summary>
+[LuaBind]
 public sealed class AudioListenerCtrl : Behaviour
 {
     /// <summary>The object sounds without an object of their own play on; set when a listener wakes, never cleared.</summary>
     public static GameObject? defaultAudioGo;
 
-    public GameObject? AudioGo;
-    public GameObject? ParentGo;
+    [LuaBind] public GameObject? AudioGo;
+    [LuaBind] public GameObject? ParentGo;
 
     protected override void Awake()
     {

@@ -52,7 +52,7 @@ public static class SceneObjectUtil
     {
         if (obj.IsNull())
             return;
-        var marker = obj!.GetComponent<PoolSceneObject>();
+        var marker = obj!.GetComponent<IPooledCopy>();
         if (marker != null)
             marker.Dispose();
         else

@@ -13,7 +13,7 @@ using Color = Engine.Core.Color;
 /// The camera looks down at the map's tilt from a fixed height, or sweeps between low and high so the sets swap. A
 /// readout shows the batches, the visible instances and the draws of the camera.
 /// </summary>
-public sealed class DecorationCheckScene : Behaviour
+public sealed class DecorationCheckScene : Behaviour, ICheckScene
 {
     public const float Tilt = 49f;
     public const float NearHeight = 35f, FarHeight = 220f;

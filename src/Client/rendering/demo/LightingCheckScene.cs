@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Varnhold;
+using Vuk;
 using ZQ.TA;
 using Camera = Engine.Rendering.Camera;
 using Color = Engine.Core.Color;
@@ -11,7 +12,7 @@ using Color = Engine.Core.Color;
 /// preset (the look near the ground: warm light, thin far fog) and a lightmapper (the look from high up: cool light,
 /// thick low fog), seen by the map camera at a chosen height. The lightmapper blends the two by the height.
 /// </summary>
-public sealed class LightingCheckScene : Behaviour
+public sealed class LightingCheckScene : Behaviour, ICheckScene
 {
     public const float LowHeight = 10f, HighHeight = 45f;
     public static readonly Color Background = new(0.55f, 0.62f, 0.7f);

@@ -12,7 +12,7 @@ using Color = Engine.Core.Color;
 /// towards a point that circles the crowd (holding a facing 0.1 to 0.3 s), run, strike once and stand idle in turn.
 /// Two large soldiers stand apart facing right (as drawn) and left (mirrored). A readout counts instances and draws.
 /// </summary>
-public sealed class SoldierCheckScene : Behaviour
+public sealed class SoldierCheckScene : Behaviour, ICheckScene
 {
     public const string GroupKey = SoldierArt.GroupPath;
     public const int Count = 5000;

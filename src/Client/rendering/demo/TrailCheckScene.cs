@@ -10,7 +10,7 @@ using Color = Engine.Core.Color;
 /// The trails check: projectile stand-ins fly straight across the ground in rows, seen from above, each leaving the
 /// GPU trail of its last 11 positions; one that leaves the field starts again at the far side with a fresh trail.
 /// </summary>
-public sealed class TrailCheckScene : Behaviour
+public sealed class TrailCheckScene : Behaviour, ICheckScene
 {
     public const int Rows = 12;
     public const float FieldHalfWidth = 9f, RowSpacing = 1.2f;

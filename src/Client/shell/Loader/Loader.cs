@@ -40,10 +40,10 @@ public sealed partial class Loader : Behaviour
     /// <summary>Tells the player why the start stopped, when it does.</summary>
     public Text? LoadingMessage;
     [LuaBind] public GameObject? SceneManagerGO;
-    public AudioListenerCtrl? AudioCtrl;
-    public string EngineVolumeName = "EngineVolume";
-    public string MusicVolumeName = "MusicVolume";
-    public string AudioVolumeName = "AudioVolume";
+    [LuaBind] public AudioListenerCtrl? AudioCtrl;
+    [LuaBind] public string EngineVolumeName = "EngineVolume";
+    [LuaBind] public string MusicVolumeName = "MusicVolume";
+    [LuaBind] public string AudioVolumeName = "AudioVolume";
 
     [NonSerialized, LuaBind] public Action<float>? OnloadingFinished;
     [NonSerialized, LuaBind] public readonly float DefaultVolume = StoredVolume.DefaultVolume;
@@ -76,6 +76,7 @@ public sealed partial class Loader : Behaviour
     {
         AudioCtrl?.SetNoDestroy();
         Instance = this;
+        VarnholdManager.SceneDescriptionSource = GetSceneDescription;
         Screen.Orientation = ScreenOrientation.AutoRotation;
         Screen.AutorotateToLandscapeLeft = true;
         Screen.AutorotateToLandscapeRight = true;
@@ -325,7 +326,7 @@ public sealed partial class Loader : Behaviour
     }
 
     /// <summary>The world scene description once its load finished; none while loading or after a failed load.</summary>
-    public Varnhold.SceneDescription? GetSceneDescription()
+    [LuaBind] public Varnhold.SceneDescription? GetSceneDescription()
     {
         if (_sceneDescription is null) WaitForSceneDescriptor();
         return _sceneDescription;

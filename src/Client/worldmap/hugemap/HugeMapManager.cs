@@ -87,8 +87,8 @@ public sealed class HugeMapManager : Behaviour
         else set.Remove(sceneObject);
     }
 
-    /// <summary>The live in-view set of a tracked kind; for any other kind a new empty set.</summary>
-    public HashSet<GameObject> GetSceneObjectsInViewByType(CullingObjectEnum type) => InViewSet(type) ?? [];
+    /// <summary>The live in-view set of a tracked kind; for any other kind a new empty set (scripts get a copy as a list).</summary>
+    [LuaBind] public HashSet<GameObject> GetSceneObjectsInViewByType(CullingObjectEnum type) => InViewSet(type) ?? [];
 
     private HashSet<GameObject>? InViewSet(CullingObjectEnum type) => type switch
     {

@@ -17,8 +17,8 @@ public sealed partial class VarnholdManager
     public static readonly string[] HolderNames =
         ["FortreeHolder", "CityHolder", "MonsterHolder", "ResourceHolder", "FairHolder", "CityMonsterHolder", "ExploreMonsterHolder", "EffectHolder"];
 
-    /// <summary>Where the first frame takes the scene description from: the start-up loader's finished load.</summary>
-    public static Func<SceneDescription?> SceneDescriptionSource { get; set; } = () => Loader.Instance?.GetSceneDescription();
+    /// <summary>Where the first frame takes the scene description from; the start-up loader points it at its finished load.</summary>
+    public static Func<SceneDescription?> SceneDescriptionSource { get; set; } = static () => null;
 
     protected override void Awake()
     {

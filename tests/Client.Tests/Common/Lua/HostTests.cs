@@ -249,10 +249,16 @@ public sealed class HostTests : HostTest
     public void RedirectedModulesAreServedFromTheirProtocolAssets(string module, string assetPath)
     {
         Game.Lua.LuaManager.InitLuaManager();
-        byte[] source = "return {}"u8.ToArray();
-        Game.Lua.LuaManager.Instance!.Prewarm(ABSystem.ABUtils.CalcAssetBundleDirHashName(assetPath), source, "");
-        string path = module;
-        Assert.Same(source, Game.Lua.LuaManager.LoadLuaFileStatic(ref path).Bytes);
+        var previous = Game.Lua.LuaManager.ScriptAssets;
+        Game.Lua.LuaManager.ScriptAssets = new Vuk.BundledLuaScripts();
+        try
+        {
+            byte[] source = "return {}"u8.ToArray();
+            Game.Lua.LuaManager.Instance!.Prewarm(ABSystem.ABUtils.CalcAssetBundleDirHashName(assetPath), source, "");
+            string path = module;
+            Assert.Same(source, Game.Lua.LuaManager.LoadLuaFileStatic(ref path).Bytes);
+        }
+        finally { Game.Lua.LuaManager.ScriptAssets = previous; }
     }
 
     private static void DropHandle() => _ = Env.NewTable();

@@ -17,7 +17,7 @@ using Color = Engine.Core.Color;
 /// white while its marking buff lasts (one soldier is always marked); the hero grows once by a real-time scale
 /// transition. Bars, numbers, effects, shadows and scale come from the battle's own view systems and components.
 /// </summary>
-public sealed partial class BattleViewCheckScene : Behaviour
+public sealed partial class BattleViewCheckScene : Behaviour, ICheckScene
 {
     public const int PerSide = 6;
     public const int MarkBuff = 1;

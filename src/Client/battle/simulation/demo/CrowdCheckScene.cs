@@ -11,7 +11,7 @@ using Color = Engine.Core.Color;
 /// round a square obstacle in the middle (they start apart: the ring is long enough for every soldier), moved by the battle's hashing, neighbour, obstacle and avoidance systems.
 /// Seen from above; the developer key C starts the crossing again.
 /// </summary>
-public sealed class CrowdCheckScene : Behaviour
+public sealed class CrowdCheckScene : Behaviour, ICheckScene
 {
     public const int Count = 160;
     public const float RingRadius = 28f;

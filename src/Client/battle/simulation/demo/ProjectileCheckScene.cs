@@ -13,7 +13,7 @@ using Color = Engine.Core.Color;
 /// through a column of soldiers, and a left archer whose shot starts a small field where it lands. Soldiers a
 /// field hits turn orange. The battle's own systems run all of it; seen from above.
 /// </summary>
-public sealed partial class ProjectileCheckScene : Behaviour
+public sealed partial class ProjectileCheckScene : Behaviour, ICheckScene
 {
     public const int BurningField = 1, ShotField = 2, BurnEffect = 10, ShotBlowEffect = 11, SlowEffect = 12, SlowBuff = 20, ShotArcher = 2;
     public const float ArcherX = 9f, FieldSpeed = 2.5f, UnitRadius = 0.45f;

@@ -12,7 +12,7 @@ using Color = Engine.Core.Color;
 /// battle's collider, skill, procedure and effect systems run it; every soldier the area hits turns gold, and the
 /// debug line draws the rectangle's outline. Seen from above.
 /// </summary>
-public sealed class SkillCheckScene : Behaviour
+public sealed class SkillCheckScene : Behaviour, ICheckScene
 {
     public const int SkillId = 1, EffectId = 10, HeroKey = 1;
     public const float AreaLength = 9f, AreaWidth = 3f, UnitRadius = 0.45f;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text;
-using ABSystem;
 using Engine.Assets;
 using Engine.Core;
 using Vuk.Scripting;
@@ -58,6 +57,9 @@ public sealed class LuaManager : Behaviour
     private LuaEnv? _servedEnv;
 
     public static LuaManager? Instance { get; private set; }
+
+    /// <summary>Where script modules are read from; none until the shell sets the asset system's.</summary>
+    public static ILuaScriptAssets? ScriptAssets { get; set; }
 
     /// <summary>The environment; created (with the host object) on first use and again after a disposal.</summary>
     public static LuaEnv GlobalLuaEnv
@@ -163,46 +165,26 @@ public sealed class LuaManager : Behaviour
         }
 
         string assetPath = mCachedPathBuilder.Clear().Append(LuaScriptsRootPath).Append(lookup).Append(LuaFileSuffix).ToString();
-        if (mPrewarmedLuaFilesContent.TryGetValue(ABUtils.CalcAssetBundleDirHashName(assetPath), out var prewarmed))
+        if (ScriptAssets is { } assets && mPrewarmedLuaFilesContent.TryGetValue(assets.FlatKey(assetPath), out var prewarmed))
         {
             mPrewarmedLuaFilesContent[key] = prewarmed;
             return prewarmed;
         }
-        var handle = AssetFacade.LoadAssetAsync<TextAsset>(assetPath);
-        try
+        if (ScriptAssets?.LoadNow(assetPath) is not { } bytes)
         {
-            if (AssetFacade.SyncWait(handle) is not TextAsset asset)
-            {
-                EngineConsole.LogError("加载 Lua 脚本(" + assetPath + ") 失败!!! 某些逻辑将无法正确运行");
-                return (null, null);
-            }
-            return (asset.Bytes, assetPath);
+            EngineConsole.LogError("加载 Lua 脚本(" + assetPath + ") 失败!!! 某些逻辑将无法正确运行");
+            return (null, null);
         }
-        finally
-        {
-            handle.Release();
-        }
+        return (bytes, assetPath);
     }
 
     /// <summary>Starts loading every script asset the locators know, fills the cache as they arrive, then waits for all.</summary>
     public IEnumerator PrewarmLuaFiles()
     {
-        var handles = new List<AsyncOperationHandle<TextAsset>>(100);
-        foreach (var locator in AssetFacade.ResourceLocators)
-        {
-            foreach (object k in locator.Keys)
-            {
-                if (k is not string key || !key.EndsWith(LuaFileSuffix, StringComparison.Ordinal) || mPrewarmedLuaFilesContent.ContainsKey(key)) continue;
-                var handle = AssetFacade.LoadAssetAsync<TextAsset>(key);
-                handle.Completed += h => mPrewarmedLuaFilesContent[key] = h.Result is { } asset ? (asset.Bytes, "") : (null, null);
-                handles.Add(handle);
-            }
-        }
-        foreach (var handle in handles)
-        {
-            while (!handle.IsDone) yield return null;
-            handle.Release();
-        }
+        if (ScriptAssets is not { } assets) yield break;
+        var loads = assets.LoadAll(LuaFileSuffix, key => !mPrewarmedLuaFilesContent.ContainsKey(key),
+            (key, bytes) => mPrewarmedLuaFilesContent[key] = bytes is null ? (null, null) : (bytes, ""));
+        while (loads.MoveNext()) yield return loads.Current;
     }
 
     /// <summary>Puts a script source in the cache under a module path or a flat asset key.</summary>

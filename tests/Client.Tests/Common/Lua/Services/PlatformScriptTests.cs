@@ -4,6 +4,7 @@ using Engine.Platform;
 using StandIns;
 using Vuk;
 using Vuk.Scripting;
+using ZQ;
 
 namespace Client.Tests.Lua.Services;
 
@@ -81,19 +82,19 @@ public sealed class PlatformScriptTests : PlatformTest
             Vuk.DistributionManager.Instance.DeepLinkUrl = "game://city/1"
             """);
         Assert.Equal(["dskfst", "dsktut", "dskpay"], DesktopAttribution.Events.Select(e => e.Token));
-        Assert.Contains(NativeClassHost.Desktop.Notifications, n => n.Name == "daily" && n.Title == "Your harvest" && n.DelaySeconds == 60);
+        Assert.Contains(DesktopSceneBridge.Current.Notifications, n => n.Name == "daily" && n.Title == "Your harvest" && n.DelaySeconds == 60);
         Assert.Equal(1001L, Eval("return projectId"));
         Assert.Equal("demo.core", Eval("return gameId"));
         Assert.Equal("game://city/1", DistributionManager.Instance!.DeepLinkUrl);
 
         Eval("Vuk.ZQSdkHelper.Instance:CleanAllNotificaiton()");
-        Assert.Empty(NativeClassHost.Desktop.Notifications);
+        Assert.Empty(DesktopSceneBridge.Current.Notifications);
     }
 
     [Fact]
     public void Push_data_reaches_the_scripts_as_tables_and_comes_back_as_json()
     {
-        NativeClassHost.Desktop.Callback("receivePushNotificationMessage",
+        DesktopSceneBridge.Current.Callback("receivePushNotificationMessage",
             """{"zava":"{\"mail\":3,\"tag\":\"war\",\"rate\":0.5,\"new\":true,\"ids\":[7,8],\"from\":{\"x\":null}}"}""");
         FramesUntil(() => DistributionManager.Instance!.NotificationData != null, "the push message");
         Assert.Equal("3 war 0.5 true 2 8 nil", Eval("""

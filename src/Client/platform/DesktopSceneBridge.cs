@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using Engine.Core;
 using Engine.Net;
+using Engine.Platform;
 
-namespace Engine.Platform;
+namespace ZQ;
 
 /// <summary>
 /// The kit's core native class on the desktop. Device values come from the operating system and preferences
@@ -21,9 +22,31 @@ public sealed class DesktopSceneBridge : INativeClass
         """;
 
     private static readonly string[] s_signInPermissions = ["public_profile", "email"];
+    private static readonly object s_installLock = new();
+    private static DesktopSceneBridge? s_current;
     private readonly object _lock = new();
     private readonly List<(string Method, object?[] Args)> _calls = [];
     private readonly string _pushToken = Guid.NewGuid().ToString("N");
+
+    /// <summary>The core class registered with the native class host; registered on first use.</summary>
+    public static DesktopSceneBridge Current
+    {
+        get { lock (s_installLock) return s_current ?? InstallLocked(); }
+    }
+
+    /// <summary>Back to the desktop set: a fresh core class and nothing else.</summary>
+    public static void Install()
+    {
+        lock (s_installLock) InstallLocked();
+    }
+
+    private static DesktopSceneBridge InstallLocked()
+    {
+        NativeClassHost.Clear();
+        s_current = new DesktopSceneBridge();
+        NativeClassHost.Register(ZQAndroidImpl.CoreClassName, s_current);
+        return s_current;
+    }
 
     public string? SceneObjectName { get; private set; }
     public bool LogEnabled { get; private set; }
@@ -82,7 +105,7 @@ public sealed class DesktopSceneBridge : INativeClass
             case "isNotchScreen": return false;
             case "getNotchWidth" or "getAndroidVersion" or "getKeyBoardHeight": return 0;
             case "judgeDeviceLevel": return DeviceLevel();
-            default: throw new MissingMethodException(NativeClassHost.CoreClassName, method);
+            default: throw new MissingMethodException(ZQAndroidImpl.CoreClassName, method);
         }
     }
 
