@@ -5,7 +5,8 @@ namespace Window.Tests;
 /// <summary>
 /// The story demo's later moments, opened where they start (the window tests cannot click their way there): the hero
 /// speaking with his animated portrait over a page being typed, the hero waving while a timeline moves the banner, the
-/// timed choice with its bar, and the guide step with the mask's hole over the banner button.
+/// timed choice with its bar, the guide step with the mask's hole over the banner button, and the square, where each
+/// kind of node that has no line of its own leaves something to see or a line in the log.
 /// </summary>
 public sealed class StoryScenesWindowTests : ScreenshotTest
 {
@@ -69,7 +70,8 @@ public sealed class StoryScenesWindowTests : ScreenshotTest
     [WindowFact]
     public void The_timed_choice_offers_three_options_under_its_bar()
     {
-        var (image, tail) = Shoot("story-choice", 240);
+        // Well inside the choice's ten seconds even at slow frames, so the bar has not run out.
+        var (image, tail) = Shoot("story-choice", 120);
         foreach (var y in new[] { 240f, 120f, 0f })
         {
             int letters = Count(image, At(-450, y + 20), At(450, y - 20), p => p.R > 200 && p.G > 200 && p.B > 200);
@@ -80,6 +82,67 @@ public sealed class StoryScenesWindowTests : ScreenshotTest
         var (ex, ey) = At(485, 330);
         var empty = Pixel(image, ex, ey);
         Assert.True(bar != empty, $"the timer bar's filled end {bar} looks like its emptied end {empty}\n{tail}");
+    }
+
+    private static (int R, int G, int B) Colour(ImageResult image, float x, float y)
+    {
+        var (px, py) = At(x, y);
+        return Pixel(image, px, py);
+    }
+
+    private static bool Green((int R, int G, int B) p) => p.G > 150 && p.R < 100 && p.B < 120;
+
+    private static bool Cyan((int R, int G, int B) p) => p.B > 190 && p.G > 170 && p.R < 120;
+
+    private static bool Purple((int R, int G, int B) p) => p.R > 120 && p.B > 160 && p.G < 110;
+
+    private static bool Orange((int R, int G, int B) p) => p.R > 200 && p.G is > 100 and < 180 && p.B < 80;
+
+    private static bool Red((int R, int G, int B) p) => p.R > 180 && p.G < 70 && p.B < 70;
+
+    private sealed record Probe(string Moment, string What, Func<ImageResult, bool> Holds);
+
+    // Reference coordinates as the scene file has them; the pause picture is taken as the timed wait begins, the hold
+    // picture when it has ended and the forced wait begins, the done picture after the scene script's advance.
+    private static readonly Probe[] SquareProbes =
+    [
+        new("story-square-pause", "set value and branch: the gold left after the fee opens the gate (green)", i => Green(Colour(i, -760, 80))),
+        new("story-square-pause", "toggle: the gate is switched on, the other branch's red one is not", i => !Red(Colour(i, -760, 120))),
+        new("story-square-pause", "scene event: the bells' glow its listener switched on", i => Cyan(Colour(i, -600, 160))),
+        new("story-square-pause", "move: the flag at its end point", i => Purple(Colour(i, -460, 220))),
+        new("story-square-pause", "move: the flag gone from where it started", i => !Purple(Colour(i, -880, -50))),
+        new("story-square-pause", "rotation: the upright sign lies flat", i => Orange(Colour(i, -660, 20)) && !Orange(Colour(i, -600, 80))),
+        new("story-square-pause", "skip to action: the skipped step's red mark never came on", i => !Red(Colour(i, -760, -40))),
+        new("story-square-hold", "timed wait: over, the scene unchanged", i => Green(Colour(i, -760, 80)) && Purple(Colour(i, -460, 220))),
+        new("story-square-done", "forced-advance wait: over after the script's advance", i => Cyan(Colour(i, -600, 160))),
+    ];
+
+    [WindowFact]
+    public void The_square_shows_every_kind_of_step_that_has_no_line_of_its_own()
+    {
+        string[] moments = ["story-square-pause", "story-square-hold", "story-square-done"];
+        var args = new List<string> { "--demo", "story-square", "--frames", "3000", "--quit-at", "story-square-done" };
+        foreach (var moment in moments) args.AddRange(["--screenshot-at", moment, ScreenshotPath(moment + ".png")]);
+        var result = DesktopProcess.Run(args, TimeSpan.FromMinutes(2));
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
+        var tail = result.Output[^Math.Min(3000, result.Output.Length)..];
+        Assert.Contains("Desktop: quit at the moment \"story-square-done\"", result.Output);
+        // Camera switch: the overlay covers the whole window, so the switch shows in the log.
+        Assert.Contains("Switched to camera 'overlook'.", result.Output);
+        int pause = result.Output.IndexOf("demo moment: story-square-pause", StringComparison.Ordinal);
+        int hold = result.Output.IndexOf("demo moment: story-square-hold", StringComparison.Ordinal);
+        int done = result.Output.IndexOf("demo moment: story-square-done", StringComparison.Ordinal);
+        Assert.True(0 <= pause && pause < hold && hold < done, $"the moments out of order\n{tail}");
+
+        var pictures = new Dictionary<string, ImageResult>();
+        foreach (var moment in moments)
+        {
+            string path = ScreenshotPath(moment + ".png");
+            Assert.True(File.Exists(path), $"no picture of \"{moment}\":\n{tail}");
+            pictures[moment] = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+        }
+        var failures = SquareProbes.Where(p => !p.Holds(pictures[p.Moment])).Select(p => $"{p.Moment}: {p.What}").ToList();
+        Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + tail);
     }
 
     [WindowFact]

@@ -92,6 +92,21 @@ public sealed class AnimationNodeTests : DialogueTest
         Assert.Equal(target == "object" ? 1 : 0, Warnings.Count(w => w.Contains("SceneObjectAnimation is Obsolete", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData("Nod", 1, 0.4f)] // 0.5 s long, a fifth played
+    [InlineData("Wave", 3, 0.9f)] // 1.2 s long, a quarter played
+    public void Playing_a_state_waits_for_what_is_left_of_it(string state, int tenths, float seconds)
+    {
+        var hero = new GameObject("hero");
+        Animated(hero);
+        var routine = hero.AddComponent<DefaultActorAnimator>().PlayAnimation("Base Layer." + state, 0);
+        Frame();
+        Assert.True(routine.MoveNext()); // plays, then waits a frame
+        Tenths(tenths);
+        Assert.True(routine.MoveNext());
+        Assert.Equal(seconds, Assert.IsType<WaitForSeconds>(routine.Current).Seconds, 4);
+    }
+
     public static TheoryData<string, string> Missing => new()
     {
         { "actor nobody", "Unable to find runtime Actor with ID: [nobody]. Cannot play animation 'Base Layer.Wave'. Have you registered this Actor with References?" },

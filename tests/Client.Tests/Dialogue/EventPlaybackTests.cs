@@ -73,8 +73,8 @@ public sealed class EventPlaybackTests : DialogueTest
         toggle.OnDuplicate();
         Assert.NotEqual("toggle", toggle.Id);
         Assert.Equal("toggle", parlixEvent.FindAction("toggle")!.Id);
-        Assert.Equal("Await Forced Advance", again.FindAction("await")!.NodeName);
-        Assert.Equal("Exit", again.FindAction("exit")!.NodeName);
+        Assert.Equal("Await Forced Advance", again.FindAction("await")!.Name);
+        Assert.Equal("Exit", again.FindAction("exit")!.Name);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Content;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.Timeline;
 using Preferences = Quillmere.Parlix.Preferences;
 using Quillmere.Parlix;
@@ -72,6 +73,44 @@ public sealed class IntroEventTests : DialogueTest
         }
     }
 
+    /// <summary>
+    /// The square's gate, flag, sign, bells, skip switch and overlook camera. Its handlers go on before the cut-scene's
+    /// are taken in; <see cref="Bind"/> binds its objects once the handlers know the event's declarations.
+    /// </summary>
+    private sealed record Square(GameObject Gate, GameObject Shut, Transform Flag, Transform Sign, GameObject Skipped, GameObject SkipSwitch,
+        GameObject Bell, Camera Overlook, List<string> Moments, ISceneReferenceHandler[] Handlers)
+    {
+        private static GameObject Off(string name)
+        {
+            var go = new GameObject(name);
+            go.SetActive(false);
+            return go;
+        }
+
+        public static Square Add(SpeechRig rig)
+        {
+            var overlook = new GameObject("Overlook").AddComponent<Camera>();
+            overlook.Enabled = false;
+            return new Square(Off("Gate"), Off("GateShut"), new GameObject("Flag").Transform, new GameObject("Sign").Transform, Off("Skipped"),
+                Off("SkipSwitch"), Off("BellGlow"), overlook, [],
+                [rig.Root.AddComponent<SceneEventReferenceHandler>(), rig.Root.AddComponent<SceneStringEventReferenceHandler>(), rig.Root.AddComponent<SceneCameraTransitionHandler>()]);
+        }
+
+        public void Bind(SpeechRig rig)
+        {
+            var objects = rig.Root.GetComponent<SceneObjectHandler>()!;
+            foreach (var (id, target) in new[] { ("gate", Gate.Transform), ("shut", Shut.Transform), ("flag", Flag), ("sign", Sign), ("skipped", Skipped.Transform), ("skipswitch", SkipSwitch.Transform) })
+                objects.Bind(id, target);
+            var bells = new GameObject("Bells").AddComponent<SceneEventBehaviour>();
+            bells.Event.AddPersistentListener(new SceneEventListener("SetActive", Bell, "true"));
+            var moments = new GameObject("Moments").AddComponent<SceneStringEventBehaviour>();
+            moments.AddListener(Moments.Add);
+            Handlers[0].AgnosticLookup.GetFullReference("bells")!.BaseReference = bells;
+            Handlers[1].AgnosticLookup.GetFullReference("moment")!.BaseReference = moments;
+            Handlers[2].AgnosticLookup.GetFullReference("overlook")!.BaseReference = Overlook;
+        }
+    }
+
     private static ParlixEvent LoadShipped()
     {
         var assets = new ShippedTemplates();
@@ -96,10 +135,10 @@ public sealed class IntroEventTests : DialogueTest
     // What the player does at each showing of the choice ("timeout" or an option's index), and the guide lines heard.
     public static TheoryData<string[], string[]> Routes => new()
     {
-        { ["timeout"], ["guide.speech 1 1", "guide.speech 1 2", "guide.speech 1 6", "guide.speech 1 5", "guide step", "finish"] },
+        { ["timeout"], ["guide.speech 1 1", "guide.speech 1 2", "guide.speech 1 6", "guide.speech 1 5", "guide.speech 1 7", "guide step", "finish"] },
         // Mending the walls loops back to the same choice, the mended option marked as visited.
-        { ["0", "timeout"], ["guide.speech 1 1", "guide.speech 1 2", "guide.speech 1 6", "guide.speech 1 3", "guide.speech 1 5", "guide step", "finish"] },
-        { ["0", "2"], ["guide.speech 1 1", "guide.speech 1 2", "guide.speech 1 6", "guide.speech 1 3", "guide.speech 1 5", "guide step", "finish"] },
+        { ["0", "timeout"], ["guide.speech 1 1", "guide.speech 1 2", "guide.speech 1 6", "guide.speech 1 3", "guide.speech 1 5", "guide.speech 1 7", "guide step", "finish"] },
+        { ["0", "2"], ["guide.speech 1 1", "guide.speech 1 2", "guide.speech 1 6", "guide.speech 1 3", "guide.speech 1 5", "guide.speech 1 7", "guide step", "finish"] },
     };
 
     [Theory]
@@ -114,7 +153,9 @@ public sealed class IntroEventTests : DialogueTest
         Vuk.ThirdParty.Util.TimerManager.ResetForTests(clock);
         new GameObject("timers").AddComponent<Vuk.ThirdParty.Util.TimerRunner>();
         var rig = new SpeechRig(intro);
+        var square = Square.Add(rig);
         var cut = Cutscene.Add(rig);
+        square.Bind(rig);
         int exits = 0;
         rig.Behaviour.OnEventExit += () => exits++;
         Frame();
@@ -161,7 +202,34 @@ public sealed class IntroEventTests : DialogueTest
         Assert.Equal("You called, Ari? Then let us talk.", rig.Text.Value);
         AdvanceTo(rig, "advice");
         Assert.Equal("Before you go, Captain: the south gate sticks in the cold.", rig.Text.Value);
-        AdvanceTo(rig, "guide");
+
+        // The square: the smith's fee is taken, enough gold is left to open the gate, the view changes to the wall
+        // walk, the bells ring, the flag moves up and the sign turns, a step is skipped, then two waits.
+        AdvanceTo(rig, "overlook");
+        Assert.Equal(100, References.Int("Gold", false)!.Value);
+        Assert.True(square.Gate.ActiveSelf);
+        Assert.False(square.Shut.ActiveSelf);
+        Assert.True(square.Overlook.Enabled);
+        Assert.Contains("The smith took his fee: 100 gold is left.", rig.Text.Value);
+        for (int i = 0; i < 600 && rig.Active?.Id != "pause"; i++)
+        {
+            // Advances only turn the narrow panel's pages: the line's last page written, it moves on by itself.
+            if (i % 30 == 0 && rig.Active?.Id == "overlook") rig.Behaviour.ForceInvokeAdvance();
+            Frame();
+        }
+        Assert.Equal("pause", rig.Active?.Id);
+        Assert.True(square.Bell.ActiveSelf);
+        Assert.True(Vector3.Distance(new Vector3(333.33f, 506.67f, 0), square.Flag.Position) < 0.01f, square.Flag.Position.ToString());
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 90), EulerAngles.FromQuaternion(square.Sign.LocalRotation)) < 0.01f);
+        Assert.False(square.Skipped.ActiveSelf);
+        Seconds(1.6f);
+        Assert.Equal("hold", rig.Active?.Id);
+        Seconds(2f);
+        Assert.Equal("hold", rig.Active?.Id); // only an advance raised by code moves it on
+        rig.Behaviour.ForceInvokeAdvance();
+        Frame(2);
+        Assert.Equal("guide", rig.Active?.Id);
+        Assert.Equal(["story-square-pause", "story-square-hold", "story-square-done"], square.Moments);
         // The scripts answer the guide step a second later; the step's poll hears it and moves on.
         for (int i = 0; i < 60; i++)
         {

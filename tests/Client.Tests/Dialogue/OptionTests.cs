@@ -79,6 +79,23 @@ public sealed class OptionTests : DialogueTest
     }
 
     [Fact]
+    public void A_button_copied_while_the_display_is_off_counts_a_choice_once()
+    {
+        var (rig, set, _) = Choice(3);
+        int selected = 0;
+        rig.Options.OptionSelected += _ => selected++;
+        rig.Options.Enabled = false;
+        var copied = rig.Options.GetButton(4)!;
+        copied.DisplayOption(set.Options[0], true);
+        rig.Options.Enabled = true;
+        copied.InvokeSelected();
+        Assert.Equal(1, selected);
+        rig.Options.Enabled = false;
+        copied.InvokeSelected();
+        Assert.Equal(1, selected); // off: no button reaches the display
+    }
+
+    [Fact]
     public void A_keyboard_task_of_a_choice_left_early_cannot_select()
     {
         var (rig, set, _) = Choice(3);

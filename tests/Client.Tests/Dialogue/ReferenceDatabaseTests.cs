@@ -46,6 +46,12 @@ public sealed class ReferenceDatabaseTests : DialogueTest
         var top = new RuntimeReferenceLocator(3, b);
         References.RegisterReferenceLocator(top);
         Assert.Same(b, References.Database);
+        Assert.Equal([3, 2, 2, 0, 0], References.DatabaseLocators.Select(l => l.Priority));
+        Assert.Equal([b, a, b], References.DatabaseLocators.Take(3).Select(l => l.LocateDatabase()));
+        Assert.IsType<DefaultReferenceLocator>(References.DatabaseLocators[3]); // registered first among the zeros
+
+        Preferences.RegisterLocator(new RuntimeResourcePreferenceLocator());
+        Assert.Equal([2, 0], Preferences.Locators.Select(l => l.Priority));
         top.SwapDatabase(c);
         Assert.Same(b, References.Database); // kept while it exists
         References.ClearDatabaseLocators();
@@ -148,6 +154,10 @@ public sealed class ReferenceDatabaseTests : DialogueTest
         slots.Replace([first, second]);
         Assert.Same(first, slots.ActorInfoByID("same"));
         Assert.Equal("First", slots.ElementDisplayName(0));
+
+        var fresh = new ReferenceDatabase();
+        fresh.ReplaceActors([second]);
+        Assert.Same(second, fresh.ActorInfoById("same")); // a new database has an empty actor list to fill
     }
 
     [Fact]

@@ -81,6 +81,56 @@ public sealed class SaveDataTests : DialogueTest
         Assert.Contains(Errors, e => e.Contains("Failed to write file.", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("preferences")]
+    [InlineData("references")]
+    public void A_damaged_newest_file_loads_the_last_good_copy_and_never_becomes_it(string which)
+    {
+        var database = References.Database!;
+        var preferences = Quillmere.Parlix.Preferences.Database!;
+        var prefs = Path.Combine(_root, "prefs");
+        void SaveRound(int round)
+        {
+            database.Int("Round", true)!.Set(round);
+            preferences.SetTextCharactersPerSecond(round);
+            SaveUtility.SaveReferencesToDirectory(Save);
+            SaveUtility.SavePreferenceDatabaseToFile(prefs, "Preferences", true, false);
+        }
+        int Loaded() => which == "preferences"
+            ? SaveUtility.LoadPreferencesFromFile(Path.Combine(prefs, "Preferences")).TextCharactersPerSecond
+            : SaveUtility.LoadReferencesFromDirectory(Save).Int("Round", false)!.Value;
+        var newest = which == "preferences" ? Path.Combine(prefs, "Preferences.json") : Path.Combine(Save, "References.json");
+
+        SaveRound(1);
+        SaveRound(2);
+        File.WriteAllText(newest, "{\"type\": \"Refe"); // cut short
+        Assert.Equal(1, Loaded());
+        Assert.Contains(Warnings, w => w.Contains("loading the last good copy", StringComparison.Ordinal));
+        SaveRound(3);
+        Assert.Equal(3, Loaded());
+        File.WriteAllText(newest, "");
+        Assert.Equal(1, Loaded()); // the damaged file did not replace the good copy
+    }
+
+    [Fact]
+    public void A_folder_an_earlier_build_left_between_its_renames_loads_the_old_actors_and_is_cleaned()
+    {
+        SaveUtility.SaveReferencesToDirectory(Save);
+        var guid = Guid.NewGuid().ToString("N");
+        Directory.Move(Path.Combine(Save, "Actors"), Path.Combine(Save, "Actors.old-" + guid));
+        var older = Path.Combine(Save, "Actors.old-" + Guid.NewGuid().ToString("N")); // left by a kill an earlier save survived
+        Directory.CreateDirectory(older);
+        Directory.SetLastWriteTimeUtc(older, DateTime.UtcNow.AddHours(-1));
+        Directory.CreateDirectory(Path.Combine(_root, "slot one.saving-" + Guid.NewGuid().ToString("N"), "Actors"));
+        Directory.CreateDirectory(Path.Combine(_root, "slot one.saving-notes")); // not a staging name: not ours
+
+        Assert.Equal(["advisor", "hero"], ActorIds(SaveUtility.LoadReferencesFromDirectory(Save)));
+        SaveUtility.SaveReferencesToDirectory(Save);
+        Assert.Equal(["Actors"], Directory.GetDirectories(Save).Select(Path.GetFileName));
+        Assert.Equal(["slot one", "slot one.saving-notes"], Directory.GetDirectories(_root).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(["advisor", "hero"], ActorIds(SaveUtility.LoadReferencesFromDirectory(Save)));
+    }
+
     [Fact]
     public void A_second_load_takes_effect()
     {

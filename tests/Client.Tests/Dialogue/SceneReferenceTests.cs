@@ -230,8 +230,12 @@ public sealed class SceneReferenceTests : DialogueTest
         Assert.False(a.Enabled);
         Assert.True(b.Enabled);
         Assert.Contains(Warnings, w => w.Contains("Unable to switch to camera 'C'. No camera has been assigned to this reference in the list."));
-        Assert.Contains(Lines, l => l.Message.Contains("Unable to switch to camera with ID: [D]. A camera with that ID does not exist in the list."));
+        Assert.Contains(Warnings, w => w.Contains("Unable to switch to camera with ID: [D]. A camera with that ID does not exist in the list."));
         Assert.Equal(2, Lines.Count(l => l.Message.Contains("Unable to switch")));
+
+        EngineObject.Destroy(handler.GameObject); // the story goes: the camera it found comes back on
+        Frame();
+        Assert.True(main.Enabled);
     }
 
     private sealed class Switch(string target) : ICameraSwitchInstruction

@@ -172,6 +172,29 @@ public sealed class TextDisplayTests : DialogueTest
         Assert.Same(rig.Display.Typewriter, rig.Display.ActiveWriter); // enabled again, it writes again
     }
 
+    [Theory]
+    [InlineData(TextTransition.Typewrite)]
+    [InlineData(TextTransition.DippedTypewriter)]
+    [InlineData(TextTransition.ChangeOnDip)]
+    public void Disabling_the_display_mid_line_ends_the_line_and_the_next_line_writes(TextTransition transition)
+    {
+        var rig = Make(transition);
+        Frame();
+        rig.Display.DisplayText("abcdefghijklmnopqrstuvwxyz", null, FontStyle.Normal, false); // three pages
+        Frame(3);
+        rig.Display.Enabled = false;
+        Frame(30);
+        Assert.DoesNotContain(Lines, l => l.Type == LogType.Exception);
+        Assert.True(rig.Display.FinishedDisplayingText);
+
+        rig.Display.Enabled = true;
+        rig.Display.DisplayText("abc", null, FontStyle.Normal, false);
+        Seconds(2f);
+        Assert.True(rig.Display.FinishedDisplayingText);
+        Assert.Equal(3, Visible(rig.Text));
+        Assert.DoesNotContain(Lines, l => l.Type == LogType.Exception);
+    }
+
     [Fact]
     public void A_fade_without_a_canvas_group_logs_and_still_reports_its_end()
     {

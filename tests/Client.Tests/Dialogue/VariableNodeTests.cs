@@ -24,6 +24,7 @@ public sealed class VariableNodeTests : DialogueTest
     [InlineData(CollectionType.Global, ValueType.Flag, "MetAdvisor", "=", "False", true)]
     [InlineData(CollectionType.Global, ValueType.String, "Town", "=", "Harrowgate", true)]
     [InlineData(CollectionType.Global, ValueType.String, "Town", "=", "harrowgate", false)]
+    [InlineData(CollectionType.Global, ValueType.String, "Town", "=", "$S[Town]", true)] // the literal is a template
     [InlineData(CollectionType.Global, ValueType.Int, "Missing", "=", "0", false)]
     [InlineData(CollectionType.Actor, ValueType.Int, "Cash", "=", "12", true)]
     [InlineData(CollectionType.Actor, ValueType.Int, "Cash", ">", "2+3", true)]
@@ -72,6 +73,7 @@ public sealed class VariableNodeTests : DialogueTest
     [InlineData(CollectionType.Global, ValueType.Float, "Rate", SetValue.ValueOperation.Add, "0.7", "1")]
     [InlineData(CollectionType.Global, ValueType.Flag, "MetAdvisor", SetValue.ValueOperation.Subtract, "True", "True")]
     [InlineData(CollectionType.Global, ValueType.String, "Town", SetValue.ValueOperation.Add, "Bridgeford", "Bridgeford")]
+    [InlineData(CollectionType.Global, ValueType.String, "Greeting", SetValue.ValueOperation.Set, "In $S[Town] =$(2+3)", "In Harrowgate 5")]
     [InlineData(CollectionType.Actor, ValueType.Int, "Cash", SetValue.ValueOperation.Add, "3", "15")]
     public void Set_value_changes_the_variable_of_the_chosen_scope(CollectionType scope, ValueType type, string key, SetValue.ValueOperation operation, string operand, string expected)
     {

@@ -28,8 +28,14 @@ public abstract class ParlixAction : DataAsset, IEventAction, IDuplicateListener
 
     ActionState IEventAction.State => State;
 
-    /// <summary>The class name with spaces at its case changes: "Await Forced Advance".</summary>
-    public string NodeName => GetType().Name.AddCaseSpaces()!;
+    /// <summary>
+    /// The class name with spaces at its case changes: "Await Forced Advance". The asset's own name stays
+    /// <see cref="EngineObject.Name"/>.
+    /// </summary>
+    public new string Name => GetType().Name.AddCaseSpaces()!;
+
+    /// <summary>Authoring: the parent event's references of one type as dropdown choices; none without a parent event.</summary>
+    public IStringDropdownElement[]? GetReferenceTypeDropdownElements(string typeName) => _parentEvent is null ? [] : _parentEvent.ReferenceNames(typeName);
 
     public ParlixEvent? ParentEvent => _parentEvent;
 
@@ -58,7 +64,7 @@ public abstract class ParlixAction : DataAsset, IEventAction, IDuplicateListener
     public void OnEnter(IEventContextLog context)
     {
         if (State == ActionState.Running && ContextLog is not null && !ReferenceEquals(ContextLog, context))
-            Debug.LogWarning($"{NodeName} \"{Id}\" was entered by a second event behaviour while it runs; an event plays on one behaviour at a time.");
+            Debug.LogWarning($"{Name} \"{Id}\" was entered by a second event behaviour while it runs; an event plays on one behaviour at a time.");
         State = ActionState.Running;
         ContextLog = context;
     }
@@ -77,7 +83,7 @@ public abstract class ParlixAction : DataAsset, IEventAction, IDuplicateListener
         var machine = RuntimeStateMachine;
         if (machine is null)
         {
-            Debug.LogError($"{NodeName} \"{Id}\" cannot move on: it was never entered by an event.");
+            Debug.LogError($"{Name} \"{Id}\" cannot move on: it was never entered by an event.");
             return;
         }
         machine.PushAction(action, true);

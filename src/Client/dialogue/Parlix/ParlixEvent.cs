@@ -63,6 +63,35 @@ public sealed class ParlixEvent : DataAsset
 
     public void SerializeActions(ParlixAction[] actions) => _actions = actions ?? [];
 
+    /// <summary>Authoring: the declared scene objects as dropdown choices, in list order.</summary>
+    public IStringDropdownElement[] SceneObjectNames() => DropdownElements(SceneObjectsInfo);
+
+    /// <summary>Authoring: the declared cameras as dropdown choices, in list order.</summary>
+    public IStringDropdownElement[] SceneCameraNames() => DropdownElements(CamerasInfo);
+
+    /// <summary>
+    /// Authoring: the declared references of one type as dropdown choices, in list order; none when the event keeps
+    /// no list for the type.
+    /// </summary>
+    public IStringDropdownElement[]? ReferenceNames(string? referenceTypeName)
+    {
+        if (string.IsNullOrEmpty(referenceTypeName))
+        {
+            Debugging.Debug.LogError("Supplied a null reference Type for string dropdown.");
+            return [new DefaultStringDropdownElement()];
+        }
+        var type = TypeKeys.Resolve(referenceTypeName);
+        if (type == typeof(Transform)) return SceneObjectNames();
+        if (type == typeof(Camera)) return SceneCameraNames();
+        ISceneReferenceInfoList? list = type is null ? SceneReferences.GetListForTypeName(referenceTypeName)
+            : typeof(RootSceneEventBehaviour).IsAssignableFrom(type) ? SceneEventReferences.GetListForTypeName(type)
+            : SceneReferences.GetListForTypeName(type);
+        return list is null ? null : DropdownElements(list);
+    }
+
+    private static IStringDropdownElement[] DropdownElements(IEnumerable<ISceneReferenceInfo> infos) =>
+        [.. infos.Select(info => info as IStringDropdownElement ?? new IDBackedStringElement(info.Id, info.Label))];
+
     public ParlixAction? FindAction(string id)
     {
         foreach (var action in _actions)

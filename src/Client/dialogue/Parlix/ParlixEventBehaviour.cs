@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Scripting;
 using Debug = Quillmere.Parlix.Debugging.Debug;
 
 namespace Quillmere.Parlix;
@@ -7,6 +8,7 @@ namespace Quillmere.Parlix;
 /// Plays one event graph in a scene: owns its state machine and context, relays advances (clicks, the skip
 /// button, the scripts) to the nodes waiting for them, and finds the displays and handlers the nodes use.
 /// </summary>
+[LuaBind]
 public partial class ParlixEventBehaviour : QuillBehaviour
 {
     public event EventHandler? OnEventStart;
@@ -111,6 +113,8 @@ public partial class ParlixEventBehaviour : QuillBehaviour
         StateMachine.PushAction(exit, true);
     }
 
+    /// <summary>An advance raised by code: the one a node waiting for a forced advance listens to.</summary>
+    [LuaBind]
     public void ForceInvokeAdvance() => Advance.InvokeSafe();
 
     public void InvokeOnEventExit() => OnEventExit.InvokeSafe();

@@ -4,7 +4,7 @@ namespace Quillmere;
 
 /// <summary>A saved id that an author picks from a list (a language code, a type name).</summary>
 [Serializable]
-public sealed class IDBackedStringReference
+public sealed class IDBackedStringReference : IStringDropdownReference
 {
     [SerializeField] private string _id = string.Empty;
 

@@ -18,7 +18,8 @@ public sealed class Actor : QuillBehaviour
 
     public IAudioHandler? AudioHandler => _audioHandler ??= GetComponent<IAudioHandler>();
 
-    public string? ActorName => Info?.FullName;
+    /// <summary>The actor's full name; the scene object's own name stays <see cref="EngineObject.Name"/>.</summary>
+    public new string? Name => Info?.FullName;
 
     protected override void Awake()
     {

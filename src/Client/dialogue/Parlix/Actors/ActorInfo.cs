@@ -8,7 +8,7 @@ using Debug = Quillmere.Parlix.Debugging.Debug;
 namespace Quillmere.Parlix;
 
 /// <summary>A character of the dialogues: names, gender, portraits and its own variables.</summary>
-public sealed class ActorInfo : DataAsset, IVariableProvider
+public sealed class ActorInfo : DataAsset, IVariableProvider, IStringDropdownElement
 {
     public const string NarratorId = "|N|";
     public const string NarratorName = "Narrator";
@@ -124,4 +124,28 @@ public sealed class ActorInfo : DataAsset, IVariableProvider
     public void NewID() => _id.Regenerate();
 
     public void DebugID() => Debug.Log(FullName + " | Id: " + Id);
+
+    /// <summary>
+    /// Authoring: the clips of the animator controller, each by its position in the controller's clip list (the first
+    /// position of a clip listed twice); one "None" choice without a controller.
+    /// </summary>
+    public IStringDropdownElement[] AnimationClipNames()
+    {
+        if (_animatorController is null) return [new DefaultStringDropdownElement()];
+        var clips = _animatorController.AnimationClips;
+        var elements = new IStringDropdownElement[clips.Count];
+        for (int i = 0; i < clips.Count; i++)
+            elements[i] = new IDBackedStringElement(clips.IndexOf(clips[i]).ToString(System.Globalization.CultureInfo.InvariantCulture), clips[i].Name);
+        return elements;
+    }
+
+    /// <summary>Authoring: the portraits as dropdown choices; none without portraits.</summary>
+    public IStringDropdownElement[]? PortraitNames() => Portraits.Count == 0 ? null : [.. Portraits];
+
+    public string? AnimationName(string animationID)
+    {
+        foreach (var element in AnimationClipNames())
+            if (element.Id == animationID) return element.Label;
+        return null;
+    }
 }

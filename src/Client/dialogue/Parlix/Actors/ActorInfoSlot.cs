@@ -16,6 +16,9 @@ public sealed class ActorInfoSlot
 
     public ActorInfo? Info => _actor;
 
+    /// <summary>The actor as a dropdown choice.</summary>
+    public IStringDropdownElement? InfoElement => _actor;
+
     public string Id => _actor?.Id ?? string.Empty;
 
     public string Label => _actor is { } actor && !string.IsNullOrEmpty(actor.Label) ? actor.Label : "None";

@@ -4,7 +4,7 @@ namespace Quillmere.Parlix;
 
 /// <summary>The actor list of the reference database with an id map built on first use.</summary>
 [Serializable]
-public sealed class ActorInfoSlotCollection : NestedList<ActorInfoSlot>
+public sealed class ActorInfoSlotCollection : NestedList<ActorInfoSlot>, IFoldout, IFoldoutCollection
 {
     [SerializeField] private bool _expanded;
 
@@ -47,6 +47,13 @@ public sealed class ActorInfoSlotCollection : NestedList<ActorInfoSlot>
         Clear();
         foreach (var actor in actorInfos) Add(new ActorInfoSlot(actor));
         CacheActorInfos();
+    }
+
+    /// <summary>Appends an empty slot; the id map is left as it is.</summary>
+    public void AddNew() => Add(new ActorInfoSlot());
+
+    public void SetRange(EngineObject[] objects)
+    {
     }
 
     public string? ElementDisplayName(int index) => index >= 0 && index < Count ? this[index]?.Label : null;

@@ -4,7 +4,7 @@ namespace Quillmere.Parlix;
 
 /// <summary>An actor named by id, resolved through <see cref="References"/> at every use.</summary>
 [Serializable]
-public sealed class ActorReference : IEquatable<ActorReference>
+public sealed class ActorReference : IEquatable<ActorReference>, IStringDropdownReference
 {
     [SerializeField] private string? _id = string.Empty;
 
@@ -15,6 +15,8 @@ public sealed class ActorReference : IEquatable<ActorReference>
     public ActorReference(string? id) => _id = id;
 
     public string? Id { get => _id; set => _id = value; }
+
+    string IStringDropdownReference.Id { get => _id ?? string.Empty; set => _id = value; }
 
     public ActorInfo? Info => References.ActorInfo(this);
 

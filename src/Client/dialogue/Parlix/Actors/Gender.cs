@@ -3,7 +3,7 @@ using Engine.Core;
 namespace Quillmere.Parlix;
 
 [Serializable]
-public sealed class Gender
+public sealed class Gender : IStringDropdownElement, IFoldout
 {
     [SerializeField] private ID _id = new(ID.IDMode.Short, 9);
     [SerializeField] private bool _expanded;

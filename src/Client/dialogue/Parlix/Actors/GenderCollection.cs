@@ -4,7 +4,7 @@ namespace Quillmere.Parlix;
 
 /// <summary>The genders by id; a new collection holds M "Male" and F "Female".</summary>
 [Serializable]
-public sealed class GenderCollection : SerializableDictionary<string, Gender>
+public sealed class GenderCollection : SerializableDictionary<string, Gender>, IFoldout, IFoldoutCollection, IFoldoutDictionary<string, Gender>, IEnumerable<Gender>
 {
     [SerializeField] private bool _expanded;
 
@@ -36,4 +36,22 @@ public sealed class GenderCollection : SerializableDictionary<string, Gender>
     }
 
     public Gender? Element(string? key) => key is null ? null : TryGetValue(key);
+
+    void IFoldoutCollection.AddNew() => AddNew();
+
+    /// <summary>Removes the entry whose key stands at <paramref name="index"/> of the last saved key array.</summary>
+    void IFoldoutCollection.RemoveAt(int index)
+    {
+        if (SerializedKeys is { } keys && (uint)index < (uint)keys.Length) Remove(keys[index], checkContained: true);
+    }
+
+    public void SetRange(EngineObject[] objects)
+    {
+    }
+
+    public string? ElementDisplayName(int index) => SerializedKeys is { } keys && (uint)index < (uint)keys.Length ? Element(keys[index])?.Label : null;
+
+    public IEnumerator<Gender> GetEnumerator() => RawValues.GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }

@@ -5,7 +5,7 @@ namespace Quillmere.Parlix;
 
 /// <summary>A still portrait of an actor.</summary>
 [Serializable]
-public sealed class Portrait
+public sealed class Portrait : IStringDropdownElement, IFoldout
 {
     [SerializeField] private string _id = string.Empty;
     [SerializeField] private string _label = "Idle";
@@ -21,6 +21,10 @@ public sealed class Portrait
     public string Id => _id;
 
     public string Label { get => _label; set => _label = value; }
+
+    public string Title => _label;
+
+    bool IFoldout.Expanded { get => Expanded; set => Expanded = value; }
 
     public Sprite? Sprite => _sprite;
 

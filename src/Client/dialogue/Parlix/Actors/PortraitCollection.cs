@@ -5,7 +5,7 @@ using Debug = Quillmere.Parlix.Debugging.Debug;
 namespace Quillmere.Parlix;
 
 [Serializable]
-public sealed class PortraitCollection : SerializableDictionary<string, Portrait>
+public sealed class PortraitCollection : SerializableDictionary<string, Portrait>, IFoldout, IFoldoutCollection, IFoldoutDictionary<string, Portrait>, IEnumerable<Portrait>
 {
     [SerializeField] private bool _expanded;
 
@@ -25,6 +25,21 @@ public sealed class PortraitCollection : SerializableDictionary<string, Portrait
     }
 
     public Portrait? Element(string? id) => id is null ? null : TryGetValue(id);
+
+    void IFoldoutCollection.AddNew() => AddNew();
+
+    void IFoldoutCollection.RemoveAt(int index) => RemoveAt(index);
+
+    public void SetRange(EngineObject[] objects)
+    {
+    }
+
+    /// <summary>The label at <paramref name="index"/> of the last saved value array.</summary>
+    public string? ElementDisplayName(int index) => SerializedValues is { } values && (uint)index < (uint)values.Length ? values[index]?.Label : null;
+
+    public IEnumerator<Portrait> GetEnumerator() => RawValues.GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 
     public Portrait? FirstOrNull()
     {

@@ -74,7 +74,7 @@ public abstract class AnimationNode : ParlixAction, IAsyncEventAction
                     break;
                 default:
                     // The validator refuses other values in files; one set by code is passed over.
-                    Debug.LogWarning($"{NodeName} \"{Id}\": animation type {(int)_type} is none of the five; nothing played.");
+                    Debug.LogWarning($"{Name} \"{Id}\": animation type {(int)_type} is none of the five; nothing played.");
                     break;
             }
         }

@@ -7,7 +7,7 @@ namespace Quillmere.Parlix;
 /// <summary>The routines every animation node and the default actor animator share.</summary>
 internal static class AnimatorRoutines
 {
-    /// <summary>Plays the state, waits out any transition, then the state's length plus its normalized time.</summary>
+    /// <summary>Plays the state, waits out any transition, then the part of the state that is left to play.</summary>
     public static IEnumerator Play(Animator? animator, string stateName, int layer)
     {
         if (animator is null) yield break;
@@ -16,7 +16,7 @@ internal static class AnimatorRoutines
         while (!animator.IsDestroyed && animator.IsInTransition(layer)) yield return null;
         if (animator.IsDestroyed) yield break;
         var state = animator.GetCurrentAnimatorStateInfo(layer);
-        yield return Wait.Seconds(state.Length + state.NormalizedTime);
+        yield return Wait.Seconds(state.Length * MathF.Max(0f, 1f - state.NormalizedTime));
     }
 
     /// <summary>Waits out any transition, then until the current state's normalized time reaches 1.</summary>

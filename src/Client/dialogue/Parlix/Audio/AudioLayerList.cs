@@ -4,7 +4,7 @@ namespace Quillmere.Parlix;
 
 /// <summary>The layers of a profile, in order.</summary>
 [Serializable]
-public sealed class AudioLayerList
+public sealed class AudioLayerList : IFoldout, IFoldoutCollection, IEnumerable<AudioLayer>
 {
     [SerializeField] private bool _expanded = true;
     [SerializeField] private List<AudioLayer>? _layers = [];
@@ -25,6 +25,14 @@ public sealed class AudioLayerList
     {
         if (index >= 0 && index < Count) _layers!.RemoveAt(index);
     }
+
+    public void SetRange(EngineObject[] objects)
+    {
+    }
+
+    public IEnumerator<AudioLayer> GetEnumerator() => Layers.GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 
     /// <summary>The layer's name, or "None" outside the list.</summary>
     public string? ElementDisplayName(int index) => index >= 0 && index < Count ? _layers![index]?.Name : "None";

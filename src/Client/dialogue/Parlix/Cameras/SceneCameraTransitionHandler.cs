@@ -33,6 +33,14 @@ public sealed class SceneCameraTransitionHandler : SceneReferenceHandler<CameraL
         }
     }
 
+    // A story played over another scene gives back the camera it found there: the first of the history goes on again.
+    protected override void OnDestroy()
+    {
+        if (_history is not { Count: > 0 }) return;
+        var first = _history.ToArray()[^1];
+        if (!first.IsDestroyed) first.Enabled = true;
+    }
+
     public void SwitchCamera(ICameraSwitchInstruction instruction)
     {
         var info = instruction.CameraSwitchInfo;
@@ -40,7 +48,7 @@ public sealed class SceneCameraTransitionHandler : SceneReferenceHandler<CameraL
         var id = info.TargetCameraId;
         if (!TypedLookup.Contains(id))
         {
-            Debug.Log("Unable to switch to camera with ID: [" + id + "]. A camera with that ID does not exist in the list.");
+            Debug.LogWarning("Unable to switch to camera with ID: [" + id + "]. A camera with that ID does not exist in the list.");
             return;
         }
         var camera = TypedLookup.GetReference(id);
@@ -50,5 +58,6 @@ public sealed class SceneCameraTransitionHandler : SceneReferenceHandler<CameraL
             return;
         }
         ActiveCamera = camera;
+        Debug.Log("Switched to camera '" + id + "'.");
     }
 }

@@ -5,7 +5,7 @@ namespace Quillmere.Parlix.Localisation;
 
 /// <summary>A language of the texts, such as "en-us"; equal by code (ordinal, case-sensitive), the flag aside.</summary>
 [Serializable]
-public struct LanguageCode : IEquatable<LanguageCode>
+public struct LanguageCode : IEquatable<LanguageCode>, IStringDropdownElement
 {
     [SerializeField] private Texture? _flag;
     [SerializeField] private string? _code;
@@ -41,4 +41,9 @@ public struct LanguageCode : IEquatable<LanguageCode>
     public static implicit operator string?(LanguageCode code) => code._code;
 
     public override readonly string ToString() => _code ?? string.Empty;
+
+    /// <summary>As a dropdown choice both the id and the label are the code.</summary>
+    readonly string IStringDropdownElement.Id => _code ?? string.Empty;
+
+    readonly string IStringDropdownElement.Label => _code ?? string.Empty;
 }

@@ -5,7 +5,7 @@ namespace Quillmere.Parlix;
 
 /// <summary>An ordered list of texts of one event (the lines of a compound text).</summary>
 [Serializable]
-public sealed class LocalEventStringCollection : IDuplicateListener, IEnumerable<LocalEventString>
+public sealed class LocalEventStringCollection : IFoldoutCollection, IFoldout, IDuplicateListener, IEnumerable<LocalEventString>
 {
     [NonSerialized] private ParlixEvent? _parent;
     [SerializeField] private List<LocalEventString>? _localStrings = new();
@@ -34,6 +34,14 @@ public sealed class LocalEventStringCollection : IDuplicateListener, IEnumerable
         var item = new LocalEventString(_parent, sourceText);
         _localStrings.Add(item);
         return item;
+    }
+
+    void IFoldoutCollection.AddNew() => AddNew();
+
+    bool IFoldout.Expanded { get => Expanded; set => Expanded = value; }
+
+    public void SetRange(EngineObject[] objects)
+    {
     }
 
     public void RemoveAt(int index)

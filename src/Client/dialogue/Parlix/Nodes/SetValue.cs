@@ -38,6 +38,19 @@ public sealed class SetValue : ParlixAction, ISyncEventAction
 
     public string SelectedValueAsString => ValueAsString();
 
+    // What the authoring tool shows of the node.
+    public bool ShowValueOperation => _valueType is ValueType.Int or ValueType.Float;
+
+    public bool ShowActorProperties => _collection == CollectionType.Actor;
+
+    public bool ShowStringValue => _valueType == ValueType.String;
+
+    public bool ShowIntValue => _valueType == ValueType.Int;
+
+    public bool ShowFloatValue => _valueType == ValueType.Float;
+
+    public bool ShowFlagValue => _valueType == ValueType.Flag;
+
     /// <summary>Sets the operand text of the current value type (a flag reads "True").</summary>
     public void SetOperand(string text)
     {
@@ -92,7 +105,7 @@ public sealed class SetValue : ParlixAction, ISyncEventAction
                 provider.Flag(_valueKey, true)!.Set(_flagValue);
                 break;
             case ValueType.String:
-                provider.String(_valueKey, true)!.Set(_stringValue);
+                provider.String(_valueKey, true)!.Set(TextUtility.ParseString(_stringValue, null, true));
                 break;
             default:
                 Debug.LogWarning($"Set Value \"{Id}\": value type {(int)_valueType} is not Int, Float, Flag or String; nothing set.");

@@ -50,14 +50,14 @@ public class OptionSet : ParlixAction, IAsyncEventAction, ICameraSwitchInstructi
         var display = context.OptionsDisplay;
         if (display is null)
         {
-            Debug.LogWarning($"{NodeName} \"{Id}\": the event behaviour has no options display; moving on.");
+            Debug.LogWarning($"{Name} \"{Id}\": the event behaviour has no options display; moving on.");
             yield return null;
             MoveToAction(LinkedAction);
             yield break;
         }
         if (_options.Count == 0 && !HasTimeOut)
         {
-            Debug.LogWarning($"{NodeName} \"{Id}\" has no options; moving on.");
+            Debug.LogWarning($"{Name} \"{Id}\" has no options; moving on.");
             yield return null;
             MoveToAction(LinkedAction);
             yield break;

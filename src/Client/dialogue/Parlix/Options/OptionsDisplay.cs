@@ -112,7 +112,8 @@ public class OptionsDisplay : QuillBehaviour, IOptionsDisplay
             if (_buttonTemplate is null || _buttonContainer is null) return null;
             var copy = EngineObject.Instantiate(_buttonTemplate.GameObject, _buttonContainer).GetComponent<OptionButton>()!;
             copy.GameObject.SetActive(true);
-            copy.Selected += Option_Selected;
+            // A disabled display subscribes every button when it is enabled again.
+            if (_listening) copy.Selected += Option_Selected;
             buttons.Add(copy);
         }
         return buttons[index];

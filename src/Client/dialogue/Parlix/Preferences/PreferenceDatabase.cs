@@ -2,6 +2,7 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Ui;
 using Quillmere.Parlix.Localisation;
+using Debug = Quillmere.Parlix.Debugging.Debug;
 
 namespace Quillmere.Parlix;
 
@@ -10,6 +11,8 @@ public sealed class PreferenceDatabase : DataAsset
 {
     public const string ASSET_NAME = "ParlixPreferenceDatabase";
     public const int DefaultCharactersPerSecond = 35;
+
+    public event EventHandler? OnValidated;
 
     [SerializeField] private VariableCollection? _prefs;
     [SerializeField] private IDBackedStringReference? _preferredLanguage = new("en-us");
@@ -30,6 +33,23 @@ public sealed class PreferenceDatabase : DataAsset
     public FloatDictionary FloatPrefs => Prefs.Floats;
 
     public FlagDictionary FlagPrefs => Prefs.Flags;
+
+    /// <summary>
+    /// The free preferences of one value kind: the string, float, int or flag (bool) dictionary; none, with a warning,
+    /// for any other kind.
+    /// </summary>
+    public SerializableDictionaryParent? GetCollection<T>()
+    {
+        if (typeof(T) == typeof(string)) return StringPrefs;
+        if (typeof(T) == typeof(float)) return FloatPrefs;
+        if (typeof(T) == typeof(int)) return IntPrefs;
+        if (typeof(T) == typeof(bool)) return FlagPrefs;
+        Debug.LogWarning("Requested preference collection of unserialized type " + typeof(T).Name);
+        return null;
+    }
+
+    /// <summary>The authoring tool's validation of the asset.</summary>
+    public void OnValidate() => OnValidated.InvokeSafe();
 
     /// <summary>The language the player reads, among the reference database's languages ("en-us" when it lists none).</summary>
     public LanguageCode PreferredLanguage

@@ -61,6 +61,26 @@ public static class Preferences
 
     public static Flag? Flag(string key) => Database?.FlagPrefs.TryGetValue(PREFKEY_PREFIX + key);
 
+    public static bool HasPref<T>(string key) => PrefVariable<T>(key, false) is not null;
+
+    public static T? GetPref<T>(string key) => PrefVariable<T>(key, false) is { } variable ? variable.Value : default;
+
+    /// <summary>Adds the preference, or replaces its value.</summary>
+    public static void SetPref<T>(string key, T value) => PrefVariable<T>(key, true)?.Set(value);
+
+    private static IKeyedValue<T>? PrefVariable<T>(string key, bool add)
+    {
+        var prefixed = PREFKEY_PREFIX + key;
+        return Database?.GetCollection<T>() switch
+        {
+            StringDictionary strings => strings.GetOrAddValue(prefixed, add) as IKeyedValue<T>,
+            FloatDictionary floats => floats.GetOrAddValue(prefixed, add) as IKeyedValue<T>,
+            IntDictionary ints => ints.GetOrAddValue(prefixed, add) as IKeyedValue<T>,
+            FlagDictionary flags => flags.GetOrAddValue(prefixed, add) as IKeyedValue<T>,
+            _ => null,
+        };
+    }
+
     /// <summary>The overlay made from the transition template, hidden at once; made on first read and kept.</summary>
     public static IVisibilityTransitionHandler? SceneTransitionHandler
     {

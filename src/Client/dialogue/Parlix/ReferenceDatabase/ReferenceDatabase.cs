@@ -13,11 +13,21 @@ public sealed class ReferenceDatabase : DataAsset, IVariableProvider
 {
     public const string ASSET_NAME = "ParlixReferenceDatabase";
 
+    /// <summary>The narrator as a dropdown choice: its reserved id and name.</summary>
+    public readonly struct NarratorReference : IStringDropdownElement
+    {
+        public string Id => Parlix.ActorInfo.NarratorId;
+
+        public string Label => Parlix.ActorInfo.NarratorName;
+    }
+
+    public event EventHandler? OnValidated;
+
     [SerializeField] private LanguageCode _preferredLanguage = LanguageCode.Default;
     [SerializeField] private IDBackedStringReference? _sourceLanguage = new("en-us");
     [SerializeField] private LanguageCodeCollection? _languages = [LanguageCode.Default];
     [SerializeField] private GenderCollection? _genders;
-    [SerializeField] private ActorInfoSlotCollection? _actorInfos;
+    [SerializeField] private ActorInfoSlotCollection? _actorInfos = new();
     [SerializeField] private VariableCollection? _variables;
     [SerializeField] private StringDictionary? _localisedText;
 
@@ -127,4 +137,17 @@ public sealed class ReferenceDatabase : DataAsset, IVariableProvider
     }
 
     public void ReplaceActors(IEnumerable<ActorInfo> actorInfos) => _actorInfos?.Replace(actorInfos);
+
+    /// <summary>The authoring tool's validation of the asset.</summary>
+    public void OnValidate() => OnValidated.InvokeSafe();
+
+    public IStringDropdownElement[] AllLanguageCodes() => [.. Languages.Select(language => (IStringDropdownElement)language)];
+
+    public IStringDropdownElement[] AllGenderNames() => [.. Genders];
+
+    /// <summary>The actors of the slots that hold one, by label (a stable sort in the invariant text order).</summary>
+    public IStringDropdownElement[] AllActorNames() =>
+        [.. ActorInfos.Where(slot => slot?.Info is not null).Select(slot => (IStringDropdownElement)slot.Info!).OrderBy(element => element.Label, StringComparer.InvariantCulture)];
+
+    public IStringDropdownElement[] AllActorNamesWithNarrator() => [new NarratorReference(), .. AllActorNames()];
 }

@@ -85,9 +85,17 @@ public static class References
         s_eventLocator = new DefaultEventLocator();
     }
 
-    /// <summary>The first of the highest priority; OrderByDescending is stable, so the earlier registration wins a tie.</summary>
-    internal static T? Choose<T>(List<T> locators, Func<T, int> priority) where T : class =>
-        locators.OrderByDescending(priority).FirstOrDefault();
+    /// <summary>
+    /// Orders the list by descending priority and returns its first; OrderByDescending is stable, so the earlier
+    /// registration stays ahead on a tie.
+    /// </summary>
+    internal static T? Choose<T>(List<T> locators, Func<T, int> priority) where T : class
+    {
+        var ordered = locators.OrderByDescending(priority).ToArray();
+        locators.Clear();
+        locators.AddRange(ordered);
+        return locators.Count > 0 ? locators[0] : null;
+    }
 
     public static void RegisterRuntimeActor(ActorReference reference, Actor actor)
     {

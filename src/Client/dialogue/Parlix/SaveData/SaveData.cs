@@ -2,13 +2,18 @@ namespace Quillmere.Parlix;
 
 /// <summary>
 /// The folder form of a reference database: ROOT/Actors/ID.json per actor and ROOT/References.json. A save is written
-/// into a fresh folder beside the old one and its two entries are renamed in, so a failed save leaves the previous one
-/// as it was, actors the database no longer holds do not come back, and nothing else in ROOT is touched.
+/// whole into ROOT/.saving first; then the old actors step aside as ROOT/Actors.old, the new ones are renamed in, and
+/// References.json is replaced in one rename. Whatever step a killed save stopped at, <see cref="Recover"/> (run by
+/// every save and load) finishes it or takes it back, so a load sees one save whole and nothing is left behind.
 /// </summary>
 public static class SaveData
 {
     public const string REFERENCES_DATABASE_FILENAME = "References";
     public const string ActorsFolderName = "Actors";
+    public const string StagingFolderName = ".saving";
+    public const string RetiredActorsFolderName = ActorsFolderName + ".old";
+
+    private const string ReferencesFile = REFERENCES_DATABASE_FILENAME + ".json";
 
     public sealed class Builder(string directory, ReferenceDatabase database)
     {
@@ -23,53 +28,99 @@ public static class SaveData
         public void WriteData()
         {
             var root = Path.GetFullPath(RootDirectory);
-            var staging = root.TrimEnd(Path.DirectorySeparatorChar) + ".saving-" + Guid.NewGuid().ToString("N");
+            Directory.CreateDirectory(root);
+            Recover(root);
+            var staging = Path.Combine(root, StagingFolderName);
             try
             {
                 Write(staging);
                 SwapIn(staging, root);
             }
-            finally
+            catch
             {
-                if (Directory.Exists(staging)) Directory.Delete(staging, recursive: true);
+                TryRecover(root);
+                throw;
             }
         }
 
-        private void Write(string root)
+        private void Write(string staging)
         {
-            var actors = Path.Combine(root, ActorsFolderName);
+            var actors = Path.Combine(staging, ActorsFolderName);
             Directory.CreateDirectory(actors);
             foreach (var slot in Actors)
                 if (slot?.Info is { } actor) SaveUtility.SaveObjectToFile(actor, actors, actor.Id, true, false);
-            SaveUtility.SaveObjectToFile(ReferenceDatabase, root, REFERENCES_DATABASE_FILENAME, true, false);
+            SaveUtility.SaveObjectToFile(ReferenceDatabase, staging, REFERENCES_DATABASE_FILENAME, true, false);
         }
 
-        // The old save stays whole until the new one is complete. Only the save's own entries are swapped: the root
-        // may be a folder that holds other things (an absolute data folder with no save name is used as it is).
+        // Only the save's own entries are swapped: the root may be a folder that holds other things.
         private static void SwapIn(string staging, string root)
         {
-            Directory.CreateDirectory(root);
             var actors = Path.Combine(root, ActorsFolderName);
-            var retired = Path.Combine(root, ActorsFolderName + ".old-" + Guid.NewGuid().ToString("N"));
-            bool hadActors = Directory.Exists(actors);
-            if (hadActors) Directory.Move(actors, retired);
-            try
-            {
-                Directory.Move(Path.Combine(staging, ActorsFolderName), actors);
-                var file = REFERENCES_DATABASE_FILENAME + ".json";
-                File.Move(Path.Combine(staging, file), Path.Combine(root, file), overwrite: true);
-            }
-            catch
-            {
-                if (hadActors)
-                {
-                    if (Directory.Exists(actors)) Directory.Delete(actors, recursive: true);
-                    Directory.Move(retired, actors);
-                }
-                throw;
-            }
-            if (hadActors) Directory.Delete(retired, recursive: true);
+            if (Directory.Exists(actors)) Directory.Move(actors, Path.Combine(root, RetiredActorsFolderName));
+            Directory.Move(Path.Combine(staging, ActorsFolderName), actors);
+            AtomicFile.Commit(Path.Combine(staging, ReferencesFile), Path.Combine(root, ReferencesFile));
+            DeleteFolder(Path.Combine(root, RetiredActorsFolderName));
+            DeleteFolder(staging);
         }
+    }
+
+    /// <summary>
+    /// Brings a save folder that a killed save left back to one whole save: with the new actors renamed in, the save
+    /// goes forward (its References.json is renamed in); before that, it goes back to the old actors. Staging folders,
+    /// retired actors and temporary files are removed, also those of earlier builds, whose names end in a Guid
+    /// ("ROOT.saving-*" beside the root, "Actors.old-*" inside it). A whole save is not written to.
+    /// </summary>
+    public static void Recover(string root)
+    {
+        if (!Directory.Exists(root)) return;
+        var actors = Path.Combine(root, ActorsFolderName);
+        var staging = Path.Combine(root, StagingFolderName);
+        var stagedReferences = Path.Combine(staging, ReferencesFile);
+        var retired = RetiredActorFolders(root);
+        if (File.Exists(stagedReferences) && !Directory.Exists(Path.Combine(staging, ActorsFolderName)))
+            AtomicFile.Commit(stagedReferences, Path.Combine(root, ReferencesFile));
+        else if (!Directory.Exists(actors) && retired.Length > 0)
+        {
+            Directory.Move(retired[0], actors);
+            retired = retired[1..];
+        }
+        foreach (var folder in retired) DeleteFolder(folder);
+        DeleteFolder(staging);
+        foreach (var folder in LegacyStagingFolders(root)) DeleteFolder(folder);
+    }
+
+    private static void TryRecover(string root)
+    {
+        try { Recover(root); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Retired actor folders, the one a save of this build leaves first, then the newest of earlier builds.</summary>
+    private static string[] RetiredActorFolders(string root)
+    {
+        var current = Path.Combine(root, RetiredActorsFolderName);
+        var legacy = Directory.GetDirectories(root, RetiredActorsFolderName + "-*").Where(EndsInGuid).OrderByDescending(Directory.GetLastWriteTimeUtc);
+        return [.. (Directory.Exists(current) ? [current] : Array.Empty<string>()), .. legacy];
+    }
+
+    private static IEnumerable<string> LegacyStagingFolders(string root)
+    {
+        var trimmed = root.TrimEnd(Path.DirectorySeparatorChar);
+        var parent = Path.GetDirectoryName(trimmed);
+        if (parent is null || !Directory.Exists(parent)) return [];
+        return Directory.GetDirectories(parent, Path.GetFileName(trimmed) + ".saving-*").Where(EndsInGuid);
+    }
+
+    // Only the names those builds made: another folder that merely starts alike is not ours to delete.
+    private static bool EndsInGuid(string folder)
+    {
+        var name = Path.GetFileName(folder);
+        return name.Length > 32 && Guid.TryParseExact(name[^32..], "N", out _) && name[^33] == '-';
+    }
+
+    private static void DeleteFolder(string folder)
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
     public sealed class Reader(string directory)
@@ -80,6 +131,7 @@ public static class SaveData
 
         public ReferenceDatabase LoadData()
         {
+            Recover(Path.GetFullPath(RootDirectory));
             var actors = new List<ActorInfo>(50);
             if (Directory.Exists(ActorsDirectory))
             {

@@ -45,7 +45,7 @@ public static class SaveUtility
         var text = ContentWriter.WriteDataAsset(asset, AssetKeyOf);
         try
         {
-            File.WriteAllText(Path.Combine(folder, fileName + ".json"), text, new System.Text.UTF8Encoding(false));
+            AtomicFile.WriteAllText(Path.Combine(folder, fileName + ".json"), text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -57,10 +57,20 @@ public static class SaveUtility
         return SaveResult.Success;
     }
 
+    /// <summary>The file, or its last good copy when the file is missing or damaged and the copy exists.</summary>
     public static T LoadFromFile<T>(string pathWithoutExtension) where T : DataAsset
     {
         var file = pathWithoutExtension + ".json";
-        return ContentDataAssets.Load<T>(File.ReadAllText(file), Path.GetFileName(file), Assets);
+        var backup = AtomicFile.BackupOf(file);
+        try
+        {
+            return ContentDataAssets.Load<T>(File.ReadAllText(file), Path.GetFileName(file), Assets);
+        }
+        catch (Exception e) when (e is ContentException or FileNotFoundException && File.Exists(backup))
+        {
+            Debug.LogWarning($"'{file}' cannot be read ({e.Message}); loading the last good copy '{backup}'.");
+            return ContentDataAssets.Load<T>(File.ReadAllText(backup), Path.GetFileName(file), Assets);
+        }
     }
 
     /// <summary>Reads the file into <paramref name="target"/>'s saved fields; a destroyed target counts as none.</summary>

@@ -4,7 +4,7 @@ namespace Quillmere.Parlix;
 
 /// <summary>A scene reference declared on an event: an id and the label authors see.</summary>
 [Serializable]
-public sealed class SceneReferenceInfo : ISceneReferenceInfo
+public sealed class SceneReferenceInfo : ISceneReferenceInfo, IStringDropdownReference, IStringDropdownElement
 {
     [SerializeField] private string _label = "New Reference";
     [SerializeField] private string _id = System.Guid.NewGuid().ToString("D");

@@ -25,6 +25,7 @@ public sealed class Speech : ParlixAction, IAsyncEventAction, ITextDisplayingAct
     [SerializeField] private string _portraitAnimation = "Idle";
     [SerializeField] private bool _startingLoop = true;
     [SerializeField] private string _newSpeaker = string.Empty;
+    [NonSerialized] private string? _ownForename;
     [SerializeField] private LocalEventString _text = new();
     [SerializeField] private AdvancedSpeechOptions _advancedOptions = new(false, true);
     [SerializeField] private string _soundSpeakEvent = string.Empty;
@@ -38,7 +39,28 @@ public sealed class Speech : ParlixAction, IAsyncEventAction, ITextDisplayingAct
 
     public ActorReference Speaker { get => _speaker; set => _speaker = value ?? new ActorReference(); }
 
+    /// <summary>A name shown instead of the speaker's own.</summary>
+    public string NewSpeaker { get => _newSpeaker; set => _newSpeaker = value ?? string.Empty; }
+
     public ActorInfo? SpeakerInfo => _speaker.Info;
+
+    /// <summary>
+    /// The speaker's forename becomes the name shown instead of it, or its own again when the node sets none.
+    /// </summary>
+    public void SetSpeakerNames()
+    {
+        if (SpeakerInfo is not { } info) return;
+        if (_newSpeaker.Length > 0)
+        {
+            _ownForename ??= info.Forename;
+            info.SetForename(_newSpeaker);
+        }
+        else if (_ownForename is not null)
+        {
+            info.SetForename(_ownForename);
+            _ownForename = null;
+        }
+    }
 
     public string? SourceText => _text.Source;
 

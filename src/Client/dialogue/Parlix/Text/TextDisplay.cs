@@ -59,7 +59,15 @@ public sealed class TextDisplay : QuillBehaviour, ITextDisplay
     // The writer is picked whenever the display is enabled, so a display enabled again still writes.
     protected override void OnEnable() => ActiveWriter = UsingTypewriter ? Typewriter : ImmediateWriter;
 
-    protected override void OnDisable() => ActiveWriter = null;
+    // The line in progress ends with its writer: a node waiting for it goes on to wait for the player.
+    protected override void OnDisable()
+    {
+        ActiveWriter = null;
+        if (_pageWriter is null) return;
+        StopCoroutine(_pageWriter);
+        _pageWriter = null;
+        FinishedDisplayingText = true;
+    }
 
     protected override void Update()
     {

@@ -19,6 +19,14 @@ internal static class DirectorNodes
         return found;
     }
 
+    /// <summary>Authoring: the label of the player reference the node names; none when the event declares no such id.</summary>
+    public static string? DirectorName(ParlixAction node, IDBackedStringReference? director)
+    {
+        foreach (var element in node.GetReferenceTypeDropdownElements(typeof(PlayableDirector).AssemblyQualifiedName!) ?? [])
+            if (element.Id == director?.Id) return element.Label;
+        return null;
+    }
+
     public static void WarnWithoutAsset(PlayableDirector director, IDBackedStringReference? reference)
     {
         if (director.PlayableAsset is null)

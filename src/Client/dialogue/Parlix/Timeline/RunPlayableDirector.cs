@@ -12,6 +12,8 @@ public sealed class RunPlayableDirector : ParlixAction, IAsyncEventAction
 
     public IDBackedStringReference Director { get => _director; set => _director = value ?? new IDBackedStringReference(); }
 
+    public string? DirectorName => DirectorNodes.DirectorName(this, _director);
+
     public bool WaitForComplete { get => _waitForComplete; set => _waitForComplete = value; }
 
     public IEnumerator Run(IEventContextLog context)

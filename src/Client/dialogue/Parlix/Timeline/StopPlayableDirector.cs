@@ -12,6 +12,8 @@ public sealed class StopPlayableDirector : ParlixAction, IAsyncEventAction
 
     public IDBackedStringReference Director { get => _director; set => _director = value ?? new IDBackedStringReference(); }
 
+    public string? DirectorName => DirectorNodes.DirectorName(this, _director);
+
     public StopMode StopMode { get => _stopMode; set => _stopMode = value; }
 
     public IEnumerator Run(IEventContextLog context)

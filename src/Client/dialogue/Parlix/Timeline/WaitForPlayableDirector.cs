@@ -11,6 +11,8 @@ public sealed class WaitForPlayableDirector : ParlixAction, IAsyncEventAction
 
     public IDBackedStringReference Director { get => _director; set => _director = value ?? new IDBackedStringReference(); }
 
+    public string? DirectorName => DirectorNodes.DirectorName(this, _director);
+
     public IEnumerator Run(IEventContextLog context)
     {
         if (DirectorNodes.Find(context, _director) is { } director)

@@ -52,7 +52,7 @@ public sealed class Condition
             case ValueType.Int: variable = provider.Int(_valueKey, false); literal = TextUtility.ParseAsInt(_intValue, true); break;
             case ValueType.Float: variable = provider.Float(_valueKey, false); literal = TextUtility.ParseAsFloat(_floatValue, true); break;
             case ValueType.Flag: variable = provider.Flag(_valueKey, false); literal = _flagValue; break;
-            case ValueType.String: variable = provider.String(_valueKey, false); literal = _stringValue; break;
+            case ValueType.String: variable = provider.String(_valueKey, false); literal = TextUtility.ParseString(_stringValue, null, true) ?? string.Empty; break;
             default: return false;
         }
         if (variable is null) return false;

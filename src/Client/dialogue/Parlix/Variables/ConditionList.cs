@@ -4,7 +4,7 @@ namespace Quillmere.Parlix;
 
 /// <summary>Conditions that must all hold; an empty list holds.</summary>
 [Serializable]
-public sealed class ConditionList
+public sealed class ConditionList : IFoldout, IFoldoutCollection
 {
     [SerializeField] private bool _expanded;
     [SerializeField] private List<Condition>? _conditions = new();
@@ -26,7 +26,15 @@ public sealed class ConditionList
         return condition;
     }
 
+    void IFoldoutCollection.AddNew() => AddNew();
+
     public void RemoveAt(int index) => _conditions?.RemoveAt(index);
+
+    public void SetRange(EngineObject[] objects)
+    {
+    }
+
+    public string ElementDisplayName(int index) => string.Empty;
 
     public bool Evaluate(IVariableProvider? provider)
     {

@@ -4,7 +4,7 @@ namespace Quillmere.Parlix;
 
 /// <summary>Variables of one kind by name. A variable's own label stays the generated one; look-ups go by the key.</summary>
 [Serializable]
-public abstract class VariableDictionary<T> : SerializableDictionary<string, T> where T : class
+public abstract class VariableDictionary<T> : SerializableDictionary<string, T>, IFoldout, IFoldoutCollection, IFoldoutDictionary<string, T> where T : class
 {
     [SerializeField] private bool _expanded;
 
@@ -32,4 +32,16 @@ public abstract class VariableDictionary<T> : SerializableDictionary<string, T> 
     }
 
     public T? Element(string? key) => string.IsNullOrEmpty(key) ? null : TryGetValue(key);
+
+    /// <summary>Authoring: a fresh variable under a fresh Guid text.</summary>
+    public void AddNew() => AddNew(Guid.NewGuid().ToString("D"));
+
+    void IFoldoutCollection.RemoveAt(int index) => RemoveAt(index);
+
+    public void SetRange(EngineObject[] objects)
+    {
+    }
+
+    /// <summary>The key at <paramref name="index"/> of the last saved key array.</summary>
+    public string? ElementDisplayName(int index) => SerializedKeys is { } keys && (uint)index < (uint)keys.Length ? keys[index] : null;
 }
