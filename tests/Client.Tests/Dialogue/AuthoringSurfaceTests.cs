@@ -136,6 +136,13 @@ public sealed class AuthoringSurfaceTests : DialogueTest
         Assert.Equal("Gold", ints.ElementDisplayName(0));
         Assert.True(Guid.TryParse(ints.ElementDisplayName(1), out _));
         Assert.Null(ints.ElementDisplayName(2));
+
+        IFoldoutCollection declarations = new SceneReferenceInfoList("Items", typeof(Engine.Core.Transform));
+        declarations.AddNew();
+        Assert.Equal("New Item", declarations.ElementDisplayName(0));
+        IFoldoutCollection lists = new SceneReferenceListCollection();
+        lists.AddNew();
+        Assert.Equal(1, lists.Count);
     }
 
     [Fact]

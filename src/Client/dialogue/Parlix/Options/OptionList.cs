@@ -5,7 +5,7 @@ namespace Quillmere.Parlix;
 
 /// <summary>The choices of an option node, in order.</summary>
 [Serializable]
-public sealed class OptionList : IOptionList, IDuplicateListener, IEnumerable<Option>
+public sealed class OptionList : IFoldoutCollection, IFoldout, IOptionList, IDuplicateListener, IEnumerable<Option>
 {
     [NonSerialized] private ParlixEvent? _parentEvent;
     [SerializeField] private bool _expanded = true;
@@ -34,6 +34,12 @@ public sealed class OptionList : IOptionList, IDuplicateListener, IEnumerable<Op
         _options.Add(option);
         OptionAdded.InvokeSafe();
         return option;
+    }
+
+    void IFoldoutCollection.AddNew() => AddNew();
+
+    public void SetRange(EngineObject[] objects)
+    {
     }
 
     public void RemoveAt(int index)

@@ -5,7 +5,7 @@ namespace Quillmere.Parlix;
 
 /// <summary>The declarations of one object type, in order; the type is stored by its assembly-qualified name.</summary>
 [Serializable]
-public sealed class SceneReferenceInfoList : ISceneReferenceInfoList
+public sealed class SceneReferenceInfoList : ISceneReferenceInfoList, IFoldoutCollection, IFoldout
 {
     [SerializeField] private List<SceneReferenceInfo> _serializedList = new();
     [SerializeField] private string _title = string.Empty;
@@ -62,6 +62,12 @@ public sealed class SceneReferenceInfoList : ISceneReferenceInfoList
     }
 
     public SceneReferenceInfo AddNew() => Add(System.Guid.NewGuid().ToString("D"), "New " + SingularName);
+
+    void IFoldoutCollection.AddNew() => AddNew();
+
+    public void SetRange(EngineObject[] objects)
+    {
+    }
 
     public void RemoveAt(int index)
     {

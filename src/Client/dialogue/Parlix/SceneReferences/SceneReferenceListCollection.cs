@@ -5,7 +5,7 @@ namespace Quillmere.Parlix;
 
 /// <summary>An event's typed reference lists, one per object type.</summary>
 [Serializable]
-public sealed class SceneReferenceListCollection : ISceneReferenceInfoListCollection
+public sealed class SceneReferenceListCollection : IFoldoutCollection, IFoldout, ISceneReferenceInfoListCollection
 {
     [SerializeField] private bool _collectionExpanded = true;
     [SerializeField] private List<SceneReferenceInfoList> _lists = new();
@@ -25,6 +25,12 @@ public sealed class SceneReferenceListCollection : ISceneReferenceInfoListCollec
     }
 
     public SceneReferenceInfoList AddNew() => Add(new SceneReferenceInfoList(typeof(Transform)));
+
+    void IFoldoutCollection.AddNew() => AddNew();
+
+    public void SetRange(EngineObject[] objects)
+    {
+    }
 
     public void RemoveAt(int index)
     {

@@ -5,7 +5,7 @@ namespace Quillmere.Parlix;
 
 /// <summary>The bound scene objects of one type by declared id, saved with the scene.</summary>
 [Serializable]
-public class SceneReferenceLookup<T> : SerializableDictionary<string, SceneElementReference>, ISceneReferenceLookup<T> where T : class
+public class SceneReferenceLookup<T> : SerializableDictionary<string, SceneElementReference>, ISceneReferenceLookup<T>, IFoldout where T : class
 {
     [SerializeField] private bool _expanded;
 
