@@ -10,6 +10,12 @@ public sealed class DesktopHost(DesktopOptions options)
     private readonly List<IDesktopModule> _modules = new();
     private readonly List<string> _shotsDue = new();
     private bool _quitDue;
+    private bool _counting = options.CountFromMoment is null;
+    private string? _endAsked;
+    private readonly ManualResetEventSlim _ended = new();
+
+    /// <summary>How long an asked end may wait for the frame loop before the process ends without it.</summary>
+    private static readonly TimeSpan EndGrace = TimeSpan.FromMilliseconds(700);
 
     public RayColor ClearColor { get; set; } = new(24, 28, 38, 255);
 
@@ -21,6 +27,24 @@ public sealed class DesktopHost(DesktopOptions options)
         foreach (var (name, path) in options.MomentShots ?? [])
             if (name == moment) _shotsDue.Add(path);
         if (options.QuitMoment == moment) _quitDue = true;
+        if (options.CountFromMoment == moment) _counting = true;
+    }
+
+    /// <summary>
+    /// Asks the run to end (from any thread, e.g. a signal): the frame loop stops at its next frame and the modules
+    /// stop. When the main thread is held up in a call that blocks, the process ends without it after a short grace.
+    /// </summary>
+    public void AskToEnd(string why)
+    {
+        if (Interlocked.CompareExchange(ref _endAsked, why, null) is not null) return;
+        EngineConsole.Log($"Desktop: {why}; ending");
+        new Thread(() =>
+        {
+            if (_ended.Wait(EndGrace)) return;
+            Console.Error.WriteLine($"Desktop: the frame loop did not end within {EndGrace.TotalMilliseconds} ms of \"{why}\"; ending without it");
+            Vuk.ThirdParty.Util.LoggerHelper.Dispose();
+            Environment.Exit(0);
+        }) { IsBackground = true, Name = "end watch" }.Start();
     }
 
     /// <summary>Opens the window; false (after one line on standard error) when that is impossible here.</summary>
@@ -64,9 +88,9 @@ public sealed class DesktopHost(DesktopOptions options)
         int targetFrameRate = Application.TargetFrameRate;
         try
         {
-            while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+            while (!Raylib.WindowShouldClose() && !Application.QuitRequested && Volatile.Read(ref _endAsked) is null)
             {
-                frame++;
+                if (_counting) frame++;
                 bool last = options.Frames is { } limit && frame >= limit;
                 bool quitting = false;
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -96,6 +120,7 @@ public sealed class DesktopHost(DesktopOptions options)
             Application.NotifyQuitting();
             for (int i = _modules.Count - 1; i >= 0; i--) _modules[i].Stop();
             Raylib.CloseWindow();
+            _ended.Set();
         }
         return exitCode;
     }

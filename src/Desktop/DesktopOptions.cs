@@ -5,12 +5,13 @@ namespace Desktop;
 /// --real-servers, --settings-server URL, --demo NAME, --screenshot-at MOMENT FILE (repeatable), --quit-at MOMENT. A moment is one a demo
 /// announces (<see cref="Vuk.DemoLaunch.Reached"/>): the frame it is reached in is saved, or ends the run.
 /// --settings-server names the settings server for this run instead of the settings file's (or the stand-ins') one.
+/// --count-from MOMENT counts --frames (and so the last frame's screenshot) from the frame that moment is reached in.
 /// </summary>
 public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? ContentPath, int Width, int Height, bool TestScene = false,
     bool UiModelScene = false, bool RealServers = false, string Demo = "", string? TestSceneName = null,
-    IReadOnlyList<(string Moment, string Path)>? MomentShots = null, string? QuitMoment = null, string? SettingsServer = null)
+    IReadOnlyList<(string Moment, string Path)>? MomentShots = null, string? QuitMoment = null, string? SettingsServer = null, string? CountFromMoment = null)
 {
-    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--content DIR] [--width W] [--height H] [--test-scene [soldiers|crowd|skills|decorations|decorations:near|decorations:far|trails|battle-views|lighting:low|lighting:high]] [--ui-model-scene] [--real-servers] [--settings-server URL] [--demo NAME] [--screenshot-at MOMENT FILE.png]... [--quit-at MOMENT]";
+    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--content DIR] [--width W] [--height H] [--test-scene [soldiers|crowd|skills|decorations|decorations:near|decorations:far|trails|battle-views|lighting:low|lighting:high]] [--ui-model-scene] [--real-servers] [--settings-server URL] [--demo NAME] [--screenshot-at MOMENT FILE.png]... [--quit-at MOMENT] [--count-from MOMENT]";
 
     /// <summary>The named check scenes besides the default one.</summary>
     public static readonly IReadOnlySet<string> TestSceneNames = new HashSet<string>(StringComparer.Ordinal)
@@ -23,7 +24,7 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string?
         string demo = "";
         int width = 1280, height = 720;
         bool testScene = false, uiModelScene = false, realServers = false;
-        string? testSceneName = null, quitMoment = null, settingsServer = null;
+        string? testSceneName = null, quitMoment = null, settingsServer = null, countFrom = null;
         var momentShots = new List<(string, string)>();
         for (int i = 0; i < args.Count; i++)
         {
@@ -52,11 +53,12 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string?
                     momentShots.Add((moment, Path.GetFullPath(Value())));
                     break;
                 case "--quit-at": quitMoment = Value(); break;
+                case "--count-from": countFrom = Value(); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
         return new DesktopOptions(frames, screenshot, content, width, height, testScene, uiModelScene, realServers, demo, testSceneName,
-            momentShots, quitMoment, settingsServer);
+            momentShots, quitMoment, settingsServer, countFrom);
     }
 
     private static int PositiveInt(string text, string option) =>

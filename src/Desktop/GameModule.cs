@@ -10,9 +10,19 @@ namespace Desktop;
 /// Runs the game: starts the loopback stand-ins of the outside servers on a free port (unless told to use real
 /// ones) and points the client at them for this run, then starts the client's entry scene.
 /// </summary>
-internal sealed class GameModule(bool startStandIns, string? settingsServer) : IDesktopModule
+internal sealed class GameModule : IDesktopModule
 {
+    private readonly string? _settingsServer;
+    private readonly Task<DemoStandIns>? _standInsStarting;
     private DemoStandIns? _standIns;
+
+    /// <summary>The stand-ins start at once, beside whatever the host does before its first frame (opening the window).</summary>
+    public GameModule(bool startStandIns, string? settingsServer)
+    {
+        _settingsServer = settingsServer;
+        if (startStandIns)
+            _standInsStarting = Task.Run(() => DemoStandIns.StartAsync(0, PassportStore));
+    }
 
     /// <summary>The passport stand-in's users, beside the client's data folder so each data folder has its own.</summary>
     public static string PassportStore =>
@@ -20,22 +30,23 @@ internal sealed class GameModule(bool startStandIns, string? settingsServer) : I
 
     public void Start()
     {
-        if (startStandIns)
-            StartStandIns();
-        if (settingsServer is not null)
-            DistributionManager.SettingsServerUrlOverride = settingsServer;
+        if (_standInsStarting is not null)
+            UseStandIns(_standInsStarting);
+        if (_settingsServer is not null)
+            DistributionManager.SettingsServerUrlOverride = _settingsServer;
         ClientBoot.Start();
     }
 
-    private void StartStandIns()
+    private void UseStandIns(Task<DemoStandIns> starting)
     {
         try
         {
-            _standIns = DemoStandIns.StartAsync(0, PassportStore).GetAwaiter().GetResult();
+            _standIns = starting.GetAwaiter().GetResult();
         }
         catch (IOException e)
         {
-            EngineConsole.LogError($"stand-in servers did not start: {e.Message}");
+            // The kit's start stops on it with one error line and says so on the loading frame.
+            DistributionManager.SettingsServerUnavailable = $"stand-in servers did not start: {e.Message}";
             return;
         }
         var host = _standIns.Host;
@@ -48,5 +59,9 @@ internal sealed class GameModule(bool startStandIns, string? settingsServer) : I
         EngineConsole.Log($"stand-in servers on {host.BaseUrl}");
     }
 
-    public void Stop() => _standIns?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Stop()
+    {
+        _standIns?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Vuk.ThirdParty.Util.LoggerHelper.Dispose();
+    }
 }

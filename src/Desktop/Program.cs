@@ -1,4 +1,5 @@
 using Desktop.Rendering;
+using System.Runtime.InteropServices;
 using Engine.Core;
 
 namespace Desktop;
@@ -24,6 +25,7 @@ public static class Program
         }
         AppPaths.ContentPath = options.ResolveContentPath();
 
+        var game = options.TestScene || options.UiModelScene ? null : new GameModule(startStandIns: !options.RealServers, options.SettingsServer);
         var host = new DesktopHost(options);
         if (!host.OpenWindow()) return 2;
         host.Add(new RaylibInput());
@@ -49,13 +51,20 @@ public static class Program
         {
             Vuk.DemoLaunch.Requested = options.Demo;
             Vuk.DemoLaunch.MomentReached += host.MomentReached;
-            host.Add(new GameModule(startStandIns: !options.RealServers, options.SettingsServer));
+            host.Add(game!);
             if (options.Demo.StartsWith("worldmap", StringComparison.Ordinal) && options.ScreenshotPath is { } shot) host.Add(new WorldMapProbes(shot));
         }
         host.Add(new ConsoleOverlay(visible: (options.TestScene && options.TestSceneName is null) || options.UiModelScene));
         host.Add(new NoticeOverlay());
         host.Add(new Desktop.Audio.AudioModule());
         host.Add(new ClipboardModule());
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToEnd);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToEnd);
+        void AskToEnd(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            host.AskToEnd(signal.Signal.ToString());
+        }
         EngineConsole.Log($"content: {AppPaths.ContentPath}");
         EngineConsole.Log($"data: {AppPaths.PersistentDataPath}");
         return host.Run();

@@ -70,7 +70,9 @@ internal static class DesktopProcess
 
     /// <summary>
     /// Starts the desktop with <paramref name="arguments"/>: on a private Xvfb display when none is set, with a data
-    /// folder and a temporary folder of its own, so any number of desktops may run side by side.
+    /// folder and a temporary folder of its own, so any number of desktops may run side by side. A demo's --frames
+    /// count from the moment it opens, unless the arguments say otherwise: how many frames the start takes depends
+    /// on how busy the machine is.
     /// </summary>
     public static RunningDesktop Start(IEnumerable<string> arguments)
     {
@@ -78,13 +80,18 @@ internal static class DesktopProcess
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(DesktopDll!);
-        foreach (var a in arguments) start.ArgumentList.Add(a);
+        var given = arguments.ToList();
+        foreach (var a in given) start.ArgumentList.Add(a);
+        if (given.Contains("--demo") && given.Contains("--frames") && !given.Contains("--count-from"))
+            foreach (var a in new[] { "--count-from", "demo-opened" }) start.ArgumentList.Add(a);
         return new RunningDesktop(start, string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? VirtualDisplay.Start : null);
     }
 
     /// <summary>One desktop process with its display and folders; disposing it ends whatever is left of it.</summary>
     public sealed class RunningDesktop : IDisposable
     {
+        private static readonly TimeSpan ShortestWait = TimeSpan.FromMinutes(5);
+
         private readonly string _folder = Path.Combine(Path.GetTempPath(), "window-tests-run", Guid.NewGuid().ToString("N"));
         private readonly VirtualDisplay? _display;
         private readonly Process _process;
@@ -145,9 +152,13 @@ internal static class DesktopProcess
                 throw new InvalidOperationException($"signal {signal} not delivered to {_process.Id}: errno {Marshal.GetLastPInvokeError()}");
         }
 
-        /// <summary>Waits for the end; a desktop still running then is killed and the wait throws.</summary>
+        /// <summary>
+        /// Waits for the end; a desktop still running then is killed and the wait throws. The bound is at least
+        /// <see cref="ShortestWait"/>: on a machine shared by several test runs frames come far slower than usual.
+        /// </summary>
         public Result WaitForExit(TimeSpan timeout)
         {
+            if (timeout < ShortestWait) timeout = ShortestWait;
             if (!_process.WaitForExit(timeout))
             {
                 _process.Kill(entireProcessTree: true);
@@ -176,6 +187,18 @@ internal static class DesktopProcess
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int SendSignal(int pid, int signal);
+
+    [DllImport("libc", EntryPoint = "signal")]
+    private static extern nint SetSignalDisposition(int signal, nint disposition);
+
+    /// <summary>Desktops started from now on take SIGINT (a shell's background job ignores it, and its children inherit that).</summary>
+    public static void TakeInterruptsAsATerminalDoes()
+    {
+        const int interrupt = 2;
+        const nint ignore = 1, byDefault = 0;
+        var previous = SetSignalDisposition(interrupt, byDefault);
+        if (previous != ignore) SetSignalDisposition(interrupt, previous);
+    }
 
     /// <summary>
     /// A private Xvfb server. It picks a free display number itself and reports it (-displayfd), so test processes

@@ -9,7 +9,7 @@ public sealed class FirstScreenServicesWindowTests : ScreenshotTest
     public void The_first_screen_shows_the_translated_line_and_the_text_key_text_above_the_title()
     {
         var png = ScreenshotPath("first-screen-services.png");
-        var result = DesktopProcess.Run(["--frames", "400", "--screenshot", png], TimeSpan.FromMinutes(2));
+        var result = DesktopProcess.Run(["--count-from", "menu", "--frames", "60", "--screenshot", png], TimeSpan.FromMinutes(2));
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
 

@@ -5,19 +5,19 @@ namespace Window.Tests;
 /// <summary>The game as a player starts it: the loading frame first, then the first screen.</summary>
 public sealed class StartupWindowTests : ScreenshotTest
 {
-    public static TheoryData<string, int, byte[]> Moments() => new()
+    public static TheoryData<string, string[], byte[]> Moments() => new()
     {
-        // The loading frame's backdrop, then the first screen's.
-        { "loading frame", 6, [31, 26, 20] },
-        { "first screen", 400, [23, 41, 61] },
+        // The loading frame's backdrop, then the first screen's (a while after it opened, however long the start took).
+        { "loading frame", ["--frames", "6"], [31, 26, 20] },
+        { "first screen", ["--count-from", "menu", "--frames", "60"], [23, 41, 61] },
     };
 
     [WindowTheory]
     [MemberData(nameof(Moments))]
-    public void Screens_of_the_start(string moment, int frames, byte[] backdrop)
+    public void Screens_of_the_start(string moment, string[] frames, byte[] backdrop)
     {
         var png = ScreenshotPath(moment.Replace(' ', '-') + ".png");
-        var result = DesktopProcess.Run(["--frames", frames.ToString(), "--screenshot", png], TimeSpan.FromMinutes(2));
+        var result = DesktopProcess.Run([.. frames, "--screenshot", png], TimeSpan.FromMinutes(2));
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
 

@@ -16,7 +16,8 @@ public sealed class StoryScenesWindowTests : ScreenshotTest
     private (ImageResult Image, string Tail) Shoot(string demo, int frames)
     {
         var png = ScreenshotPath($"{demo}.png");
-        var result = DesktopProcess.Run(["--demo", demo, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png], TimeSpan.FromMinutes(2));
+        // The scene loads its databases and prefab first: its frames count from the moment it plays.
+        var result = DesktopProcess.Run(["--demo", demo, "--count-from", "story-playing", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png], TimeSpan.FromMinutes(2));
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
         var tail = result.Output[^Math.Min(3000, result.Output.Length)..];
         return (ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha), tail);
@@ -70,8 +71,8 @@ public sealed class StoryScenesWindowTests : ScreenshotTest
     [WindowFact]
     public void The_timed_choice_offers_three_options_under_its_bar()
     {
-        // Well inside the choice's ten seconds even at slow frames, so the bar has not run out.
-        var (image, tail) = Shoot("story-choice", 120);
+        // The choice times out after 12 s of game time: soon after it is offered, however slowly frames come.
+        var (image, tail) = Shoot("story-choice", 60);
         foreach (var y in new[] { 240f, 120f, 0f })
         {
             int letters = Count(image, At(-450, y + 20), At(450, y - 20), p => p.R > 200 && p.G > 200 && p.B > 200);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using StandIns;
 
 // The demo's stand-ins on one loopback port: the one given, else a free one the system picks.
@@ -7,5 +8,6 @@ string store = args.Length > 1 ? args[1] : DemoStandIns.DefaultPassportStore;
 await using var standIns = await DemoStandIns.StartAsync(port, store);
 Console.WriteLine($"stand-ins on {standIns.Host.BaseUrl} (settings {standIns.SettingsUrl}, passport /api/, provider /oauth/authorize); Ctrl+C stops");
 var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.TrySetResult(); });
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.TrySetResult(); });
 await stop.Task;

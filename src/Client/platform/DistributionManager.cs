@@ -41,6 +41,9 @@ public sealed class DistributionManager : Behaviour
     /// </summary>
     public static string? SettingsServerUrlOverride { get; set; }
 
+    /// <summary>Why this run has no settings server to ask (the host's own servers did not start); the start stops with it.</summary>
+    public static string? SettingsServerUnavailable { get; set; }
+
     /// <summary>The settings request's time-out.</summary>
     public static TimeSpan SettingsRequestTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
@@ -53,6 +56,9 @@ public sealed class DistributionManager : Behaviour
     [LuaBind] public Dictionary<string, JsonNode?>? NotificationData { get; set; }
 
     public SdkSvrInfoSetting? ServerSetting => _serverSetting;
+
+    /// <summary>Why the start stopped, once it has.</summary>
+    public StartFailure? Failure { get; private set; }
 
     [LuaBind] public int GetPushNotifyProjectId() => _serverSetting?.PushNotifyProjectId ?? 0;
 
@@ -104,14 +110,19 @@ public sealed class DistributionManager : Behaviour
     {
         LoadSettingsFile();
         while (!_settingsFileLoaded) yield return null;
+        if (SettingsServerUnavailable is { } unavailable)
+        {
+            Fail(StartFailure.LocalServersDown, unavailable);
+            yield break;
+        }
         if (_fileSetting is null || (SettingsServerUrlOverride ?? _fileSetting.SdkInfoServerUrl) is not { Length: > 0 } url)
         {
-            Fail(_settingsFileError ?? "the settings file names no settings server");
+            Fail(StartFailure.BadSettings, _settingsFileError ?? "the settings file names no settings server");
             yield break;
         }
         if (!ZQUrlPolicy.IsAllowed(url, out string refusal))
         {
-            Fail($"settings server URL refused ({refusal})");
+            Fail(StartFailure.BadSettings, $"settings server URL refused ({refusal})");
             yield break;
         }
 
@@ -123,12 +134,13 @@ public sealed class DistributionManager : Behaviour
         yield return request.SendWebRequest();
         if (request.Result != WebRequestResult.Success)
         {
-            Fail("CoInitSDKModules:" + (request.Error ?? request.Result.ToString()));
+            Fail(request.Result == WebRequestResult.ConnectionError ? StartFailure.ServerUnreachable : StartFailure.InvalidAnswer,
+                "CoInitSDKModules:" + (request.Error ?? request.Result.ToString()));
             yield break;
         }
         if (ReadServerSetting(request.Data ?? [], out string? why) is not { } setting)
         {
-            Fail("unreadable settings answer: " + why);
+            Fail(StartFailure.InvalidAnswer, "unreadable settings answer: " + why);
             yield break;
         }
         _serverSetting = setting;
@@ -218,8 +230,9 @@ public sealed class DistributionManager : Behaviour
         }
     }
 
-    private void Fail(string reason)
+    private void Fail(StartFailure failure, string reason)
     {
+        Failure = failure;
         EngineConsole.LogError(reason.StartsWith("CoInitSDKModules:", StringComparison.Ordinal) ? reason : "CoInitSDKModules:" + reason);
         var failed = _startFailed;
         _startFailed = null;

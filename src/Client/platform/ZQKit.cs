@@ -24,6 +24,7 @@ internal static class ZQKit
         ZQWWWHttpApi.Timeout = TimeSpan.FromSeconds(15);
         Vuk.DistributionManager.SettingsRequestTimeout = TimeSpan.FromSeconds(10);
         Vuk.DistributionManager.SettingsServerUrlOverride = null;
+        Vuk.DistributionManager.SettingsServerUnavailable = null;
         DesktopSceneBridge.Install();
         DesktopSocialKit.Reset();
         DesktopAttribution.Reset();

@@ -15,11 +15,20 @@ public static class DemoLaunch
     /// <summary>Raised on the main thread with each moment a demo reaches.</summary>
     public static event Action<string>? MomentReached;
 
+    /// <summary>The moment the first screen takes the requested demo to open it.</summary>
+    public const string OpenedMoment = "demo-opened";
+
+    /// <summary>The moment a story demo opened at a node plays from it.</summary>
+    public const string StoryPlayingMoment = "story-playing";
+
+    static DemoLaunch() => Quillmere.Parlix.StoryLauncher.PlayingFrom += _ => Reached(StoryPlayingMoment);
+
     [LuaBind]
     public static string Take()
     {
         var name = Requested;
         Requested = "";
+        if (name.Length > 0) Reached(OpenedMoment);
         return name;
     }
 

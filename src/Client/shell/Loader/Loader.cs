@@ -29,6 +29,12 @@ public sealed partial class Loader : Behaviour
     public const string GlobalSoundTemplate = "AudioPrefab/WwiseGlobal";
     public const string SoundBankTemplate = "AudioPrefab/WwiseAudioPlay";
 
+    /// <summary>The moment announced to the host when the start stopped before login.</summary>
+    public const string StartStoppedMoment = "start-stopped";
+
+    /// <summary>The frame rate once the start has stopped: enough for the window to answer closing at once.</summary>
+    public const int StoppedFrameRate = 5;
+
     /// <summary>How long the queue waits for the sound set-up before it goes on without it.</summary>
     public static float AudioSetupTimeoutSeconds = 15f;
 
@@ -88,7 +94,7 @@ public sealed partial class Loader : Behaviour
         var distribution = DistributionManager.Instance;
         if (distribution is null)
         {
-            ReportStartFailure("platform kit missing from the entry scene");
+            StopStart("platform kit missing from the entry scene");
             return;
         }
         distribution.Initialize();
@@ -100,7 +106,7 @@ public sealed partial class Loader : Behaviour
                 accounts.Login(OnLoginAnswer);
             }
             else
-                ReportStartFailure("account manager missing from the entry scene");
+                StopStart("account manager missing from the entry scene");
         });
     }
 
@@ -110,7 +116,15 @@ public sealed partial class Loader : Behaviour
             Instance = null;
     }
 
-    private void OnPlatformStartFailed(string reason) => ReportStartFailure(reason);
+    /// <summary>The kit has logged the reason already; the player is told that the start stopped and why.</summary>
+    private void OnPlatformStartFailed(string reason)
+    {
+        if (DistributionManager.Instance?.Failure is { } failure)
+            ShowOnLoadingFrame(StartStopText.For(failure));
+        else
+            ReportStartFailure(reason);
+        StopStart();
+    }
 
     /// <summary>The login's answer, unless the login already timed out.</summary>
     private void OnLoginAnswer(int code, string message, ZQUser? user)
@@ -129,7 +143,7 @@ public sealed partial class Loader : Behaviour
         if (_loginStart < 0 || Engine.Core.Time.UnscaledTime - _loginStart <= LoginTimeoutSeconds)
             return;
         _loginStart = -1;
-        ReportStartFailure($"login failed: no answer from the passport server within {LoginTimeoutSeconds} s");
+        StopStart($"login failed: no answer from the passport server within {LoginTimeoutSeconds} s");
     }
 
     public void LoginCbHandler(int code, string message, ZQUser? user)
@@ -137,7 +151,7 @@ public sealed partial class Loader : Behaviour
         EngineConsole.Log(string.Format("code:{0}, message:{1}, ZQUser:{2}", code, message, user));
         if (code != 0 || user is null)
         {
-            ReportStartFailure($"login failed: {code} {message}");
+            StopStart($"login failed: {code} {message}");
             return;
         }
         AccountManager.Instance!.SetZQUserData(user);
@@ -305,7 +319,7 @@ public sealed partial class Loader : Behaviour
         catch (Exception e)
         {
             LoggerHelper.Error($"byfile.lua failed: {e.Message}");
-            ReportStartFailure("scripts failed to start");
+            StopStart("scripts failed to start");
         }
     }
 
@@ -385,17 +399,35 @@ public sealed partial class Loader : Behaviour
         return false;
     }
 
-    /// <summary>Logs why the start stopped and shows it on the loading frame.</summary>
+    /// <summary>Logs what went wrong in the start and shows it on the loading frame.</summary>
     private void ReportStartFailure(string reason)
     {
         LoggerHelper.Error("start-up: " + reason);
         ShowOnLoadingFrame(reason);
     }
 
+    /// <summary>The start goes no further: it is reported, and the loading frame, which no longer changes, is drawn seldom.</summary>
+    private void StopStart(string reason)
+    {
+        ReportStartFailure(reason);
+        StopStart();
+    }
+
+    private static void StopStart()
+    {
+        Engine.Core.Application.TargetFrameRate = StoppedFrameRate;
+        DemoLaunch.Reached(StartStoppedMoment);
+    }
+
+    /// <summary>A stopped start reads apart from the loading tip it replaces.</summary>
+    private static readonly Color StoppedColor = new(1f, 0.42f, 0.32f, 1f);
+
     private void ShowOnLoadingFrame(string text)
     {
-        if (LoadingMessage is not null)
-            LoadingMessage.Value = text;
+        if (LoadingMessage is null)
+            return;
+        LoadingMessage.Value = text;
+        LoadingMessage.Color = StoppedColor;
     }
 
     [LuaBind] public void SetEngineVolume(float? volume = null) => StoredVolume.Engine.Apply(volume, EngineVolumeName, _sdkInitDone, DefaultVolume);

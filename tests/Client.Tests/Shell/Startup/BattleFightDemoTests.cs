@@ -47,7 +47,7 @@ public sealed class BattleFightDemoTests : StartupTest
             return _moments.Contains("menu");
         }, "the way back to the first screen", seconds: 240);
 
-        Assert.Equal(["placed", "mid-fight", "result", "menu"], _moments);
+        Assert.Equal([Vuk.DemoLaunch.OpenedMoment, "placed", "mid-fight", "result", "menu"], _moments);
         Assert.True(_midFight.Own > 0 && _midFight.Enemy > 0, $"both sides fighting at mid-fight: {_midFight.Own} own, {_midFight.Enemy} enemy units");
         Assert.Equal(0, _midFight.SkillTags);
         // Each hero's skill button was tapped once its hero was on the field, and each main skill was cast.

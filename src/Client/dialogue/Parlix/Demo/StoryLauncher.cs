@@ -18,6 +18,9 @@ public static class StoryLauncher
 
     private static bool s_locatorsRegistered;
 
+    /// <summary>Raised with the node an opened story scene plays from, once it plays (its screenshots start there).</summary>
+    public static event Action<string>? PlayingFrom;
+
     [LuaBind]
     public static void Open(string scenePrefab) => OpenAt(scenePrefab, string.Empty);
 
@@ -83,5 +86,6 @@ public static class StoryLauncher
         behaviour.TextDisplay?.HidePanel(true);
         behaviour.ActorInfoDisplay?.Hide(true);
         behaviour.StateMachine.PushAction(node, true);
+        PlayingFrom?.Invoke(nodeId);
     }
 }
