@@ -74,6 +74,7 @@ public sealed class ObjectPool
         }
 
         GameObject copy = pooled.Copy;
+        pooled.Generation++;
         copy.Transform.SetParent(parent ?? Root, worldPositionStays: false);
         copy.Transform.Position = position;
         copy.Transform.Rotation = rotation;
@@ -142,6 +143,12 @@ public sealed class ObjectPool
 
     public bool IsSpawned(GameObject copy) => _owners.TryGetValue(copy, out PooledCopy? pooled) && pooled.Node.List is not null;
 
+    /// <summary>
+    /// Which handing-out of the copy is live: it grows with every spawn, so an owner that kept the number can tell its
+    /// own use from a later one's; 0 when the copy is not live.
+    /// </summary>
+    public int SpawnGeneration(GameObject copy) => _owners.TryGetValue(copy, out PooledCopy? pooled) && pooled.Node.List is not null ? pooled.Generation : 0;
+
     internal void DestroyAll()
     {
         IsDestroyed = true;
@@ -174,5 +181,6 @@ public sealed class ObjectPool
         public TemplateSlot Slot { get; }
         public GameObject Copy { get; }
         public LinkedListNode<PooledCopy> Node { get; }
+        public int Generation { get; set; }
     }
 }

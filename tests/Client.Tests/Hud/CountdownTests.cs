@@ -24,6 +24,16 @@ public sealed class CountdownTests : IDisposable
 
     private static int SecondsAgo(int seconds) => (int)Now.ToUnixTimeSeconds() - seconds;
 
+    /// <summary>One second on the server clock and one frame of it.</summary>
+    private void Second() => Frame(1f);
+
+    /// <summary>A frame of <paramref name="seconds"/>, passing on the server clock too.</summary>
+    private void Frame(float seconds)
+    {
+        _clock.Advance(TimeSpan.FromSeconds(seconds));
+        EngineLoop.Step(seconds);
+    }
+
     private static Slider Bar(float max = 100)
     {
         var bar = new GameObject("bar").AddComponent<Slider>();
@@ -75,24 +85,44 @@ public sealed class CountdownTests : IDisposable
         Assert.True(timer.Begin);
     }
 
-    [Fact]
-    public void The_free_event_fires_once_when_the_time_left_reaches_the_threshold()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_free_event_fires_once_when_the_time_left_reaches_the_threshold(bool withBar)
     {
         var timer = new GameObject("timer").AddComponent<Timer>();
         timer.Slider = Bar();
+        timer.NeedSlider = withBar;
         int free = 0;
         timer.OnFree += () => free++;
-        (timer.StartTime, timer.TotalTime, timer.FreeTime) = (SecondsAgo(0), 302, 300);
+        (timer.StartTime, timer.TotalTime, timer.FreeTime) = (SecondsAgo(0), 4, 2);
         timer.Begin = true;
 
         var freeAfterTick = new List<int>();
-        for (int tick = 0; tick < 5; tick++)
+        for (int tick = 0; tick < 6; tick++)   // a plain countdown runs on past zero
         {
-            EngineLoop.Step(1f);
+            Second();
             freeAfterTick.Add(free);
         }
 
-        Assert.Equal([0, 1, 1, 1, 1], freeAfterTick);
+        Assert.Equal([0, 1, 1, 1, 1, 1], freeAfterTick);
+    }
+
+    [Theory]
+    [InlineData(1, 30f, "00:01:10", 30)]    // the window stalled for half a minute
+    [InlineData(10, 0.6f, "00:01:34", 6)]   // each tick's overshoot of its second is not lost
+    public void The_time_left_follows_the_server_clock_not_the_frames(int frames, float frameSeconds, string shown, int elapsed)
+    {
+        var timer = new GameObject("timer").AddComponent<Timer>();
+        timer.RemainingTimeLabel = Label();
+        timer.NeedSlider = false;
+        (timer.StartTime, timer.TotalTime) = (SecondsAgo(0), 100);
+        timer.Begin = true;
+
+        for (int i = 0; i < frames; i++) Frame(frameSeconds);
+
+        Assert.Equal(shown, timer.RemainingTimeLabel.Value);
+        Assert.Equal(elapsed, timer.Elapsed);
     }
 
     [Fact]
@@ -107,9 +137,9 @@ public sealed class CountdownTests : IDisposable
         timer.Begin = true;
         timer.Begin = true;
 
-        EngineLoop.Step(1f);
-        EngineLoop.Step(1f);
-        EngineLoop.Step(1f);
+        Second();
+        Second();
+        Second();
 
         Assert.Equal(1, finished);
         Assert.False(timer.Begin);
@@ -125,9 +155,9 @@ public sealed class CountdownTests : IDisposable
         (timer.StartTime, timer.TotalTime, timer.IsReverse) = (SecondsAgo(0), 2, true);
         timer.Begin = true;
 
-        EngineLoop.Step(1f);
+        Second();
         Assert.Equal(50f, timer.Slider.Value);
-        EngineLoop.Step(1f);
+        Second();
         Assert.Equal((0f, 1, false), (timer.Slider.Value, finished, timer.Begin));
     }
 
@@ -146,7 +176,7 @@ public sealed class CountdownTests : IDisposable
         var hitPoints = new List<int>();
         for (int second = 126; second <= 181; second++)
         {
-            EngineLoop.Step(1f);
+            Second();
             hitPoints.Add(wall.CurrentHP);
         }
         Assert.Equal(1000, hitPoints[^3]);   // 179 s
@@ -157,13 +187,42 @@ public sealed class CountdownTests : IDisposable
     }
 
     [Fact]
+    public void A_stalled_burning_wall_catches_up_every_minute_it_missed()
+    {
+        var wall = new GameObject("wall").AddComponent<DoubleSliderHandle>();
+        (wall.SliderHP, wall.RemainingTimeLabel) = (Bar(), Label());
+        wall.SetValueToBegin(SecondsAgo(50), 600, 0, 0, false, 1000, 20, 1500);
+
+        Frame(130f);   // 50 s → 180 s: the steps at 60, 120 and 180 s
+
+        Assert.Equal(940, wall.CurrentHP);
+        Assert.Equal("00:07:00", wall.RemainingTimeLabel.Value);
+    }
+
+    [Theory]
+    [InlineData(50, 20, 30)]
+    [InlineData(10, 20, 0)]
+    [InlineData(0, 20, 0)]
+    public void Burning_never_takes_a_wall_below_zero(int hitPoints, float burn, int left)
+    {
+        var wall = new GameObject("wall").AddComponent<DoubleSliderHandle>();
+        (wall.SliderHP, wall.SliderBurn) = (Bar(), Bar());
+        wall.SetValueToBegin(SecondsAgo(0), 600, 0, 0, false, hitPoints, burn, 1500);
+
+        wall.SetBurnHP();
+
+        Assert.Equal((left, (float)left), (wall.CurrentHP, wall.SliderBurn.MaxValue));
+        Assert.Equal(left, wall.SliderHP.Value);
+    }
+
+    [Fact]
     public void A_recovering_wall_counts_its_minutes_from_now()
     {
         var wall = new GameObject("wall").AddComponent<DoubleSliderHandle>();
         wall.SliderHP = Bar(1500);
 
         wall.ResoverHP(0, 900, 20, 1500);
-        for (int second = 0; second < 60; second++) EngineLoop.Step(1f);
+        for (int second = 0; second < 60; second++) Second();
 
         Assert.Equal(1480f, wall.SliderHP.Value);
         Assert.Equal(900, wall.CurrentHP);

@@ -124,6 +124,29 @@ public sealed class MapDamageTextTests
         Assert.Equal(1, s.Hud.OpenGroups);
         s.Hud.Step(2.05f);
         Assert.Equal(["4", "6"], s.Shown());
-        Assert.Contains("TNORMAL -- F1 -- T7 -- BFalse -- TT0 -- B0 -- S0", s.Map.Log.Read());
+    }
+
+    [Fact]
+    public void Each_hit_is_a_debug_line_not_a_warning()
+    {
+        using var s = new Scope();
+        s.Hud.PutNewDamage(s.Hit(N), 4000, s.Target);
+
+        string line = s.Map.Log.Read().Split('\n').Single(l => l.Contains("TNORMAL -- F1 -- T7 -- BFalse -- TT0 -- B0 -- S0", StringComparison.Ordinal));
+        Assert.Contains(" [DEBUG]: ", line);
+    }
+
+    [Fact]
+    public void A_second_manager_brought_by_a_reload_removes_itself()
+    {
+        using var s = new Scope();
+        var second = new GameObject("Hud").AddComponent<HudDamageTextManager>();
+        EngineLoop.Step(0.02f);
+
+        Assert.Same(s.Hud, HudDamageTextManager.Instance);
+        Assert.True(second.IsDestroyed);
+        Assert.False(second.GameObject.IsDestroyed);   // only the manager goes: what else its object carries stays
+        s.Hud.PutNewDamage(s.Hit(N), 4000, s.Target);
+        Assert.Equal(1, s.Hud.OpenGroups);
     }
 }

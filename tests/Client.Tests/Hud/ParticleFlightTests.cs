@@ -119,16 +119,23 @@ public sealed class ParticleFlightTests
     }
 
     [Fact]
-    public void Without_a_target_the_burst_never_ends_and_each_frame_logs_the_error()
+    public void Without_a_target_the_burst_never_ends_and_each_flight_logs_the_error_once()
     {
         using var s = new Scope();
         var player = s.Fly(new ResPAData { from = s.From });
         EngineLoop.Step(0.1f, 3);
         Assert.Equal(0.3f, player.explodeTime, 3);
-        var log = s.Map.Log.Read();
+        Assert.Equal(1, Occurrences(s.Map.Log.Read(), ParticleAnimationPlayer.NoTargetError));
+
+        player.Play(new ResPAData { from = s.From });
+        EngineLoop.Step(0.1f, 3);
+        Assert.Equal(2, Occurrences(s.Map.Log.Read(), ParticleAnimationPlayer.NoTargetError));
+    }
+
+    private static int Occurrences(string log, string text)
+    {
         int count = 0;
-        for (int at = log.IndexOf(ParticleAnimationPlayer.NoTargetError, StringComparison.Ordinal); at >= 0;
-             at = log.IndexOf(ParticleAnimationPlayer.NoTargetError, at + 1, StringComparison.Ordinal)) count++;
-        Assert.Equal(3, count);
+        for (int at = log.IndexOf(text, StringComparison.Ordinal); at >= 0; at = log.IndexOf(text, at + 1, StringComparison.Ordinal)) count++;
+        return count;
     }
 }

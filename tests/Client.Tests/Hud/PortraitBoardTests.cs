@@ -115,6 +115,45 @@ public sealed class PortraitBoardTests : IDisposable
         Assert.Equal((5, new Vector3(150, 0, 0)), (board.curPos, board.target.Transform.LocalPosition));
     }
 
+    [Theory]
+    [InlineData(961f, 0f, PotraitBoardManager.NoArea)]     // past the right edge: not the next row's first cell
+    [InlineData(-961f, 0f, PotraitBoardManager.NoArea)]
+    [InlineData(0f, 541f, PotraitBoardManager.NoArea)]
+    [InlineData(0f, -541f, PotraitBoardManager.NoArea)]
+    [InlineData(959f, 539f, 199)]
+    [InlineData(-959f, -539f, 0)]
+    public void A_point_off_the_layer_names_no_area(float x, float y, int key) => Assert.Equal(key, _manager.Pos2Index(new Vector2(x, y)));
+
+    [Fact]
+    public void A_default_position_moves_the_boards_registration_to_the_new_anchor()
+    {
+        var anchors = Enumerable.Range(0, 6).Select(i => new Vector2(-400 + i * 150, 0)).ToArray();
+        var board = Board(Vector2.Zero, anchors);
+        board.GameObject.SetActive(true);
+        Assert.False(_manager.IsPointAvailable(new PotraitBoardManager.Bounds2(new Vector2(-400, 0), new Vector2(10))));
+
+        board.SetDefaultPosition((int)PotraitBoard.DefaultPos.Right);
+
+        Assert.True(_manager.IsPointAvailable(new PotraitBoardManager.Bounds2(new Vector2(-400, 0), new Vector2(10))), "the left anchor's cell is free again");
+        Assert.False(_manager.IsPointAvailable(new PotraitBoardManager.Bounds2(new Vector2(350, 0), new Vector2(10))));
+        board.GameObject.SetActive(false);
+        Assert.All(_manager.Areas.Values, area => Assert.Empty(area.contents));
+    }
+
+    [Fact]
+    public void A_new_glide_ends_the_one_still_running()
+    {
+        var board = Board(Vector2.Zero, new Vector2(-300, 0), new Vector2(300, 0));
+        int before = Engine.Tweening.Tweens.ActiveCount;
+
+        board.MoveToNext(0);
+        board.MoveToNext(1);
+
+        Assert.Equal(before + 1, Engine.Tweening.Tweens.ActiveCount);
+        EngineLoop.Step(0.6f);
+        Assert.Equal(new Vector3(300, 0, 0), board.target!.Transform.LocalPosition);
+    }
+
     [Fact]
     public void Leaving_a_missing_area_is_reported()
     {

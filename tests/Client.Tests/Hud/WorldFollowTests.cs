@@ -94,6 +94,40 @@ public sealed class WorldFollowTests : IDisposable
         Assert.Equal(["enter", "exit"], events);
     }
 
+    [Theory]
+    [InlineData(50f)]
+    [InlineData(100f)]
+    [InlineData(200f)]
+    public void Equal_near_and_far_bounds_keep_the_near_size(float distance)
+    {
+        var widget = Widget();
+        (widget.EnableScale, widget.PNearDis, widget.PFarDis) = (true, 100, 100);
+
+        widget.CalculateUIScale(new Vector3(0, 0, distance), _camera);
+
+        Assert.Equal(1f, widget.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void A_target_behind_the_camera_is_off_screen_and_hidden_until_it_comes_in_front()
+    {
+        var widget = Widget();
+        var events = new List<string>();
+        widget.OnEnterScreen += () => events.Add("enter");
+        widget.OnExitScreen += () => events.Add("exit");
+        widget.Target = new GameObject("troop").Transform;
+        widget.Target.Position = new Vector3(0, 0, -50);
+
+        EngineLoop.Step(0.02f);
+        var behind = (widget.IsTargetInScreen(), widget.Transform.LocalScale, events.Count);
+        widget.Target.Position = new Vector3(0, 0, 50);
+        EngineLoop.Step(0.02f);
+
+        Assert.Equal((false, Vector3.Zero, 0), behind);
+        Assert.Equal(Vector3.One, widget.Transform.LocalScale);
+        Assert.Equal(["enter"], events);
+    }
+
     [Fact]
     public void Writing_the_world_camera_keeps_the_canvas_camera()
     {

@@ -28,6 +28,7 @@ public sealed class AvatarWalkTests : IDisposable
         protected override void RefreshAll() => Calls.Add("RefreshAll");
         protected override void UpdateMoveState() => Calls.Add("UpdateMoveState");
         protected override void OnLodChange(bool bInLod) => Calls.Add("OnLodChange " + bInLod);
+        protected override void ToggleAvatars(bool bShow) => Calls.Add("ToggleAvatars " + bShow);
         public override void SyncPosition(bool coarseOffsets) => Calls.Add("SyncPosition " + coarseOffsets);
     }
 
@@ -121,10 +122,39 @@ public sealed class AvatarWalkTests : IDisposable
         unit.UpdateLod(LodLevel.Lod1, LodLevel.Lod1);
         Assert.Equal(["OnLodChange False", "OnLodChange True"], unit.Calls);
 
+    }
+
+    [Theory]
+    [InlineData(LodLevel.Lod0, "OnLodChange True")]
+    [InlineData(LodLevel.Lod2, "OnLodChange False")]   // shown at a level that hides it: it stays hidden
+    public void Showing_a_unit_applies_the_current_level(LodLevel level, string applied)
+    {
+        new GameObject("lod").AddComponent<LodManager>().CurrentLodLevel = level;
+        var unit = Unit(Vector2.Zero, 1);
+        unit.ShowMaxLodLevel = LodLevel.Lod2;
+        EngineLoop.Step(0.1f);
+
         unit.SetShow(false);
         Assert.False(unit.IsShown);
         unit.Calls.Clear();
         unit.SetShow(true);
-        Assert.Equal(["RefreshAll"], unit.Calls);
+        EngineLoop.Step(0.1f);
+
+        Assert.Equal(["ToggleAvatars True", "RefreshAll", applied], unit.Calls.Where(c => !c.StartsWith("SyncPosition", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_failing_arrival_handler_is_logged_and_the_others_still_run()
+    {
+        var unit = Unit(Vector2.Zero, 1, new Vector3(0.5f, 0, 0));
+        int heard = 0;
+        unit.OnMoveEnd += () => throw new InvalidOperationException("script error on arrival");
+        unit.OnMoveEnd += () => heard++;
+
+        EngineLoop.Step(1f);
+
+        Assert.Equal((1, 1), (unit.MoveEnds, heard));
+        Assert.Null(unit.Path);
+        Assert.Contains("script error on arrival", _scope.Read());
     }
 }

@@ -134,8 +134,33 @@ public sealed class BuildingVisualTests : IDisposable
         Assert.Contains(BuildAnimation.MissingLoopError + "troops", _scope.Read());
     }
 
+    [Theory]
+    [InlineData(false, KeyCode.T, false, false)]
+    [InlineData(true, KeyCode.T, false, true)]
+    [InlineData(false, KeyCode.F, true, true)]
+    [InlineData(true, KeyCode.F, true, false)]
+    public void The_production_keys_switch_the_loop_only_for_a_developer(bool developer, KeyCode key, bool before, bool after)
+    {
+        var loop = new GameObject("troops").AddComponent<BuildAnimation>();
+        loop.isProducted = before;
+        Vuk.Util.DeveloperSwitch.Enabled = developer;
+        try
+        {
+            EngineLoop.Step(0.1f);
+            Input.SetKey(key, true);
+            EngineLoop.Step(0.1f);
+            Input.SetKey(key, false);
+        }
+        finally
+        {
+            Vuk.Util.DeveloperSwitch.Enabled = false;
+        }
+
+        Assert.Equal(after, loop.isProducted);
+    }
+
     [Fact]
-    public void A_request_button_shows_its_values_and_keeps_every_click_action()
+    public void A_request_button_shows_its_values_and_runs_only_the_latest_click_action()
     {
         var go = new GameObject("request");
         go.AddComponent<RectTransform>();
@@ -146,11 +171,13 @@ public sealed class BuildingVisualTests : IDisposable
         Assert.Same(request, BuildingRequest.Get(go));
         Assert.Null(BuildingRequest.Get(null));
         var clicks = new List<string>();
+        button.OnClick.AddListener(() => clicks.Add("sound"));   // added by someone else: kept
         request.SetValue(null, "3", "farm", () => clicks.Add("first"));
         request.SetValue(null, "4", "mill", () => clicks.Add("second"));
         button.OnClick.Invoke();
-        Assert.Equal(["first", "second"], clicks);
-        Assert.Equal("4", request._level.Value);
-        Assert.Equal("mill", request._name.Value);
+        request.SetValue(null, "5", "ruin", null);
+        button.OnClick.Invoke();
+        Assert.Equal(["sound", "second", "sound"], clicks);
+        Assert.Equal(("5", "ruin"), (request._level.Value, request._name.Value));
     }
 }

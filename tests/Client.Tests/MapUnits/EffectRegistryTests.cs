@@ -119,8 +119,22 @@ public sealed class EffectRegistryTests : IDisposable
         Assert.True(entry.IsDestroy);
         Assert.False(_units.Manager.Exists(entity));
         Assert.Equal(0, _registry.RegisteredCount);
-        Assert.False(_registry.Find(entry)!.TimerEntry4EffectCtrlMetaPhase1.Valid);
+        Assert.Null(_registry.Find(entry));   // emptied, its window stopped: freed
         Assert.True(_registry.RegisterNewEffect(Entry(EffectIdentityType.NORMAL_ATTACK)));
+    }
+
+    [Theory]
+    [InlineData(EffectIdentityType.BUFF_EFFECT, true, 0)]
+    [InlineData(EffectIdentityType.SKILL_ONHIT, true, 0)]
+    [InlineData(EffectIdentityType.NORMAL_FLY, true, 0)]
+    [InlineData(EffectIdentityType.SKILL_ATTACK, false, 0)]    // refused by a fresh meta: nothing kept for it
+    [InlineData(EffectIdentityType.NORMAL_FLY, false, 1)]      // unregistered without stopping its windows: kept
+    public void A_meta_left_with_nothing_to_count_is_freed(EffectIdentityType type, bool stopTick, int metasLeft)
+    {
+        var entry = Entry(type, target: 77);
+        if (_registry.RegisterNewEffect(entry)) _registry.UnRegisterNewEffect(entry, stopTick);
+
+        Assert.Equal(metasLeft, _registry.MetaCount);
     }
 
     [Fact]

@@ -102,6 +102,31 @@ public sealed class FlyEffectTests : IDisposable
         Assert.True(spots.Max() > most * 0.95f);   // the whole area is used
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stopped_emitter_leaves_no_particle_on(bool restarted)
+    {
+        var emitter = new GameObject("emitter");
+        emitter.SetActive(false);
+        var component = emitter.AddComponent<TroopEffectEmiter>();
+        var systems = Enumerable.Range(0, 2).Select(i =>
+        {
+            var go = new GameObject("fx" + i);
+            go.Transform.SetParent(emitter.Transform, false);
+            component.Particles.Add(new TroopEffectEmiter.Particle { ParticleSystem = go.AddComponent<Engine.Rendering.ParticleSystem>(), MinTime = 1, MaxTime = 1 });
+            return go;
+        }).ToList();
+        emitter.SetActive(true);
+        EngineLoop.Step(0.1f);
+
+        component.Enabled = false;
+        if (restarted) component.Enabled = true;
+        EngineLoop.Step(0.1f);
+
+        Assert.Equal(restarted ? 1 : 0, systems.Count(s => s.ActiveSelf));
+    }
+
     [Fact]
     public void The_emitter_switches_one_particle_on_at_a_time_and_disables_itself_without_any()
     {

@@ -15,11 +15,8 @@ public sealed class HarvestEffectTests : IDisposable
     private readonly MapEffectsFixture _map = new();
     private readonly Func<(float, float)> _speeds = HarvestPlayAnimation.SpeedSource;
 
-    public HarvestEffectTests() => HarvestResources.actions.Clear();
-
     public void Dispose()
     {
-        HarvestResources.actions.Clear();
         HarvestPlayAnimation.SpeedSource = _speeds;
         _map.Dispose();
     }
@@ -59,7 +56,31 @@ public sealed class HarvestEffectTests : IDisposable
         Assert.Equal(Enumerable.Range(40, 5), laterRuns[0]);
         Assert.Empty(laterRuns[1]);   // a phase of no frames is skipped
         Assert.Equal([45, 46], laterRuns[2]);
-        Assert.Empty(HarvestResources.actions);
+        Assert.Empty(ring.actions);
+    }
+
+    [Fact]
+    public void Two_rings_run_only_their_own_bursts_and_none_outlives_its_ring_or_its_system()
+    {
+        var first = Ring();
+        var second = Ring();
+        var system = new GameObject("fx").AddComponent<ParticleSystem>();
+        (system.StartLifetime, system.StartSpeed) = (100, 0);
+        int frame = 0;
+        var runs = new List<int>();
+        first.Schedule(new A(3, () => runs.Add(frame), 0, () => { }, 0, () => { }));
+        second.PlayBoom(system, 4);
+
+        for (; frame < 3; frame++) EngineLoop.Step(0.02f);
+        EngineObject.DestroyImmediate(system.GameObject);
+        EngineLoop.Step(0.02f, 5);
+        EngineObject.DestroyImmediate(second.GameObject);
+        var third = Ring();
+
+        Assert.Equal([0, 1, 2], runs);   // once a frame, not once per ring
+        Assert.Empty(third.actions);
+        Assert.DoesNotContain("[EXCEPT]", _map.Log.Read());
+        Assert.DoesNotContain(" [DEBUG]: ", _map.Log.Read());
     }
 
     [Fact]

@@ -74,9 +74,84 @@ public sealed class MapEffectLoadTests : AssetTest
         EngineLoop.Step(0.5f, 21);
         Assert.False(_map.IsSpawn(effect));
         Assert.Equal(0, _registry.RegisteredCount);
-        Assert.Single(unit.Effects);   // listed until cleared
+        Assert.Empty(unit.Effects);   // the pool took it back: no longer the unit's
+    }
+
+    [Fact]
+    public void A_copy_the_pool_handed_on_belongs_to_its_new_unit_alone()
+    {
+        var first = new GameObject("first").AddComponent<Avatar>();
+        first.ShowMaxLodLevel = LodLevel.Lod2;
+        first.AddEffect(Fx, 5, "buff", "fx", EffectIdentityType.BUFF_EFFECT);
+        Until(() => first.Effects.Count == 1, "the first effect's arrival");
+        var copy = first.Effects[0];
+        EngineLoop.Step(0.5f, 21);   // back in the pool after ten seconds
+        var second = new GameObject("second").AddComponent<Avatar>();
+        second.ShowMaxLodLevel = LodLevel.Lod2;
+        second.AddEffect(Fx, 6, "buff", "fx", EffectIdentityType.BUFF_EFFECT);
+        Until(() => second.Effects.Count == 1, "the second effect's arrival");
+        Assert.Same(copy, second.Effects[0]);
+
+        first.UpdateLod(LodLevel.Lod1, LodLevel.Lod2);
+        first.SetShow(false);
+        first.ClearEffect();
+
+        Assert.True(copy.GameObject.ActiveSelf, "left switched on");
+        Assert.True(_map.IsSpawn(copy), "left out of the pool");
+        Assert.Equal(1, _registry.RegisteredCount);
+        Assert.Empty(first.Effects);
+        second.ClearEffect();
+        Assert.False(_map.IsSpawn(copy));
+        Assert.Equal(0, _registry.RegisteredCount);
+    }
+
+    [Fact]
+    public void A_pooled_missile_flies_each_request_with_its_own_arc_not_the_last_ones()
+    {
+        var source = new GameObject("tower").Transform;
+        var near = new GameObject("near").Transform;
+        near.Position = new Vector3(0.05f, 0, 0);   // within reach: each flight ends at once and the copy goes back
+        var arcs = new List<(float, float, float)>();
+        void Fly(Avatar.EffectParamType mode, ulong id) => _map.CreateFlyEffectAsync(Fx, source, Vector3.One, near.Position, near, 1, Avatar.EffectFlyType.Fly,
+            mode, 300, 200, id, "missile", "fx", EffectIdentityType.SKILL_FLY, t =>
+            {
+                var arc = t.GetComponent<TimedArrowEffect>()!;
+                arcs.Add((arc.Coff1, arc.Coff2, arc.Coff3));
+            });
+
+        ulong id = 1;
+        foreach (var mode in new[] { Avatar.EffectParamType.Override, Avatar.EffectParamType.Normal, Avatar.EffectParamType.Linear, Avatar.EffectParamType.Normal })
+        {
+            Fly(mode, id++);
+            Until(() => arcs.Count == (int)id - 1, "the flight of a " + mode + " request");
+        }
+
+        Assert.Equal([(0.5f, 3f, 2f), (0.5f, 0.5f, 1.5f), (1f, 0f, 0f), (0.5f, 0.5f, 1.5f)], arcs);
+    }
+
+    [Fact]
+    public void A_walking_unit_turns_its_effects_against_its_way_and_clearing_gives_them_back()
+    {
+        var unit = new GameObject("unit").AddComponent<Avatar>();
+        (unit.ShowMaxLodLevel, unit.Speed) = (LodLevel.Lod2, 1);
+        unit.AddEffect(Fx, 5, "buff", "fx", EffectIdentityType.BUFF_EFFECT);
+        Until(() => unit.Effects.Count == 1, "the effect's arrival");
+        var effect = unit.Effects[0];
+
+        var facings = new List<Vector3>();
+        foreach (var step in new[] { new Vector3(10, 0, 0), new Vector3(0, 0, 10) })
+        {
+            unit.Path = [new Vector3(unit.Position.X, 0, unit.Position.Y) + step];
+            EngineLoop.Step(0.1f);
+            facings.Add(effect.Forward);
+        }
         unit.ClearEffect();
+
+        Assert.True(Vector3.Distance(new Vector3(-1, 0, 0), facings[0]) < 1e-4f, facings[0].ToString());
+        Assert.True(Vector3.Distance(new Vector3(0, 0, -1), facings[1]) < 1e-4f, facings[1].ToString());
         Assert.Empty(unit.Effects);
+        Assert.False(_map.IsSpawn(effect));
+        Assert.Equal(0, _registry.RegisteredCount);
     }
 
     [Fact]

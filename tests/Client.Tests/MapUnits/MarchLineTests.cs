@@ -60,7 +60,8 @@ public sealed class MarchLineTests : IDisposable
         // corner points, then the line's points (x, z) for the route (0, 0) → (10, 0) → (10, 10)
         { 1, [0.3f, 0, 10, 1, 10, 9.7f] },
         { 2, [0.3f, 0, 9, 0, 10, 1, 10, 9.7f] },
-        { 3, [0.3f, 0, 9, 0, 9.5131f, 0.4744f, 10, 1, 10, 9.7f] },   // turned about the origin, length blended
+        { 3, [0.3f, 0, 9, 0, 9.75f, 0.25f, 10, 1, 10, 9.7f] },   // bent towards the corner
+        { 5, [0.3f, 0, 9, 0, 9.4375f, 0.0625f, 9.75f, 0.25f, 9.9375f, 0.5625f, 10, 1, 10, 9.7f] },
     };
 
     [Theory]
@@ -77,6 +78,24 @@ public sealed class MarchLineTests : IDisposable
         Assert.Equal(new Vector3(0, 0, 0), route[0]);
         Assert.Equal(new Vector3(10, 0, 0), line.EndPoint!.Transform.Position - new Vector3(0, 0, 10));
         Assert.Equal(line.Points.Length, line.Line!.PositionCount);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void A_rounded_corner_has_the_same_shape_wherever_it_lies_on_the_map(int corners)
+    {
+        var line = Line(corners, distance: 2);
+        var far = new Vector3(2560, 0, 2560);
+        List<Vector3> Route(Vector3 at) => [at, at + new Vector3(10, 0, 0), at + new Vector3(10, 0, 10)];
+        line.UpdatePoints(Route(Vector3.Zero));
+        var nearOrigin = line.Points.ToArray();
+
+        line.UpdatePoints(Route(far));
+
+        var shifted = line.Points.ToArray().Select(p => p - far).ToArray();
+        for (int i = 0; i < nearOrigin.Length; i++) Assert.True(Vector3.Distance(nearOrigin[i], shifted[i]) < 1e-3f, $"point {i}: {nearOrigin[i]} and {shifted[i]}");
+        Assert.All(nearOrigin.Skip(1).Take(corners), p => Assert.InRange(p.X - p.Z, 8f, 10f));   // between the chord and the corner
     }
 
     [Fact]

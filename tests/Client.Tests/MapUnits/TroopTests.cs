@@ -227,6 +227,106 @@ public sealed class TroopTests : IDisposable
         Assert.Equal(0, _units.Manager.EntityCount);
     }
 
+    public static TheoryData<string, string, int[]> BadInput => new()
+    {
+        // case, the error's words, the figures made per group
+        { "no animation sets", "troop 20: Type: the unit manager has no sprite animation sets", [] },
+        { "a negative type", "troop 20: Type[1] is -1", [] },
+        { "a negative hero type", "troop 20: HeroType[0] is -3", [] },
+        { "too few hero places", "troop 20: HeroPositions has 2 entries for 3 groups with soldiers", [2, 2, 2] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadInput))]
+    public void The_scripts_bad_input_is_refused_with_one_error_naming_troop_and_field(string @case, string error, int[] figures)
+    {
+        int[] type = [0, 0, 0], hero = [1, 1, 1];
+        if (@case == "no animation sets") _manager.SpriteAnimations.Clear();
+        if (@case == "a negative type") type[1] = -1;
+        if (@case == "a negative hero type") hero[0] = -3;
+        var troop = _manager.CreateTroop(20, type, [1, 1, 1], new bool[3], hero, new int[3], -1, Vector3.Zero, new Vector2(0, -1), Color.Red)!;
+
+        EngineLoop.Step(0.02f);
+        EngineLoop.Step(0.02f);
+
+        Assert.Equal(figures, troop.SoldierViews!.Select(v => v.Count));
+        var log = _scope.Read();
+        Assert.Equal(1, log.Split(error).Length - 1);
+        Assert.DoesNotContain("[EXCEPT]", log);
+        if (figures.Length == 3) Assert.Equal(Vector2.Zero, troop.SoldierViews![2][0].Offset);   // the missing hero stands at the front centre
+    }
+
+    [Fact]
+    public void Laying_the_formation_out_again_keeps_the_hero_line_where_creation_put_it()
+    {
+        _manager.OffsetPercent = 0.5f;
+        var troop = Create(21, [5], bearer: -1);
+        var placed = troop.SoldierViews![0].Select(v => v.Offset).ToArray();
+        Assert.Equal(new Vector2(0, -10 - 4), placed[0]);   // 8 × (5 / 5) × 0.5 in front of the hero place
+
+        troop.UpdateFormation();
+
+        Assert.Equal(placed, troop.SoldierViews![0].Select(v => v.Offset));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-2)]
+    public void A_row_of_fewer_than_one_soldier_is_refused_and_one_is_used(int perRow)
+    {
+        var go = new GameObject("units");
+        go.SetActive(false);
+        var manager = go.AddComponent<TroopManager>();
+        manager.MaxSoldierPerRow = perRow;
+
+        go.SetActive(true);
+
+        Assert.Equal((1, 2), (manager.MaxSoldierPerRow, manager.Form.Count));
+        Assert.Contains($"TroopManager: MaxSoldierPerRow is {perRow}", _scope.Read());
+    }
+
+    [Theory]
+    [InlineData(true, true, 1)]
+    [InlineData(false, true, 0)]    // off by default: a player holding T gets nothing
+    [InlineData(true, false, 0)]
+    public void The_developer_hook_reports_the_ground_point_of_a_click_with_t_held(bool developer, bool tHeld, int reported)
+    {
+        Screen.SetSize(400, 300);
+        var eye = new GameObject("eye");
+        eye.Transform.Position = new Vector3(0, 10, 0);
+        eye.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        var camera = eye.AddComponent<Camera>();
+        var touch = eye.AddComponent<Engine.Gestures.TouchCamera>();
+        touch.MovesCamera = false;
+        var ground = new GameObject("ground").AddComponent<Engine.Physics.BoxCollider>();
+        ground.Size = new Vector3(100, 1, 100);
+        var go = new GameObject("units");
+        go.SetActive(false);
+        var manager = go.AddComponent<TroopManager>();
+        (manager.Camera, manager.TouchInput) = (camera, touch);
+        var points = new List<Vector3>();
+        manager.OnClickCreateTroop = points.Add;
+        go.SetActive(true);
+        Vuk.Util.DeveloperSwitch.Enabled = developer;
+        try
+        {
+            Input.SetKey(KeyCode.T, tHeld);
+            Input.SetPointerPosition(new Vector2(200, 150));
+            Input.SetMouseButton(0, true);
+            EngineLoop.Step(0.02f);
+            Input.SetMouseButton(0, false);
+            EngineLoop.Step(0.02f);
+        }
+        finally
+        {
+            Input.SetKey(KeyCode.T, false);
+            Vuk.Util.DeveloperSwitch.Enabled = false;
+        }
+
+        Assert.Equal(reported, points.Count);
+        if (reported > 0) Assert.True(Vector3.Distance(new Vector3(0, 0.5f, 0), points[0]) < 1e-3f, points[0].ToString());
+    }
+
     [Fact]
     public void A_troop_without_a_direction_faces_south()
     {

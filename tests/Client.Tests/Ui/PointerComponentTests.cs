@@ -145,6 +145,40 @@ public sealed class PointerComponentTests : HostTest
         Assert.Equal(["parent-down"], TraceEntries());
     }
 
+    [Theory]
+    [InlineData("pointer up and down")]
+    [InlineData("drag")]
+    [InlineData("tooltip container")]
+    public void Once_recycled_a_press_or_drag_calls_nothing(string kind)
+    {
+        IRecyclable recyclable;
+        switch (kind)
+        {
+            case "pointer up and down":
+                var updown = Element<Image>("target", new Vector2(100, 100)).GameObject.AddComponent<PointerUpDownListener>();
+                (updown.OnDown, updown.OnUp) = (Recorder("down"), Recorder("up"));
+                recyclable = updown;
+                break;
+            case "drag":
+                var drag = Element<Image>("target", new Vector2(100, 100)).GameObject.AddComponent<DragListener>();
+                (drag.onbegin, drag.ondrag, drag.onend, drag.ondrop) = (Recorder("begin"), Recorder("drag"), Recorder("end"), Recorder("drop"));
+                recyclable = drag;
+                break;
+            default:
+                var tips = Element<EventGraphic>("target", new Vector2(100, 100)).GameObject.AddComponent<TipsPointerUpDownListener>();
+                (tips.OnDown, tips.OnUp) = (Recorder("down"), Recorder("up"));
+                recyclable = tips;
+                break;
+        }
+
+        recyclable.Recycle();
+        Step(Middle, held: true);
+        Step(Middle + new Vector2(30, 0), held: true);
+        Step(Middle + new Vector2(30, 0), held: false);
+
+        Assert.Empty(TraceEntries());
+    }
+
     [Fact]
     public void A_scroll_view_disabled_mid_drag_stops_dragging_without_an_end_event()
     {

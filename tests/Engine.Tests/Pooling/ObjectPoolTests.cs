@@ -30,6 +30,27 @@ public sealed class ObjectPoolTests : EngineTest
     }
 
     [Fact]
+    public void Each_handing_out_of_a_copy_has_its_own_generation_and_a_copy_at_rest_has_none()
+    {
+        var template = new GameObject("buff");
+        ObjectPool pool = ObjectPools.Create("buffs", null);
+        pool.AddTemplate(template, limit: 1, reuseOldest: true);
+        GameObject copy = pool.Spawn(template, Vector3.Zero, Quaternion.Identity)!;
+        int first = pool.SpawnGeneration(copy);
+        pool.Despawn(copy);
+        int resting = pool.SpawnGeneration(copy);
+        pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        int second = pool.SpawnGeneration(copy);
+        pool.Spawn(template, Vector3.Zero, Quaternion.Identity);   // at the cap: taken from its live owner
+
+        Assert.Equal(0, resting);
+        Assert.NotEqual(first, second);
+        Assert.NotEqual(second, pool.SpawnGeneration(copy));
+        Assert.Equal(0, pool.SpawnGeneration(new GameObject("stranger")));
+        ObjectPools.Destroy("buffs");
+    }
+
+    [Fact]
     public void At_the_cap_the_oldest_live_copy_is_handed_out_again_after_one_was_taken_back_between()
     {
         var template = new GameObject("spark");

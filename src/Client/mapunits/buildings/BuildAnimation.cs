@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Rendering;
 using Vuk.ThirdParty.Util;
+using Vuk.Util;
 
 namespace Varnhold;
 
@@ -37,8 +38,12 @@ public sealed class BuildAnimation : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.T)) isProducted = true;
-        if (Input.GetKeyDown(KeyCode.F)) isProducted = false;
+        // Developer keys: a player typing in the window must not switch every building's loop.
+        if (DeveloperSwitch.Enabled)
+        {
+            if (Input.GetKeyDown(KeyCode.T)) isProducted = true;
+            if (Input.GetKeyDown(KeyCode.F)) isProducted = false;
+        }
         tick += Engine.Core.Time.DeltaTime;
         if (tick < intervalTime) return;
         tick = 0;

@@ -21,8 +21,8 @@ public sealed class HarvestResources : Behaviour
     [LuaBind] public int boomTime = 30;
     [LuaBind] public int sumFrame = 30;
     [LuaBind] public int moveTime = 119;
-    /// <summary>The scheduled entries of every instance; they outlive the instance.</summary>
-    public static readonly List<A> actions = [];
+    /// <summary>This ring's scheduled entries: another ring neither runs them nor outlives them.</summary>
+    public readonly List<A> actions = [];
     public int currentFrame;
     [LuaBind] public Transform? endPoint;
     [LuaBind] public static HarvestResources? Instance { get; private set; }
@@ -53,17 +53,15 @@ public sealed class HarvestResources : Behaviour
         sumPos.Add(offsets);
         void Shift(float frames)
         {
-            for (int i = 0; i < count; i++)
-            {
-                LoggerHelper.Debug(buffer[i].Position.ToString(null, CultureInfo.InvariantCulture));
-                buffer[i].Position += offsets[i] / frames;
-            }
+            // The burst's system may have gone with its scene; the rest of the schedule just runs out.
+            if (particleSystems.IsNull()) return;
+            for (int i = 0; i < count; i++) buffer[i].Position += offsets[i] / frames;
             particleSystems.SetParticles(buffer.AsSpan(0, count));
         }
         var entry = new A(boomTime, () => Shift(boomTime), moveTime, () => Shift(-moveTime), 1, () =>
         {
             LoggerHelper.Info("销毁");
-            particleSystems.SetParticles(new Particle[count]);
+            if (particleSystems.IsNotNull()) particleSystems.SetParticles(new Particle[count]);
         });
         Schedule(entry);
     }

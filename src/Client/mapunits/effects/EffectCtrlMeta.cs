@@ -109,6 +109,12 @@ public sealed class EffectCtrlMeta
         if (AllEffects.Remove(entry)) AllEffectsOutScene.Add(entry);
     }
 
+    /// <summary>No entry in any set and neither window running: the same as a fresh meta.</summary>
+    public bool IsIdle =>
+        AllEffects.Count == 0 && AllEffectsOutScene.Count == 0 && OldAllEffects.Count == 0 &&
+        AllEffectsPhase2.Count == 0 && AllEffectsOutScenePhase2.Count == 0 && OldAllEffectsPhase2.Count == 0 &&
+        !TimerEntry4EffectCtrlMetaPhase1.Valid && !TimerEntry4EffectCtrlMetaPhase2.Valid;
+
     public void Clear()
     {
         AllEffects.Clear();

@@ -55,7 +55,11 @@ public sealed class EffectCtrlMetaManager : Behaviour
         string id = entry.Identity.UniqueId;
         if (!_allMetas.TryGetValue(id, out var byTarget)) _allMetas.Add(id, byTarget = []);
         if (!byTarget.TryGetValue(entry.TargetId, out var meta)) byTarget.Add(entry.TargetId, meta = new EffectCtrlMeta(entry.Identity, entry.TargetId));
-        if (!meta.Admit(entry.Identity.Type, LimitsSource())) return false;
+        if (!meta.Admit(entry.Identity.Type, LimitsSource()))
+        {
+            FreeIfIdle(id, byTarget, meta);
+            return false;
+        }
         meta.Add(entry);
         _allEffectNow[entry.GetEntity()] = entry;
         return true;
@@ -63,8 +67,24 @@ public sealed class EffectCtrlMetaManager : Behaviour
 
     public void UnRegisterNewEffect(EffectEntry entry, bool stopTick)
     {
-        Find(entry)?.Remove(entry, stopTick);
+        string id = entry.Identity.UniqueId;
+        if (_allMetas.TryGetValue(id, out var byTarget) && byTarget.TryGetValue(entry.TargetId, out var meta))
+        {
+            meta.Remove(entry, stopTick);
+            FreeIfIdle(id, byTarget, meta);
+        }
         if (entry.SelfEntity is { } entity) _allEffectNow.Remove(entity);
+    }
+
+    /// <summary>
+    /// Targets come and go all session, so a meta that holds nothing and runs no window is dropped; the next effect
+    /// for its id and target gets a fresh one, which behaves the same.
+    /// </summary>
+    private void FreeIfIdle(string id, Dictionary<ulong, EffectCtrlMeta> byTarget, EffectCtrlMeta meta)
+    {
+        if (!meta.IsIdle) return;
+        byTarget.Remove(meta.TargetId);
+        if (byTarget.Count == 0) _allMetas.Remove(id);
     }
 
     public void EffectBecomeActive(EffectEntry entry) => Find(entry)?.BecomeActive(entry);

@@ -36,6 +36,7 @@ public sealed class TimedArrowEffect : Behaviour
     public Vector3 debugTest;
     [LuaBind] public FlyStageEnum FlyStage = FlyStageEnum.End;
     public float testTime;
+    private (float Coff1, float Coff2, float Coff3, float MinFlyTime, float StayDuration)? _ownArc;
 
     /// <summary>Where the flight heads: the traced target's position (its last one once it is gone), else <see cref="TargetPos"/>.</summary>
     [LuaBind]
@@ -72,6 +73,16 @@ public sealed class TimedArrowEffect : Behaviour
         FlyStage = FlyStageEnum.Flying;
         if (TroopManager.TimedArrowTestMode) LoggerHelper.Debug("fly begin " + Engine.Core.Time.RealtimeSinceStartup);
         return true;
+    }
+
+    /// <summary>
+    /// Puts back the arc the effect had before the first request shaped it (the first call only records it): a pooled
+    /// copy must fly a plain request with its own arc, not the one an earlier request set.
+    /// </summary>
+    public void RestoreOwnArc()
+    {
+        if (_ownArc is { } arc) (Coff1, Coff2, Coff3, MinFlyTime, StayDuration) = arc;
+        else _ownArc = (Coff1, Coff2, Coff3, MinFlyTime, StayDuration);
     }
 
     /// <summary>Unregisters the effect's entry and returns the object to the map's pool.</summary>

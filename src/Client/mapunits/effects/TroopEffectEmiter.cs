@@ -19,6 +19,7 @@ public sealed class TroopEffectEmiter : Behaviour
     public float InnerRadius;
     public bool OnCircle;
     public float OuterRadius;
+    private GameObject? _current;
 
     /// <summary>Where the draws come from; tests seed their own.</summary>
     public Random Random { get; set; } = new();
@@ -38,20 +39,28 @@ public sealed class TroopEffectEmiter : Behaviour
         StartCoroutine(Emit());
     }
 
+    // Stopping the routine skips its switch-off, so the particle on at that moment is switched off here.
+    protected override void OnDisable()
+    {
+        _current?.SetActive(false);
+        _current = null;
+    }
+
     private IEnumerator Emit()
     {
         while (true)
         {
             var particle = Particles[Random.Next(Particles.Count)];
             var spot = Spot();
-            var target = particle.ParticleSystem?.GameObject;
-            if (target is not null)
+            _current = particle.ParticleSystem?.GameObject;
+            if (_current is not null)
             {
-                target.Transform.LocalPosition = new Vector3(spot.X, Transform.LocalPosition.Y, spot.Y);
-                target.SetActive(true);
+                _current.Transform.LocalPosition = new Vector3(spot.X, Transform.LocalPosition.Y, spot.Y);
+                _current.SetActive(true);
             }
             yield return new WaitForSeconds(particle.MinTime + (float)Random.NextDouble() * (particle.MaxTime - particle.MinTime));
-            target?.SetActive(false);
+            _current?.SetActive(false);
+            _current = null;
         }
     }
 

@@ -93,7 +93,7 @@ public sealed class TroopLine : Behaviour, ILod
             var b = v[i] + dOut * distance;
             _linePoints[(i - 1) * k + 1] = a;
             _linePoints[i * k] = b;
-            for (int j = 1; j <= k - 2; j++) _linePoints[(i - 1) * k + 1 + j] = Slerp(a, b, j / (float)(k - 1));
+            for (int j = 1; j <= k - 2; j++) _linePoints[(i - 1) * k + 1 + j] = Round(a, v[i], b, j / (float)(k - 1));
         }
         var last = v[n - 1];
         if (EndPoint.IsNotNull())
@@ -162,17 +162,14 @@ public sealed class TroopLine : Behaviour, ILod
         if (direction.LengthSquared() > 0) marker.Transform.Forward = direction;
     }
 
-    /// <summary>The engine's spherical interpolation of two points taken as vectors from the origin: direction turned, length blended.</summary>
-    public static Vector3 Slerp(Vector3 a, Vector3 b, float t)
+    /// <summary>
+    /// The point at <paramref name="t"/> of the curve from <paramref name="a"/> to <paramref name="b"/> bent towards the
+    /// corner <paramref name="corner"/>: it leaves and meets the route's straight parts along them, and its shape does
+    /// not depend on where on the map the corner lies.
+    /// </summary>
+    public static Vector3 Round(Vector3 a, Vector3 corner, Vector3 b, float t)
     {
-        float la = a.Length(), lb = b.Length();
-        if (la < 1e-6f || lb < 1e-6f) return Vector3.Lerp(a, b, t);
-        var ua = a / la;
-        var ub = b / lb;
-        float dot = Math.Clamp(Vector3.Dot(ua, ub), -1f, 1f);
-        float theta = MathF.Acos(dot) * t;
-        var rel = ub - ua * dot;
-        var direction = rel.LengthSquared() < 1e-12f ? ua : ua * MathF.Cos(theta) + Vector3.Normalize(rel) * MathF.Sin(theta);
-        return direction * (la + (lb - la) * t);
+        float u = 1 - t;
+        return u * u * a + 2 * u * t * corner + t * t * b;
     }
 }

@@ -26,7 +26,7 @@ public partial class Avatar
             if (_moving)
             {
                 _moving = false;
-                OnMoveEnd?.Invoke();
+                RaiseMoveEnd();
             }
             return;
         }
@@ -37,8 +37,25 @@ public partial class Avatar
         UpdateMoveState();
         var facing = new Vector3(-_direction.X, 0, -_direction.Y);
         if (facing == Vector3.Zero) return;
-        foreach (var effect in Effects)
-            if (effect.IsNotNull()) effect.Forward = facing;
+        DropEffectsNoLongerOurs();
+        foreach (var effect in _effects) effect.Forward = facing;
+    }
+
+    /// <summary>Each script handler on its own: one that fails is logged and the others still hear of the arrival.</summary>
+    private void RaiseMoveEnd()
+    {
+        if (OnMoveEnd is not { } handlers) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception e)
+            {
+                EngineConsole.LogException(e);
+            }
+        }
     }
 
     private void StandingFrame()

@@ -49,7 +49,9 @@ public partial class Avatar : CommonLodView
     private Collider? _collider;
     [LuaBind] public Vector3 ServerPosition;
     [LuaBind] public Vector2 ServerDirection;
-    public List<Transform> Effects = [];
+    private readonly List<Transform> _effects = [];
+    // The pool's spawn generation of each attached effect when it came: a copy handed out again is someone else's.
+    private readonly List<int> _effectGenerations = [];
     [LuaBind] public float AnglurSpeed = 0.1f;
     [LuaBind] public int PathVersion;
     public Vector3[]? LastPath;
@@ -160,9 +162,9 @@ public partial class Avatar : CommonLodView
         if (lastLodLevel == currentLodLevel) return;
         bool inLod = currentLodLevel < ShowMaxLodLevel;
         OnLodChange(inLod);
-        foreach (var effect in Effects)
+        DropEffectsNoLongerOurs();
+        foreach (var effect in _effects)
         {
-            if (!IsSpawned(effect)) continue;
             if (effect.GetComponent<EffectEntryHolder>() is { } holder)
             {
                 if (inLod) holder.EffectBecomeActive();
@@ -172,18 +174,22 @@ public partial class Avatar : CommonLodView
         }
     }
 
-    /// <summary>Shows or hides the unit, its effects and its collider; the effect registry is not told.</summary>
+    /// <summary>
+    /// Shows or hides the unit, its effects and its collider; the effect registry is not told. Shown, it takes on the
+    /// current level at once, so a level that hides the unit keeps it hidden.
+    /// </summary>
     [LuaBind]
     public void SetShow(bool show)
     {
         ToggleAvatars(show);
-        foreach (var effect in Effects)
-            if (IsSpawned(effect)) effect.GameObject.SetActive(show);
+        DropEffectsNoLongerOurs();
+        foreach (var effect in _effects) effect.GameObject.SetActive(show);
         if (show) RefreshAll();
         if (_collider.IsNotNull()) _collider!.Enabled = show;
         _isShow = show;
+        if (!show) return;
+        var current = CurrentLevel;
+        UpdateLod(LodLevel.NoValid, current);
+        _lastLod = current;
     }
-
-    private static bool IsSpawned(Transform? effect) =>
-        effect.IsNotNull() && Vuk.VarnholdManager.Instance is { } map && map.IsNotNull() && map.IsSpawn(effect!);
 }

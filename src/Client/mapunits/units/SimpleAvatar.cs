@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Ecs;
 using Engine.Rendering;
 using Engine.Scripting;
+using Vuk.ThirdParty.Util;
 
 namespace Varnhold;
 
@@ -25,6 +26,10 @@ public class SimpleAvatar : Avatar
     private MyMeshInstanceRenderer _avatarRenderer;
     private MyCommonMeshInstanceRenderer _shadowRenderer;
     public float AvatarSpeed;
+    private bool _undrawable;
+
+    /// <summary>Where the start frame is drawn from; tests seed their own.</summary>
+    public Random Random { get; set; } = new();
 
     public SoldierView? AvatarView => _avatarView;
 
@@ -40,11 +45,18 @@ public class SimpleAvatar : Avatar
         _shadowArchetype = Troop.ShadowArchetype(_entityManager);
         _avatarRenderer = new MyMeshInstanceRenderer { mesh = AvatarQuad, material = AvatarMaterial, castShadows = ShadowCasting.Off };
         _shadowRenderer = new MyCommonMeshInstanceRenderer { mesh = ShadowQuad, material = ShadowMaterial, castShadows = ShadowCasting.Off };
-        if (TroopManager.Instance is { } manager && manager.IsNotNull()) avatarAnim = manager.SpriteAnimations[Type];
+        if (TroopManager.Instance is not { } manager || manager.IsNull()) return;
+        if (manager.SpriteAnimations.TryGetValue(Type, out var set)) avatarAnim = set;
+        else
+        {
+            LoggerHelper.Error($"simple avatar {ID}: Type {Type} names no animation set of the unit manager; it is not drawn");
+            _undrawable = true;
+        }
     }
 
     protected override void CreateAvatar()
     {
+        if (_undrawable) return;
         var m = _entityManager!;
         var place = Place(Bias);
         var state = new SoliderState { Offset = Bias, GroupState = State };
@@ -57,7 +69,7 @@ public class SimpleAvatar : Avatar
         m.SetComponentData(sprite, new SpriteAnimationState
         {
             AnimationIndex = avatarAnim.DefaultAnimationIndex,
-            Frame = RandomAnimationFrame ? Random.Shared.Next(1, 10) : 0,
+            Frame = RandomAnimationFrame ? Random.Next(1, 10) : 0,
             Speed = 0.1f,
         });
         m.SetSharedComponentData(sprite, _avatarRenderer);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Collections;
 using Engine.Core;
 using Engine.Ecs;
+using Vuk.ThirdParty.Util;
 
 namespace Varnhold;
 
@@ -13,7 +14,13 @@ public partial class Troop
         int n = sets.Count;
         int groups = Count.Length;
         _soldierViews = new List<SoldierView>[groups];
-        float heroOffset = TroopFormation.CreationHeroOffset(Count, MaxSoldierPerRow, Padding, Offset);
+        if (!FiguresCanBeMade(n))
+        {
+            _soldierViews = [];
+            return;
+        }
+        WarnOfMissingHeroPositions();
+        float heroOffset = TroopFormation.HeroOffset(Count, MaxSoldierPerRow, Padding, Offset);
         float running = heroOffset;
         int k = 0;
         for (int g = 0; g < groups; g++)
@@ -23,6 +30,38 @@ public partial class Troop
             if (Count[g] > 0) k++;
         }
         if (BearerIndex >= 0) _bannermanView = CreateBannerman(sets[BearerIndex % n], heroOffset);
+    }
+
+    /// <summary>The scripts' kinds must name animation sets; a troop that cannot be drawn gets no figures, and the rest of the map goes on.</summary>
+    private bool FiguresCanBeMade(int sets)
+    {
+        if (sets == 0)
+        {
+            LoggerHelper.Error($"troop {ID}: Type: the unit manager has no sprite animation sets, so no figures are made");
+            return false;
+        }
+        if (Type.Length != Count.Length || HeroType.Length != Count.Length || Melee.Length != Count.Length)
+        {
+            LoggerHelper.Error($"troop {ID}: Type, HeroType and Melee need one entry for each of the {Count.Length} groups");
+            return false;
+        }
+        for (int g = 0; g < Count.Length; g++)
+        {
+            string? field = Type[g] < 0 ? nameof(Type) : HeroType[g] < 0 ? nameof(HeroType) : Count[g] < 0 ? nameof(Count) : null;
+            if (field is null) continue;
+            int value = field == nameof(Type) ? Type[g] : field == nameof(HeroType) ? HeroType[g] : Count[g];
+            LoggerHelper.Error($"troop {ID}: {field}[{g}] is {value}; no figures are made");
+            return false;
+        }
+        return true;
+    }
+
+    private void WarnOfMissingHeroPositions()
+    {
+        int drawnGroups = 0;
+        foreach (int c in Count) if (c > 0) drawnGroups++;
+        if (HeroPositions.Length < drawnGroups)
+            LoggerHelper.Error($"troop {ID}: HeroPositions has {HeroPositions.Length} entries for {drawnGroups} groups with soldiers; the missing heroes stand at the front centre");
     }
 
     private List<SoldierView> CreateGroup(int g, int k, float heroOffset, float running, SpriteAnimation soldierSet, SpriteAnimation heroSet)
@@ -37,7 +76,7 @@ public partial class Troop
         {
             bool hero = i == 0;
             var offset = hero
-                ? (drawn ? HeroPositions[k] : Vector2.Zero) + new Vector2(0, heroOffset)
+                ? HeroPosition(drawn, k) + new Vector2(0, heroOffset)
                 : TroopFormation.CalculatePosition(Form, MaxSoldierPerRow, Padding, count, i - 1, Vector2.Zero) + new Vector2(0, running);
             var set = hero ? heroSet : soldierSet;
             var e = sprites[i];

@@ -39,7 +39,10 @@ public partial class Troop
         if (info.Template is null) return;
         var start = Transform.Position + new Vector3(view.Offset.X, 1, view.Offset.Y);
         var effect = map.CreateEffectEx(info.Template, null, 0, info.Template.Name, "", EffectIdentityType.NORMAL_FLY, start);
-        if (effect is null || effect.GetComponent<ArrowEffect>() is not { } arrow) return;
+        if (effect is null) return;
+        // A copy taken from an earlier volley while still flying would draw its trail across from there.
+        EffectTrail.ClearAllUnder(effect);
+        if (effect.GetComponent<ArrowEffect>() is not { } arrow) return;
         var u = RandomInUnitCircle() * info.ArrowRange;
         arrow.Target = Target!.Transform.Position + new Vector3(u.X, 1, u.Y);
         arrow.Init();

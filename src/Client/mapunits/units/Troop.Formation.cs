@@ -37,7 +37,8 @@ public partial class Troop
     public override void UpdateFormation()
     {
         if (_soldierViews is null) return;
-        float heroOffset = TroopFormation.RelayHeroOffset(Count, MaxSoldierPerRow, Padding, Offset);
+        // The same hero line as at creation, so laying out again does not shift the formation.
+        float heroOffset = TroopFormation.HeroOffset(Count, MaxSoldierPerRow, Padding, Offset);
         float running = heroOffset;
         int k = 0;
         float a = TroopFormation.AngleRadians(DefaultFacing, _direction);
@@ -51,7 +52,7 @@ public partial class Troop
             for (int i = 0; i < views.Count; i++)
             {
                 Vector2 offset = i == 0
-                    ? (count > 0 && k < HeroPositions.Length ? HeroPositions[k] : Vector2.Zero) + new Vector2(0, heroOffset)
+                    ? HeroPosition(count > 0, k) + new Vector2(0, heroOffset)
                     : TroopFormation.CalculatePosition(Form, MaxSoldierPerRow, Padding, count, i - 1, Vector2.Zero) + new Vector2(0, running);
                 views[i].Offset = turn ? Rotate(offset, r, sign) : offset;
             }
@@ -67,6 +68,9 @@ public partial class Troop
             if (count > 0) k++;
         }
     }
+
+    /// <summary>The hero place of the <paramref name="k"/>-th group with soldiers; the front centre for an empty group or a place the template lacks.</summary>
+    private Vector2 HeroPosition(bool drawn, int k) => drawn && k < HeroPositions.Length ? HeroPositions[k] : Vector2.Zero;
 
     /// <summary>Removes random soldiers (never a hero) when some group became smaller; larger counts change nothing.</summary>
     [LuaBind]

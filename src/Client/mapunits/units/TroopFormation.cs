@@ -47,22 +47,13 @@ public static class TroopFormation
         return form[m][m - 1].Y + 2 * padding * (count / maxPerRow) + extra;
     }
 
-    /// <summary>The hero line's offset when a troop first lays out its figures.</summary>
-    public static float CreationHeroOffset(int[] count, int maxPerRow, float padding, float offset)
+    /// <summary>The hero line's offset, when a troop first lays out its figures and whenever it lays them out again.</summary>
+    public static float HeroOffset(int[] count, int maxPerRow, float padding, float offset)
     {
         int total = 0;
         foreach (int c in count) total += c;
         float s = total / MathF.Ceiling(maxPerRow * 0.5f);
         return -(padding * s * offset);
-    }
-
-    /// <summary>The hero line's offset when the formation is laid out again.</summary>
-    public static float RelayHeroOffset(int[] count, int maxPerRow, float padding, float offset)
-    {
-        int total = 0;
-        foreach (int c in count) total += c;
-        int q = -total / maxPerRow;
-        return offset * padding * 2 * q;
     }
 
     /// <summary>The engine's unsigned angle between two ground vectors, in radians; 0 when either is (near) zero.</summary>

@@ -6,6 +6,7 @@ using Vuk.ThirdParty.Util;
 using Engine.Gestures;
 using Engine.Scripting;
 using Varnhold;
+using Vuk.Util;
 using Camera = Engine.Rendering.Camera;
 using Color = Engine.Core.Color;
 
@@ -78,7 +79,17 @@ public sealed partial class TroopManager : Behaviour
         _monsterTroops.Clear();
         _simpleAvatarInsts.Clear();
         _simpleAvatarInfosMap.Clear();
-        foreach (var info in SimpleAvatarInfos) _simpleAvatarInfosMap.Add(info.IdxName, info);
+        foreach (var info in SimpleAvatarInfos)
+        {
+            // A repeated kind must not keep the whole manager from starting: the first one is used.
+            if (_simpleAvatarInfosMap.TryAdd(info.IdxName, info)) continue;
+            LoggerHelper.Error($"TroopManager: SimpleAvatarInfos names the kind {info.IdxName} twice; the first is used");
+        }
+        if (MaxSoldierPerRow < 1)
+        {
+            LoggerHelper.Error($"TroopManager: MaxSoldierPerRow is {MaxSoldierPerRow}, at least 1 is needed; 1 is used");
+            MaxSoldierPerRow = 1;
+        }
         if (Camera.IsNotNull())
         {
             Vuk.ClientWorld.GetOrCreateSystem<MyCommonMeshInstanceRendererSystem>().ActiveCamera = Camera;
@@ -87,10 +98,11 @@ public sealed partial class TroopManager : Behaviour
         Instance = this;
         ConvertAnimations();
         Form = TroopFormation.BuildForm(MaxSoldierPerRow, Padding);
+        if (TouchInput is not null) TouchInput.Clicked += OnDeveloperClick;
         _troopHolder = new GameObject(TroopHolderName);
         _monsterTroopHolder = new GameObject(MonsterTroopHolderName);
-        foreach (var info in SimpleAvatarInfos)
-            _simpleAvatarRoot[info.IdxName] = new GameObject(string.Format(CultureInfo.InvariantCulture, SimpleAvatarHolderFormat, info.IdxName));
+        foreach (var name in _simpleAvatarInfosMap.Keys)
+            _simpleAvatarRoot[name] = new GameObject(string.Format(CultureInfo.InvariantCulture, SimpleAvatarHolderFormat, name));
     }
 
     protected override void Start()
@@ -103,7 +115,15 @@ public sealed partial class TroopManager : Behaviour
 
     protected override void OnDestroy()
     {
+        if (TouchInput is not null) TouchInput.Clicked -= OnDeveloperClick;
         if (Instance == this) Instance = null;
+    }
+
+    /// <summary>The developer hook: a click with T held reports the ground point under it; only behind the developer switch.</summary>
+    private void OnDeveloperClick(Vector2 screen)
+    {
+        if (!DeveloperSwitch.Enabled || !Input.GetKey(KeyCode.T) || Camera.IsNull()) return;
+        if (Engine.Physics.Physics.Raycast(Camera!.ScreenPointToRay(new Vector3(screen, 0f)), out var hit)) OnClickCreateTroop?.Invoke(hit.Point);
     }
 
     private void ConvertAnimations()

@@ -84,7 +84,8 @@ public sealed class DoubleSliderHandle : Behaviour
     [LuaBind]
     public void SetBurnHP()
     {
-        _currentHP = (int)Math.Truncate(_currentHP - _burningSpeed);
+        // A wall does not burn below zero, and a negative maximum would break the burn bar.
+        _currentHP = Math.Max(0, (int)Math.Truncate(_currentHP - _burningSpeed));
         if (_sliderHP != null) _sliderHP.Value = _currentHP;
         if (_sliderBurn != null)
         {
@@ -138,8 +139,10 @@ public sealed class DoubleSliderHandle : Behaviour
         if (!_begin) return;
         timer += Time.DeltaTime;
         if (timer < dur) return;
-        _durtime += dur;
-        if (_durtime % MinuteSeconds == 0)
+        // From the server clock, as the countdown label does; every minute passed in a stalled frame still takes its step.
+        int before = _durtime;
+        _durtime = ServerClock.SecondsSince(_startTime, _diffTime);
+        for (int minute = before / MinuteSeconds; minute < _durtime / MinuteSeconds; minute++)
         {
             if (isReverse) SetRecoverHP();
             else SetBurnHP();

@@ -30,6 +30,7 @@ public sealed class PotraitBoard : Behaviour
     public Vector2 direction = new(-1, 0);
     public float timeCounting;
     private readonly List<(int Index, float Dot)> _sorting = [];
+    private Tween? _move;
 
     private static PotraitBoardManager? Manager => PotraitBoardManager.Instance;
 
@@ -44,6 +45,12 @@ public sealed class PotraitBoard : Behaviour
         };
         if (anchor < 0 || anchor >= availablePoints.Count || target == null) return;
         target.Transform.LocalPosition = availablePoints[anchor].Transform.LocalPosition;
+        // The cell of the anchor left behind would otherwise look taken to every board for good.
+        if (IsActiveAndEnabled && Manager is { } manager && curPos < availablePoints.Count)
+        {
+            manager.UnRegisterPotrait(curIndex, availablePoints[curPos]);
+            curIndex = manager.RegisterPotrait(availablePoints[anchor]);
+        }
         curPos = anchor;
     }
 
@@ -107,7 +114,9 @@ public sealed class PotraitBoard : Behaviour
     public void MoveToNext(int nextPos)
     {
         if (target == null) return;
-        target.Transform.DoLocalMove(availablePoints[nextPos].Transform.LocalPosition, MoveSeconds).SetEase(Ease.OutQuad);
+        // A glide still running would go on pulling the portrait towards the anchor it has left.
+        _move?.Kill();
+        _move = target.Transform.DoLocalMove(availablePoints[nextPos].Transform.LocalPosition, MoveSeconds).SetEase(Ease.OutQuad);
     }
 
     protected override void OnEnable()

@@ -11,6 +11,7 @@ using Vuk.ThirdParty.Util;
 public sealed class PotraitBoardManager : Behaviour
 {
     public const string DefaultRootPath = "Root/UIRoot/SceneLayer/TitleRoot/MyTroop";
+    public const int NoArea = -1;
 
     /// <summary>One cell of the grid and the anchor boxes registered in it.</summary>
     public sealed class Area(int index)
@@ -140,11 +141,14 @@ public sealed class PotraitBoardManager : Behaviour
         return new Bounds2((min + max) / 2, (max - min) / 2);
     }
 
+    /// <summary>The key of the area holding <paramref name="pos"/>; <see cref="NoArea"/> off the layer, where the formula would name another row's cell.</summary>
     public int Pos2Index(Vector2 pos)
     {
+        int columns = (int)MathF.Round(areasCount.Y);
         int column = (int)MathF.Floor((pos.X + canvasSize.X / 2) / areaSize.X);
         int row = (int)MathF.Floor((pos.Y + canvasSize.Y / 2) / areaSize.Y);
-        return column + row * (int)MathF.Round(areasCount.Y);
+        if (column < 0 || column >= columns || row < 0 || row >= (int)areasCount.X) return NoArea;
+        return column + row * columns;
     }
 
     private static string Vector3Text(Vector2 v) => FormattableString.Invariant($"({v.X:F2}, {v.Y:F2})");

@@ -12,6 +12,11 @@ namespace Varnhold;
 [LuaBind]
 public sealed class Timer : Behaviour
 {
+    /// <summary>The free threshold once the free event has fired.</summary>
+    public const int FreeDone = -9999;
+    private const int DaySeconds = 86400;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> s_clockTexts = new();
+
     [SerializeField] private int _startTime;
     [SerializeField] private int _totalTime;
     [SerializeField] private int _diffTime;
@@ -121,12 +126,19 @@ public sealed class Timer : Behaviour
     /// <summary>hh:mm:ss below a day, dd:hh:mm:ss from a day on; negative parts show as zero.</summary>
     public static string TimeText(int time)
     {
-        int d = time / 86400;
-        int h = Math.Max(0, time % 86400 / 3600);
+        // Every label of the screen changes each second: a time below a day is made once and shared.
+        if (time >= DaySeconds) return ComposeTimeText(time);
+        return s_clockTexts.GetOrAdd(Math.Max(0, time), static t => ComposeTimeText(t));
+    }
+
+    private static string ComposeTimeText(int time)
+    {
+        int d = time / DaySeconds;
+        int h = Math.Max(0, time % DaySeconds / 3600);
         int m = Math.Max(0, time % 3600 / 60);
         int s = Math.Max(0, time % 60);
         string clock = ServerClock.FormatTime(h) + ":" + ServerClock.FormatTime(m) + ":" + ServerClock.FormatTime(s);
-        return time < 86400 ? clock : ServerClock.FormatTime(d) + ":" + clock;
+        return time < DaySeconds ? clock : ServerClock.FormatTime(d) + ":" + clock;
     }
 
     private int Progress => _totalTime == 0 ? 0 : (_durtime + _speedTime) * 100 / _totalTime;
@@ -156,7 +168,8 @@ public sealed class Timer : Behaviour
         if (!_begin) return;
         timer += Time.DeltaTime;
         if (timer < dur) return;
-        _durtime += dur;
+        // Counted from the server clock rather than by frames: a tick's overshoot or a stalled window cannot leave it behind.
+        _durtime = ServerClock.SecondsSince(_startTime, _diffTime);
         int remaining = _totalTime - _durtime - _speedTime;
         SetTime(remaining);
         if (_needSlider) BarTick(remaining);
@@ -187,7 +200,7 @@ public sealed class Timer : Behaviour
         {
             LoggerHelper.Info("免费事件执行111", false);
             OnFree.Invoke();
-            _freeTime = -9999;
+            _freeTime = FreeDone;
         }
         else
         {
@@ -206,7 +219,8 @@ public sealed class Timer : Behaviour
         {
             OnFree.Invoke();
             LoggerHelper.Info("免费事件2222", false);
-            _freeTime = -1;
+            // Below any time left, as the bar mode does: a plain countdown that never finishes must not free again every tick.
+            _freeTime = FreeDone;
         }
     }
 }

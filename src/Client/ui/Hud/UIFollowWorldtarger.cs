@@ -149,7 +149,8 @@ public sealed class UIFollowWorldtarger : Behaviour
             float d = Vector3.Distance(position, camera.Transform.Position) * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * Sqrt3;
             float c = Math.Clamp(d, nearDis, farDis);
             if (c == nearDis) c = d;
-            s = (farDis - c) / (farDis - nearDis);
+            // Equal bounds leave no range to scale over: the element keeps its near size.
+            s = farDis > nearDis ? (farDis - c) / (farDis - nearDis) : 1f;
         }
         Transform.LocalScale = new Vector3(s);
     }
@@ -168,6 +169,13 @@ public sealed class UIFollowWorldtarger : Behaviour
             Transform.LocalScale = Vector3.One;
         }
         Vector3 point = (_targetPos ?? target!.Position) + worldOffset;
+        // A point behind the camera would project mirrored onto the screen: hidden as when there is nothing to follow.
+        if (IsBehind(worldCamera, point))
+        {
+            inited = false;
+            Transform.LocalScale = Vector3.Zero;
+            return;
+        }
         Transform.Position = CalculateScreenPosition(point, worldCamera, canvas, own);
         own.AnchoredPosition += new Vector2(uiOffset.X, uiOffset.Y);
         CalculateUIScale(point, worldCamera);
@@ -207,10 +215,13 @@ public sealed class UIFollowWorldtarger : Behaviour
     {
         if (target == null || worldCamera == null) return false;
         Vector3 viewport = worldCamera.WorldToViewportPoint(target.Position);
+        if (viewport.Z <= 0) return false;
         double x = viewport.X, y = viewport.Y;
         double low = -ScreenMargin, high = 1 + ScreenMargin;
         return x >= low && x <= high && y >= low && y <= high;
     }
+
+    private static bool IsBehind(Camera? camera, Vector3 point) => camera != null && camera.WorldToViewportPoint(point).Z <= 0;
 
     protected override void OnEnable()
     {

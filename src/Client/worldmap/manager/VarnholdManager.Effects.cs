@@ -132,6 +132,7 @@ public sealed partial class VarnholdManager
 
     private static void PrepareTimedArrow(TimedArrowEffect timed, Avatar.EffectParamType mode, int heightRadio, int heightFix)
     {
+        timed.RestoreOwnArc();
         if (mode == Avatar.EffectParamType.Override)
         {
             timed.Coff1 = 0.5f;

@@ -4,13 +4,14 @@ using Vuk.ThirdParty.Util;
 
 /// <summary>
 /// Plays the interface's collection flights: loads the flight template on first use, then takes a copy from the
-/// world map's object pool for each flight. A flight asked for before the template arrived waits for its own load.
+/// world map's object pool for each flight. A flight asked for before the template arrived waits for its own load; a flight whose load failed is dropped.
 /// </summary>
 [LuaBind]
 public sealed class ParticleAnimationManager
 {
     public const string RootPath = "Root/UIRoot/TipLayer/ParticleAniRoot";
     public const string TemplateKey = "_Res/Prefabs/UI/UI_Building/HUDParticleFly.prefab";
+    public const string LoadFailedError = "ParticleAnimationManager cannot load the flight template ";
 
     private static ParticleAnimationManager? s_instance;
 
@@ -30,8 +31,14 @@ public sealed class ParticleAnimationManager
     public void Init(ParticleAnimationDataBase data, Action<ParticleAnimationDataBase> callback)
     {
         if (hudRoot.IsNull()) hudRoot = GameObject.Find(RootPath)?.Transform;
-        Vuk.ResourceManager.Instance.LoadAsset<GameObject>(TemplateKey, (asset, _) =>
+        Vuk.ResourceManager.Instance.LoadAsset<GameObject>(TemplateKey, (asset, ok) =>
         {
+            // Only a template that arrived makes the manager ready: after a failure the next flight asks again.
+            if (!ok || asset is null)
+            {
+                LoggerHelper.Error(LoadFailedError + TemplateKey);
+                return;
+            }
             hudAssets = asset;
             inited = true;
             callback(data);

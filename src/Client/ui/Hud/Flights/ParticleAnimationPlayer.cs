@@ -36,6 +36,7 @@ public sealed class ParticleAnimationPlayer : Behaviour
     private ParticleSystem? par;
     private Particle[] arrPar = [];
     private Action<LuaTable?>? setFunc;
+    private bool _reportedNoTarget;
 
     protected override void Awake()
     {
@@ -58,6 +59,7 @@ public sealed class ParticleAnimationPlayer : Behaviour
     public void Play(ParticleAnimationDataBase aniData)
     {
         data = aniData;
+        _reportedNoTarget = false;
         from = aniData.from;
         to = aniData.to;
         if (aniData is ItemPAData item) setFunc = item.ItemSetFunc;
@@ -140,7 +142,9 @@ public sealed class ParticleAnimationPlayer : Behaviour
         {
             if (to.IsNull())
             {
-                LoggerHelper.Error(NoTargetError);
+                // Once a flight: the frames after it would only repeat the line.
+                if (!_reportedNoTarget) LoggerHelper.Error(NoTargetError);
+                _reportedNoTarget = true;
                 return;
             }
             par.SimulationSpeed = explodeSpeed;

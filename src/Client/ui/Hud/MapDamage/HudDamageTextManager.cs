@@ -40,8 +40,19 @@ public sealed class HudDamageTextManager : Behaviour
 
     protected override void Awake()
     {
+        // It survives scene loads: the copy a reloaded world map brings along would collect every hit a second time.
+        if (m_instance.IsNotNull() && m_instance != this)
+        {
+            EngineObject.Destroy(this);
+            return;
+        }
         SceneManager.DontDestroyOnLoad(GameObject);
         m_instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_instance == this) m_instance = null;
     }
 
     [LuaBind]
@@ -50,7 +61,8 @@ public sealed class HudDamageTextManager : Behaviour
     [LuaBind]
     public void PutNewDamage(HudIdentity newHudIdentity, float damage, GameObject? newGO)
     {
-        LoggerHelper.Warning(newHudIdentity.ToString());
+        // Hundreds of hits a second arrive here: a debug line, and no text made unless debug lines are kept.
+        if ((LoggerHelper.CurrentLogLevels & LogLevel.DEBUG) != 0) LoggerHelper.Debug(newHudIdentity.ToString(), false);
         if (Find(newHudIdentity) is { } open)
         {
             open.Damage += damage;
