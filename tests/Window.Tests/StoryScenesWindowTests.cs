@@ -5,7 +5,7 @@ namespace Window.Tests;
 /// <summary>
 /// The story demo's later moments, opened where they start (the window tests cannot click their way there): the hero
 /// speaking with his animated portrait over a page being typed, the hero waving while a timeline moves the banner, the
-/// timed choice with its bar, the guide step with the mask's hole over the banner button, and the square, where each
+/// hero drawn as an outlined figure over the dusk backdrop, the timed choice with its bar, the guide step with the mask's hole over the banner button, and the square, where each
 /// kind of node that has no line of its own leaves something to see or a line in the log.
 /// </summary>
 public sealed class StoryScenesWindowTests : ScreenshotTest
@@ -63,6 +63,16 @@ public sealed class StoryScenesWindowTests : ScreenshotTest
         var (lx, ly) = At(-760, 420);
         var lamp = Pixel(image, lx, ly);
         Assert.True(lamp.R > 230 && lamp.G > 190 && lamp.B < 130, $"the lamp at ({lx},{ly}) is {lamp}, not lit\n{tail}");
+        // The hero drawn as a figure: his red tunic inside a dark outline, not a flat block.
+        int tunic = Count(image, At(680, 40), At(760, -60), p => p.R is > 120 and < 160 && p.G < 60 && p.B < 60);
+        Assert.True(tunic > 500, $"only {tunic} pixels of the hero's tunic\n{tail}");
+        int outline = Count(image, At(640, 80), At(800, -60), p => p.R < 45 && p.G < 45 && p.B < 45);
+        Assert.True(outline > 40, $"only {outline} pixels of the hero's outline\n{tail}");
+        // The backdrop: dusk sky above, green hills below it, where a flat ground would be one colour.
+        var sky = Pixel(image, 640, 200);
+        Assert.True(sky.B > sky.R + 10 && sky.B < 110, $"the sky at (640,200) is {sky}\n{tail}");
+        int hills = Count(image, (900, 420), (1060, 505), p => p.G > p.B && p.G > p.R + 8 && p.G < 90);
+        Assert.True(hills > 300, $"only {hills} pixels of the hills\n{tail}");
         // The line he says meanwhile.
         int line = Count(image, At(-820, -250), At(800, -300), p => p.R > 150 && p.G > 150 && p.B > 130);
         Assert.True(line > 200, $"only {line} light pixels on the line\n{tail}");

@@ -157,6 +157,9 @@ public static class ContentBuild
         assets.AddRange(DecorationFile(sourceRoot));
         assets.AddRange(SoldierSheet.Assets(sourceRoot));
         assets.AddRange(StoryPortraits.Assets(sourceRoot));
+        assets.AddRange(HeroFigureSheets.Assets(sourceRoot));
+        assets.AddRange(BattleGround.Assets(sourceRoot));
+        assets.AddRange(StoryArt.Assets(sourceRoot));
         assets.AddRange(TerrainTiles.Assets(sourceRoot));
         assets.Sort((a, b) => string.CompareOrdinal(a.Path, b.Path));
         return assets;

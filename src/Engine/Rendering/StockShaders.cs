@@ -115,6 +115,10 @@ public static class StockShaders
         Shader.Register(new Shader("Unlit/Texture", UnlitTextureProgram,
             [new("_MainTex", ShaderPropertyType.Texture), new("_MainTex_ST", ShaderPropertyType.Vector, st), new("_Color", ShaderPropertyType.Color, white, PerInstance: true)],
             RenderState.Opaque, RenderQueue.Geometry, [.. QualityKeywords, "FOG_OFF"], ["FORWARD", "SHADOWCASTER"]));
+        // The same textured look blended by the texture's alpha: cut-out figures drawn over the scene.
+        Shader.Register(new Shader("Unlit/Transparent", UnlitTextureProgram,
+            [new("_MainTex", ShaderPropertyType.Texture), new("_MainTex_ST", ShaderPropertyType.Vector, st), new("_Color", ShaderPropertyType.Color, white, PerInstance: true)],
+            RenderState.AlphaBlended, RenderQueue.Transparent, [.. QualityKeywords, "FOG_OFF"], ["FORWARD"]));
         Shader.Register(new Shader("Unlit/Color", UnlitColorProgram,
             [new("_Color", ShaderPropertyType.Color, white, PerInstance: true)],
             RenderState.Opaque, RenderQueue.Geometry, passes: ["FORWARD"]));

@@ -30,6 +30,7 @@ public static class BattleContentTypes
         ContentTypes.Register<PVEDebugCtrl>(nameof(PVEDebugCtrl));
         ContentTypes.Register<UnitBaseAISystem>(nameof(UnitBaseAISystem));
         ContentTypes.Register<AnimatorCtrlInPVE>(nameof(AnimatorCtrlInPVE));
+        ContentTypes.Register<HeroFigure>(nameof(HeroFigure));
         ContentTypes.Register<AttackAnimationReport>(nameof(AttackAnimationReport));
         ContentTypes.Register<SkillAnimationReport>(nameof(SkillAnimationReport));
         ContentTypes.Register<AttackBurstReport>(nameof(AttackBurstReport));
