@@ -55,6 +55,11 @@ public sealed class InitializationOperation : AsyncOperationBase<IResourceLocato
         return rm.StartOperation(new InitializationOperation(facade, catalog, locator), catalog);
     }
 
+    /// <summary>Parses the catalog against the asset system's providers as registered now.</summary>
+    /// <exception cref="InvalidDataException">Wrong version, truncated file, index out of range or an unsafe id.</exception>
+    public static ResourceManagerRuntimeData readResourceManagerRuntimeData(byte[] bytes) =>
+        RuntimeDataReader.Read(bytes, AssetFacade.Impl.ResourceManager.ResourceProviders);
+
     protected override void Execute()
     {
         var rm = m_Facade.ResourceManager;

@@ -318,6 +318,8 @@ internal static unsafe partial class HashCore<TKey, TValue>
             else prev = s;
             s = next;
         }
+        // Writers that found the map full keep dropping until the generation changes: the room made here is theirs.
+        if (removed > 0) h->Generation = WriterBlocks.NewGeneration();
         return removed;
     }
 

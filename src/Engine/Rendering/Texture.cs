@@ -78,9 +78,13 @@ public sealed class Texture2D : Texture
         return (y * Width + x) * 4;
     }
 
-    /// <summary>Decodes PNG (or any format the decoder knows) into RGBA bytes, bottom row first.</summary>
+    /// <summary>
+    /// Decodes PNG (or any format the decoder knows) into RGBA bytes, bottom row first. What the header claims is
+    /// checked against the bytes and the largest texture first (<see cref="EncodedImageCheck"/>).
+    /// </summary>
     public static Texture2D Decode(ReadOnlySpan<byte> encoded, string name = "Texture")
     {
+        EncodedImageCheck.Check(encoded, name);
         ImageResult image;
         try
         {

@@ -65,6 +65,20 @@ public class CatalogTests : AssetTest
     }
 
     [Fact]
+    public void The_initialisation_reads_the_catalog_against_the_providers_registered_now()
+    {
+        var before = InitializationOperation.readResourceManagerRuntimeData(EdgeCatalog);
+        Assert.True(AssetFacade.Impl.AddProvider(Registered));
+        var after = InitializationOperation.readResourceManagerRuntimeData(EdgeCatalog);
+        Assert.Equal("linux", after.BuildTarget);
+        string Splat(ResourceManagerRuntimeData d) => d.CatalogLocations.First(r => r.Keys is ["kp"]).InternalId;
+        Assert.Equal(("file.splat.ab", "file.splat"), (Splat(before), Splat(after)));
+        Assert.Equal(RuntimeDataReader.Read(EdgeCatalog, [Registered]).CatalogLocations.Select(r => (r.InternalId, r.Provider)),
+            after.CatalogLocations.Select(r => (r.InternalId, r.Provider)));
+        Assert.Throws<InvalidDataException>(() => InitializationOperation.readResourceManagerRuntimeData([1]));
+    }
+
+    [Fact]
     public void The_locator_builds_asset_bundle_and_atlas_locations_and_shares_unrecorded_bundles()
     {
         var locator = Load(EdgeCatalog);

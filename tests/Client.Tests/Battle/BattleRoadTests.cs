@@ -16,9 +16,11 @@ public sealed class BattleRoadTests : IDisposable
     private readonly List<ECS2InputPipe.NotifyType> _ends = [];
     private readonly Action<ECS2InputPipe.NotifyType> _onEnd;
     private readonly int _persistent;
+    private readonly List<string> _errors = [];
 
     public BattleRoadTests()
     {
+        Vuk.ThirdParty.Util.LoggerHelper.OnLog = (line, level) => { if (level >= Vuk.ThirdParty.Util.LogLevel.ERROR) _errors.Add(line); };
         ClientWorld.Dispose();
         conf.Tables.ResetForTests();
         Input2ECSPipe.Instance.ClearEntrys();
@@ -32,6 +34,7 @@ public sealed class BattleRoadTests : IDisposable
 
     public void Dispose()
     {
+        Vuk.ThirdParty.Util.LoggerHelper.OnLog = null;
         ECS2InputPipe.Instance.ReportBattleEnd2Input -= _onEnd;
         Input2ECSPipe.Instance.ClearEntrys();
         SharedDataContainer.Clear();
@@ -46,10 +49,12 @@ public sealed class BattleRoadTests : IDisposable
         "{" + string.Join(",", waves.Select((w, i) =>
             $"\"{i + 1}\": {{ \"ID\": {i + 1}, \"AiModeId\": 9, \"CreateType\": 1, \"FormationId\": 1, \"Num\": 2, \"Parameter\": [{w.trigger}], \"Side\": {w.side}, \"StageId\": 1, \"UnitId\": 1 }}")) + "}";
 
-    private static PVEGlobalCtrl Scene(string stageRows)
+    private const string OneRow = """{ "1": { "ID": 1, "HeightCell": 1, "HeightCellCount": 1, "WidthCell": 1, "WidthCellCount": 2 } }""";
+
+    private static PVEGlobalCtrl Scene(string stageRows, string formationRows = OneRow)
     {
         conf.Tables.LoadTable("td_stage_config.json", stageRows);
-        conf.Tables.LoadTable("td_stage_config_formation.json", """{ "1": { "ID": 1, "HeightCell": 1, "HeightCellCount": 1, "WidthCell": 1, "WidthCellCount": 2 } }""");
+        conf.Tables.LoadTable("td_stage_config_formation.json", formationRows);
         conf.Tables.LoadTable("td_stage_config_unit.json", "{}");
         var root = new GameObject("battle");
         root.SetActive(false);
@@ -214,6 +219,70 @@ public sealed class BattleRoadTests : IDisposable
         Assert.True(SharedDataContainer.SimulateForceFieldInputInfos.IsEmpty);
         Assert.True(SharedDataContainer._allColliders.IsEmpty);
         Assert.True(SharedDataContainer._allInvalidateCollider.IsEmpty);
+        ctrl.EndShow();
+        Frames(1);
+        AssertTornDown();
+    }
+
+    private static List<EffectEntryInSkillContext> Effects(int count) =>
+        Enumerable.Range(0, count).Select(i => new EffectEntryInSkillContext { EffectId = 100 + i }).ToList();
+
+    private static CurveParams OneCurve(params Engine.Animation.Keyframe[] keys)
+    {
+        var curve = new Engine.Animation.AnimationCurve { keys = keys };
+        return new CurveParams { AllCurves = [new CurveEntry { Curves = [new CurveInfo { Curve = curve }] }] };
+    }
+
+    private static void Obstacle(params Vector3[] points) =>
+        SpawnDataContainer.StageDesc.AllObs[0] = new ObstacleDesc { AllObs = [new PointList { Points = points }] };
+
+    private static Vector3[] Circle(int corners) =>
+        Enumerable.Range(0, corners).Select(i => new Vector3(MathF.Cos(i * MathF.Tau / corners) * 40, 0, MathF.Sin(i * MathF.Tau / corners) * 40)).ToArray();
+
+    public static TheoryData<string, Action<PVESceneIntro>, string> BadContent => new()
+    {
+        { "a force field with 11 effects", d => d.ForceFieldParams = new ForceFieldParams { AllForceFields = [new ForceFieldEntry { Id = 7, EffectIds = Effects(11) }] },
+          "ForceFieldParams, force field 7, EffectIds: 11 entries, at most 10" },
+        { "a force field with 11 move phases", d => d.ForceFieldParams = new ForceFieldParams { AllForceFields = [new ForceFieldEntry { Id = 8, MoveStageParams = [.. new MoveStageParam[11]] }] },
+          "ForceFieldParams, force field 8, MoveStageParams: 11 entries, at most 10" },
+        { "a buff ending with 11 effects", d => d.BuffsParams = new BuffsParams { AllBuffs = [new BuffEntry { Id = 3, EndEffectIds = Effects(11) }] },
+          "BuffsParams, buff 3, EndEffectIds: 11 entries, at most 10" },
+        { "a key at 1e39, so the sorted curve starts at 0.5", d => d.CurveParams = OneCurve(new((float)1e39, 1f), new(0.5f, 0f)),
+          "CurveParams, curve list 0 curve 0, keys[0]: time Infinity" },
+        { "a curve starting after 0", d => d.CurveParams = OneCurve(new(0.5f, 0f), new(1f, 1f)),
+          "CurveParams, curve list 0 curve 0, keys: the first key is at 0.5; the battle evaluates from 0" },
+        { "a NaN obstacle vertex", _ => Obstacle(new(0, 0, 0), new(float.NaN, 0, 1), new(1, 0, 1)),
+          "stage description, obstacle set 0, AllObs[0].Points[1]: (NaN, 1) is not finite" },
+        { "an obstacle vertex far off the field", _ => Obstacle(new(0, 0, 0), new(1e6f, 0, 1), new(1, 0, 1)),
+          "stage description, obstacle set 0, AllObs[0].Points[1]: (1000000, 1) lies beyond ±100000" },
+        { "a polygon whose tree would outgrow the workers' stacks", _ => Obstacle(Circle(3000)),
+          "stage description, obstacle set 0, AllObs: The stage's obstacles make a tree deeper than 2048 levels" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadContent))]
+    public void BadContentRefusesTheBattleWithOneErrorNamingIt(string _, Action<PVESceneIntro> spoil, string error)
+    {
+        PVEGlobalCtrl ctrl = Scene(Stage((0, 100)));
+        spoil(ctrl.Director!);
+        _errors.Clear();
+        Assert.False(ctrl.BeginShow());
+        Assert.Single(_errors);
+        Assert.Contains(error, _errors[0]);
+        Frames(1);
+        AssertTornDown();
+    }
+
+    [Fact]
+    public void AFormationRowPastTheLargestLayoutIsSkippedByNameAndItsSpawnerRefused()
+    {
+        PVEGlobalCtrl ctrl = Scene(Stage((0, 100)), """{ "1": { "ID": 1, "HeightCell": 1, "HeightCellCount": 30000, "WidthCell": 1, "WidthCellCount": 30000 } }""");
+        var refused = Assert.Single(_errors);
+        Assert.Contains("Table TdStageConfigFormationConf, row 1, WidthCellCount, HeightCellCount: WidthCellCount 30000 and HeightCellCount 30000 make 900000000 slots, at most 2000", refused);
+        Assert.Empty(SpawnDataContainer.SpawnFormationInfoCache[0].AllEntries);
+        Assert.True(ctrl.BeginShow());
+        Frames(2);
+        Assert.Contains(_errors, e => e.Contains("layout 0 holds 0 slots for 2 units", StringComparison.Ordinal));
         ctrl.EndShow();
         Frames(1);
         AssertTornDown();

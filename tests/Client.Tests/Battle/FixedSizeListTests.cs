@@ -22,6 +22,19 @@ public sealed class FixedSizeListTests
         Assert.Equal("10", Assert.Throws<IndexOutOfRangeException>(() => list[10]).Message);
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void ANegativeLengthMakesEverySlotOutOfRange(int length)
+    {
+        var small = new FixedSizeList_10<int> { Length = length };
+        var large = new FixedSizeList_20<int> { Length = length };
+        Assert.Equal("0", Assert.Throws<IndexOutOfRangeException>(() => small[0]).Message);
+        Assert.Equal("0", Assert.Throws<IndexOutOfRangeException>(() => small[0] = 5).Message);
+        Assert.Equal("0", Assert.Throws<IndexOutOfRangeException>(() => large[0]).Message);
+        Assert.Equal("3", Assert.Throws<IndexOutOfRangeException>(() => large[3] = 5).Message);
+    }
+
     [Fact]
     public void AForkIsAnIndependentCopy()
     {

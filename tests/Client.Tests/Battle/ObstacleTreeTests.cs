@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Collections;
+using Engine.Jobs;
 
 namespace Client.Tests.Battle;
 
@@ -126,5 +127,109 @@ public class ObstacleTreeTests
     {
         public List<int> Found;
         public void Add(ObstacleTree.ObstacleInfoEntry entry) => Found.Add(entry.node);
+    }
+
+    public static TheoryData<string, Vector2[], string> Unusable => new()
+    {
+        { "a NaN vertex", [new(0, 0), new(float.NaN, 1), new(1, 1)], "obstacle vertex 1: (NaN, 1) is not finite" },
+        { "an infinite vertex", [new(0, 0), new(1, float.PositiveInfinity)], "obstacle vertex 1: (1, Infinity) is not finite" },
+        { "a vertex far off any field", [new(-200000, 0), new(1, 1)], "obstacle vertex 0: (-200000, 0) lies beyond ±100000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void A_vertex_the_tree_cannot_use_is_refused_before_anything_is_added(string name, Vector2[] polygon, string error)
+    {
+        ObstacleTree.Clear();
+        ObstacleTree.AddObstacle(CounterClockwise, Vector2.Zero);
+        var refused = Assert.Throws<ArgumentException>(() => ObstacleTree.AddObstacle(polygon, Vector2.Zero));
+        Assert.True(refused.Message.StartsWith(error, StringComparison.Ordinal), $"{name}: {refused.Message}");
+        Assert.Equal(4, ObstacleTree.obstacles_.Count);
+    }
+
+    /// <summary>Several hundred overlapping squares and triangles at random, as a content file could hold.</summary>
+    private static Vector2[][] Overlapping(int count)
+    {
+        var random = new Random(11);
+        var polygons = new Vector2[count][];
+        for (var i = 0; i < count; i++)
+        {
+            var centre = new Vector2(random.NextSingle() * 60 - 30, random.NextSingle() * 60 - 30);
+            var size = 1 + random.NextSingle() * 6;
+            var corners = 3 + i % 2;
+            var turn = random.NextSingle() * MathF.Tau;
+            polygons[i] = Enumerable.Range(0, corners)
+                .Select(k => centre + size * new Vector2(MathF.Cos(turn + k * MathF.Tau / corners), MathF.Sin(turn + k * MathF.Tau / corners))).ToArray();
+        }
+        return polygons;
+    }
+
+    private static float SegmentDistanceSquared(Vector2 a, Vector2 b, Vector2 p)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.DistanceSquared(a + t * ab, p);
+    }
+
+    [Fact]
+    public void The_query_job_over_many_overlapping_polygons_finds_every_faced_edge_in_reach()
+    {
+        ObstacleTree.Clear();
+        foreach (var polygon in Overlapping(400)) ObstacleTree.AddObstacle(polygon, Vector2.Zero);
+        NativeArray<ObstaclePoint> obs = default;
+        NativeArray<int> tree = default;
+        ObstacleTree.BuildFlatTree(ref obs, ref tree);
+        var random = new Random(5);
+        var agents = new NativeArray<AvoidanceAgent>(200, Allocator.Persistent);
+        using var found = new NativeMultiHashMap<int, ObstacleTree.ObstacleInfoEntry>(200 * 400, Allocator.Persistent);
+        try
+        {
+            for (var i = 0; i < agents.Length; i++)
+                agents[i] = new AvoidanceAgent { Position = new(random.NextSingle() * 80 - 40, random.NextSingle() * 80 - 40), MaxSpeed = 2, Radius = 0.5f, Steered = true };
+            const float horizon = 1.5f;
+            new ObstacleTree.QueryObstacleTreeJob
+            {
+                Agents = agents, obs = obs, tree = tree, _obstacleNeighbors = found.AsParallelWriter(), timeHorizonObst_ = horizon,
+            }.Run(agents.Length);
+
+            const float rangeSq = (horizon * 2 + 0.5f) * (horizon * 2 + 0.5f);
+            for (var i = 0; i < agents.Length; i++)
+            {
+                var p = agents[i].Position;
+                var recorded = new HashSet<int>();
+                foreach (var entry in found.GetValuesForKey(i)) recorded.Add(entry.node);
+                for (var k = 1; k < obs.Length; k++)
+                {
+                    var a = obs[k].point_;
+                    var b = obs[obs[k].next_].point_;
+                    if (Vector2.DistanceSquared(a, b) < 1e-12f) continue;
+                    var side = ObstacleTree.LeftOf(a, b, p);
+                    var faced = side < 0f;
+                    if (faced && SegmentDistanceSquared(a, b, p) < rangeSq * 0.999f) Assert.Contains(k, recorded);
+                    // Nothing is recorded that lies behind or beyond the line's reach.
+                    if (recorded.Contains(k)) Assert.True(faced && side * side / Vector2.DistanceSquared(a, b) < rangeSq, $"edge {k} for unit {i}");
+                }
+            }
+        }
+        finally
+        {
+            agents.Dispose();
+            obs.Dispose();
+            tree.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_polygon_that_would_make_a_tree_too_deep_for_the_query_is_refused_at_build()
+    {
+        ObstacleTree.Clear();
+        var ring = Enumerable.Range(0, ObstacleTree.MaxTreeDepth + 10)
+            .Select(i => new Vector2(MathF.Cos(i * MathF.Tau / (ObstacleTree.MaxTreeDepth + 10)) * 50, MathF.Sin(i * MathF.Tau / (ObstacleTree.MaxTreeDepth + 10)) * 50)).ToArray();
+        ObstacleTree.AddObstacle(ring, Vector2.Zero);
+        NativeArray<ObstaclePoint> obs = default;
+        NativeArray<int> tree = default;
+        var error = Assert.Throws<InvalidOperationException>(() => ObstacleTree.BuildFlatTree(ref obs, ref tree));
+        Assert.Contains($"deeper than {ObstacleTree.MaxTreeDepth} levels", error.Message);
+        Assert.False(obs.IsCreated);
     }
 }

@@ -122,6 +122,36 @@ public sealed class PipeTests : LuaEnvTest
     }
 
     [Fact]
+    public void SubscribersThatRemoveThemselvesDoNotMakeTheNextOneMissTheEvent()
+    {
+        var heard = new List<string>();
+        ECS2InputPipe pipe = ECS2InputPipe.Instance;
+        Action<ECS2InputPipe.NotifyType, List<int>, List<GameObject>>? once = null;
+        once = (nt, _, _) => { heard.Add($"once:{nt}"); pipe.Event2Input -= once; };
+        Action<ECS2InputPipe.NotifyType, List<int>, List<GameObject>> always = (nt, _, _) => heard.Add($"always:{nt}");
+        Action<ECS2InputPipe.NotifyType>? endOnce = null;
+        endOnce = nt => { heard.Add($"endOnce:{nt}"); pipe.ReportBattleEnd2Input -= endOnce; };
+        Action<ECS2InputPipe.NotifyType> endAlways = nt => heard.Add($"endAlways:{nt}");
+        pipe.Event2Input += once;
+        pipe.Event2Input += always;
+        pipe.ReportBattleEnd2Input += endOnce;
+        pipe.ReportBattleEnd2Input += endAlways;
+        try
+        {
+            pipe.TriggerEvent(ECS2InputPipe.NotifyType.HeroSpawned, [1], []);
+            pipe.TriggerEvent(ECS2InputPipe.NotifyType.HeroDeleted, [1], []);
+            pipe.ReportBattleEnd(ECS2InputPipe.NotifyType.BattleWin);
+            pipe.ReportBattleEnd(ECS2InputPipe.NotifyType.BattleLose);
+        }
+        finally
+        {
+            pipe.Event2Input -= always;
+            pipe.ReportBattleEnd2Input -= endAlways;
+        }
+        Assert.Equal(["once:HeroSpawned", "always:HeroSpawned", "always:HeroDeleted", "endOnce:BattleWin", "endAlways:BattleWin", "endAlways:BattleLose"], heard);
+    }
+
+    [Fact]
     public void RecordsHaveTheirLogTexts()
     {
         var entry = new InputEntry

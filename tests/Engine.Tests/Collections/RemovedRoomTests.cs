@@ -69,4 +69,28 @@ public class RemovedRoomTests
             JobScheduler.Configure(previous);
         }
     }
+
+    [Fact]
+    public void A_writer_that_found_the_map_full_takes_the_room_a_later_removal_frees()
+    {
+        var map = new NativeMultiHashMap<int, int>(4, Allocator.Persistent);
+        try
+        {
+            var writer = map.AsParallelWriter();
+            for (var k = 0; k < 4; k++) writer.Add(k, k);
+            Assert.Equal(4, map.Count);
+            // Every write of this stretch is dropped: nothing is staged, so reading merges nothing.
+            writer.Add(9, 9);
+            Assert.Equal(4, map.Count);
+            Assert.Equal(1, map.Remove(0));
+            writer.Add(5, 5);
+            Assert.Equal(4, map.Count);
+            Assert.True(map.ContainsKey(5));
+        }
+        finally
+        {
+            map.Dispose();
+            OverflowReport.Flush();
+        }
+    }
 }

@@ -43,6 +43,46 @@ public class ResourceTests
         Assert.Contains("broken.png", e.Message);
     }
 
+    /// <summary>A PNG of a signature, a header chunk and one chunk of the given type, length claim and bytes; CRCs are zero.</summary>
+    private static byte[] ForgedPng(uint width, uint height, string type, uint claimed, int present)
+    {
+        var bytes = new List<byte> { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A };
+        void Chunk(string kind, uint length, byte[] data)
+        {
+            bytes.AddRange(BitConverter.GetBytes(System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(length)));
+            bytes.AddRange(System.Text.Encoding.ASCII.GetBytes(kind));
+            bytes.AddRange(data);
+        }
+        byte[] header = new byte[13 + 4];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(header, width);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8;
+        header[9] = 6;
+        Chunk("IHDR", 13, header);
+        Chunk(type, claimed, new byte[present]);
+        return bytes.ToArray();
+    }
+
+    public static TheoryData<string, byte[], string> ForgedImages => new()
+    {
+        { "a data chunk claiming half a gigabyte", ForgedPng(64, 64, "IDAT", 512u << 20, 24), "its IDAT chunk claims 536870912 bytes, 24 follow it" },
+        { "a header claiming 65536 by 65536", ForgedPng(65536, 65536, "IDAT", 4, 8), "its size 65536x65536 is outside 1x1 to 8192x8192" },
+        { "a header claiming a zero width", ForgedPng(0, 16, "IDAT", 4, 8), "its size 0x16 is outside" },
+        { "a chunk length past every integer", ForgedPng(64, 64, "IDAT", uint.MaxValue, 8), "its IDAT chunk claims 4294967295 bytes, 8 follow it" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForgedImages))]
+    public void A_forged_image_is_refused_by_name_before_the_decoder_allocates_for_its_claim(string what, byte[] png, string error)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var e = Assert.Throws<InvalidDataException>(() => Texture2D.Decode(png, "splat_3_4.png"));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Contains("splat_3_4.png", e.Message);
+        Assert.Contains(error, e.Message);
+        Assert.True(allocated < 1 << 20, $"{what}: {allocated} bytes allocated");
+    }
+
     [Fact]
     public void Atlas_reads_rects_pivots_borders_and_trim_and_keeps_atlas_order()
     {

@@ -44,7 +44,7 @@ public struct FixedSizeList_10<T> where T : unmanaged
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private readonly void Check(int index)
     {
-        if ((uint)index >= (uint)Length || index >= Capacity) ThrowIndex(index);
+        if ((uint)index >= Capacity || index >= Length) ThrowIndex(index);
     }
 
     private static void ThrowIndex(int index) =>

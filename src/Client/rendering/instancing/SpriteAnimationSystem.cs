@@ -49,8 +49,8 @@ public sealed class SpriteAnimationSystem : ComponentSystem
         if (s.SmoothDir <= 0 && data.Mapping.Length > 0)
         {
             int v = data.Mapping[Sector(x, z, AngleOffset, data.Mapping.Length)];
-            int slot = Math.Abs(v) - 100;
-            s.DirectionIndex = (uint)slot < (uint)data.Animations.Length ? slot : 0;
+            // The slot as the table names it; one the action lacks is the renderer's to fall back from (slot 0).
+            s.DirectionIndex = (int)(Math.Abs((long)v) - 100);
             s.FlipX = Math.Sign(v);
             s.SmoothDir = random.NextFloat(0.1f, 0.3f);
         }

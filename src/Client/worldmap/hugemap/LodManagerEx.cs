@@ -29,7 +29,6 @@ public sealed class LodManagerEx
     {
         if (!_allTemplate.ContainsKey(serailId))
         {
-            _allLodItem.TryAdd(serailId, []);
             _allTemplate[serailId] = PrepareLodStruct(serailId, false);
             _initTemplate[serailId] = PrepareLodStruct(serailId, false);
             _initReverseTemplate[serailId] = PrepareLodStruct(serailId, true);
@@ -99,10 +98,14 @@ public sealed class LodManagerEx
             template.OnNewSnapSignal(snap, null, null);
     }
 
-    /// <summary>A key's template: the near stage up to the transition height, with its signatures, and the far stage above.</summary>
+    /// <summary>
+    /// A key's template: the near stage up to the transition height, with its signatures, and the far stage above.
+    /// It acts on the key's journal list, made here when the key has none yet.
+    /// </summary>
     public LodItemTemplate PrepareLodStruct(string serailId, bool reverse)
     {
-        var template = new LodItemTemplate(_allLodItem[serailId]);
+        if (!_allLodItem.TryGetValue(serailId, out var journals)) _allLodItem[serailId] = journals = [];
+        var template = new LodItemTemplate(journals);
         template.Reset(reverse);
         float boundary = LodSetting.Instance!.LodDistances[_params()!.TransitionLevel];
         var data = template.LodItemDataDynamic;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Collections;
 using Engine.Ecs;
 using Engine.Jobs;
 
@@ -14,11 +15,27 @@ public class ApproachTests
         Assert.Equal(1f, UnitApproachSystem.UnitApproachAttackJob.ConvertDistToWeight(0.0005f));
         var near = new Entity(1, 1);
         var far = new Entity(2, 1);
-        var random = new JobRandom(99);
-        var nearCount = 0;
+        using var distances = new NativeHashMap<Entity, float>(4, Allocator.Temp);
+        using var pairs = new NativeHashMap<Entity, Vector2>(4, Allocator.Temp);
+        distances.Add(far, 4f);
+        distances.Add(near, 2f);
+        // The cosine is ignored: the far one's better angle changes nothing.
+        pairs.Add(far, new Vector2(4f, 1f));
+        pairs.Add(near, new Vector2(2f, -1f));
+        var seeds = new JobRandom(99);
+        var nearByDistance = 0;
         for (var i = 0; i < 6000; i++)
-            if (UnitApproachSystem.UnitApproachAttackJob.FindBestCandidate([(far, 4f), (near, 2f)], ref random) == near) nearCount++;
-        Assert.InRange(nearCount, 3800, 4200);
+        {
+            var random = new JobRandom(seeds.NextUInt());
+            var byDistance = UnitApproachSystem.UnitApproachAttackJob.FindBestCandidate(distances, random);
+            Assert.Equal(byDistance, UnitApproachSystem.UnitApproachAttackJob.FindBestCandidate(pairs, random));
+            // The draw takes a copy: the same generator draws the same again.
+            Assert.Equal(byDistance, UnitApproachSystem.UnitApproachAttackJob.FindBestCandidate(distances, random));
+            if (byDistance == near) nearByDistance++;
+        }
+        Assert.InRange(nearByDistance, 3800, 4200);
+        using var none = new NativeHashMap<Entity, float>(1, Allocator.Temp);
+        Assert.Equal(Entity.Null, UnitApproachSystem.UnitApproachAttackJob.FindBestCandidate(none, new JobRandom(3)));
     }
 
     public static TheoryData<string, float[], int[]> Kept => new()

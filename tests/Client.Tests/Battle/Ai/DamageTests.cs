@@ -14,7 +14,21 @@ public class DamageTests
         { "a heal, then a lethal hit", 10f, [5f, -20f], 0f, true },
         { "two hits summed", 30f, [-10f, -15f], 5f, false },
         { "no hit", 30f, [], 30f, false },
+        { "a heal past the maximum stops at it", 20f, [25f], 30f, false },
+        { "a heal past the maximum, then a hit", 20f, [25f, -5f], 25f, false },
     };
+
+    public static TheoryData<string> DamageMaps => ["hits", "skill hits", "landing blows"];
+
+    private static void Record(string map, Entity unit, Entity attacker, float amount)
+    {
+        switch (map)
+        {
+            case "hits": SharedDataContainer._damage.Add(unit, (amount, attacker)); break;
+            case "skill hits": SharedDataContainer._damage4Skill.Add(unit, (amount, new DamageWrapper { SourceEntity = attacker, Damage = amount })); break;
+            default: SharedDataContainer._damage4BeatFly.Add(unit, amount); break;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Hits))]
@@ -31,6 +45,19 @@ public class DamageTests
         Assert.Equal(dies, world.Get<UnitInfo>(unit).HasDeath);
         world.Playback();
         Assert.Equal(!dies, world.Manager.Exists(unit));
+    }
+
+    [Theory]
+    [MemberData(nameof(DamageMaps))]
+    public void A_heal_from_every_damage_map_stops_at_the_maximum(string map)
+    {
+        using var world = new AiWorld();
+        var attacker = world.Unit(0, new Vector3(50f, 0f, 0f));
+        var unit = world.Unit(1, Vector3.Zero);
+        world.Change<UnitInfo>(unit, i => i with { Hp = 90f, MaxHp = 100f });
+        Record(map, unit, attacker, 50f);
+        world.Run(1f / 30f, world.System<OnDamageSystem>());
+        Assert.Equal(100f, world.Get<UnitInfo>(unit).Hp);
     }
 
     public static TheoryData<string, ChangeSpeedMode[], float, int> SpeedChanges => new()

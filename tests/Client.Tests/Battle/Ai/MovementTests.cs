@@ -88,6 +88,33 @@ public class MovementTests
         Assert.Equal((2, 1), (board.AnimAttackHandledSigCnt1, board.AnimAttackHandledSigCnt3));
     }
 
+    public static TheoryData<string, bool, bool> WalkersToTheirTarget => new()
+    {
+        { "a soldier takes its step's speed as its limit", false, false },
+        { "a hero not striking takes its step's speed as its limit", true, false },
+        { "a hero in its attack animation stands, facing its target", true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(WalkersToTheirTarget))]
+    public void A_unit_walking_to_its_target_is_limited_to_its_step_unless_a_hero_strikes(string name, bool hero, bool striking)
+    {
+        using var world = new AiWorld();
+        var enemy = world.Unit(0, new Vector3(0f, 0f, 6f));
+        var unit = world.Unit(1, Vector3.Zero, hero: hero);
+        world.Change<UnitAIBlackBoard>(unit, b => b with
+        {
+            UnitControlStatus = UnitControlStatus.InFormation | UnitControlStatus.TryApporachingPhase1, LockEntityPhase1 = enemy, AnimAttackStatus2 = striking, ChargeSpeedRadio = 1f,
+        });
+        world.Run(1f / 30f, world.System<UnitAttackMoveSystem>());
+        var (rvo, motor) = (world.Get<RVOData>(unit), world.Get<UnitMotor>(unit));
+        Assert.True(motor.NowWantVel > 0f, name);
+        Assert.True((striking ? 0f : motor.NowWantVel) == rvo.MaxSpeed, $"{name}: limit {rvo.MaxSpeed}, step speed {motor.NowWantVel}");
+        Assert.Equal(striking ? SpriteActionType.Idle : SpriteActionType.Run, world.Get<SpriteAnimationState>(unit).AnimationIndex);
+        // Facing is stored with x and z exchanged: towards +z reads (1, 0, 0).
+        Assert.True(Vector3.Distance(Vector3.UnitX, world.Get<Forward>(unit).Value) < 1e-4f, $"{name}: facing {world.Get<Forward>(unit).Value}");
+    }
+
     [Fact]
     public void A_fighter_whose_target_died_stands_ready_to_charge()
     {

@@ -73,4 +73,46 @@ public class DemoSkillTests
         Assert.Contains(near, lifted);
         Assert.DoesNotContain(enemyHero, lifted);
     }
+
+    [Fact]
+    public void The_demo_moves_one_field_along_its_aim_and_one_after_a_target_each_as_far_as_its_content_says()
+    {
+        using var world = new SkillWorld(DemoConfiguration).AddBuffFieldAndArrowSystems();
+        Assert.True(SharedDataContainer.ForceFieldCfg.TryGetValue(3, out ForceFieldCfg wave));
+        Assert.True(SharedDataContainer.ForceFieldCfg.TryGetValue(402, out ForceFieldCfg seeker));
+        Assert.Equal((ForceFieldMotionType.MoveByDir, 5f), (wave.MotionType, wave.MotionMaxDist));
+        Assert.Equal((ForceFieldMotionType.TraceTarget, 15f), (seeker.MotionType, seeker.MotionMaxDist));
+        // Files written before the distance existed read it as 0.
+        Assert.True(SharedDataContainer.ForceFieldCfg.TryGetValue(401, out ForceFieldCfg volley));
+        Assert.Equal(0f, volley.MotionMaxDist);
+
+        Entity hero = world.Hero(Vector3.Zero, mp: 100f, exportKey: 1);
+        world.Set(hero, world.Get<UnitAIBlackBoard>(hero) with { MainSkillCD = 100f });
+        var wavePath = new List<Vector3>();
+        world.AfterSkills = () =>
+        {
+            foreach (var (field, inst) in world.All<ForceFieldInst>())
+                if (inst.Id == 3) wavePath.Add(world.Get<Translation>(field).Value);
+        };
+        world.Release(1, 9, new Vector2(0f, 1f));
+        for (int i = 0; i < 60; i++) world.Frame();
+        Assert.True(wavePath.Count > 5, $"the wave lived {wavePath.Count} frames");
+        Assert.All(wavePath, p => Assert.True(MathF.Abs(p.X) < 1e-4f, $"off its aim at {p}"));
+        Assert.True(wavePath.Zip(wavePath.Skip(1)).All(step => step.Second.Z >= step.First.Z), "the wave only rolls on");
+        Assert.Equal(5f, wavePath[^1].Z, 3);
+        Assert.DoesNotContain(world.All<ForceFieldInst>(), f => f.Value.Id == 3);
+
+        Entity enemy = world.Unit(new Vector3(6f, 0f, 0f));
+        Entity spark = world.Field(Vector3.Zero, Vector3.UnitX, 402, SourceEntityType.FromSkill, hero);
+        world.Set(spark, world.Get<ForceFieldInputCache>(spark) with { TargetEntity = enemy });
+        var sparkPath = new List<Vector3>();
+        world.AfterSkills = () =>
+        {
+            if (world.Manager.Exists(spark)) sparkPath.Add(world.Get<Translation>(spark).Value);
+        };
+        for (int i = 0; i < 60; i++) world.Frame();
+        Assert.True(sparkPath.Count > 5, $"the seeker lived {sparkPath.Count} frames");
+        Assert.True(Vector3.Distance(sparkPath[^1], new Vector3(6f, 0f, 0f)) < 0.05f, $"the seeker stopped at {sparkPath[^1]}");
+        Assert.False(world.Manager.Exists(spark));
+    }
 }

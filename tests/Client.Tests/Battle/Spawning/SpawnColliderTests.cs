@@ -9,8 +9,12 @@ public sealed class SpawnColliderTests : IDisposable
     private readonly World _world = new("colliders");
     private readonly SpawnColliderSystem _system;
 
+    private readonly LogScope _log = new();
+    private readonly List<string> _errors = [];
+
     public SpawnColliderTests()
     {
+        Vuk.ThirdParty.Util.LoggerHelper.OnLog = (line, level) => { if (level >= Vuk.ThirdParty.Util.LogLevel.ERROR) _errors.Add(line); };
         SharedDataContainer.Init(64, 16, 64, 256, 256, 64, 256, 64);
         SharedDataContainer.PrepareCfgContainer(8, 16, 8, 8, 4);
         SharedDataContainer.CustomSkillCfg = new(8, Engine.Collections.Allocator.Persistent);
@@ -28,6 +32,8 @@ public sealed class SpawnColliderTests : IDisposable
         _world.CompleteAllJobs();
         _world.Dispose();
         SharedDataContainer.Clear();
+        Vuk.ThirdParty.Util.LoggerHelper.OnLog = null;
+        _log.Dispose();
     }
 
     private EntityManager M => _world.EntityManager;
@@ -39,6 +45,13 @@ public sealed class SpawnColliderTests : IDisposable
         Entity e = M.CreateEntity(typeof(SkillInst), typeof(SkillInputCache));
         M.SetComponentData(e, new SkillInst { Id = id, RefTarget = caster, IsCustomConfig = custom, HasEmitCollider = marked });
         return e;
+    }
+
+    /// <summary>An instance whose area an earlier frame placed.</summary>
+    private static Entity Placed(Entity instance)
+    {
+        SharedDataContainer._allColliders.Add(instance, new ColliderArea { CanWork = true, AreaType = ColliderTypeEnum.Circle, Radius = 7f });
+        return instance;
     }
 
     private Entity Field(int id, bool overridden)
@@ -76,7 +89,7 @@ public sealed class SpawnColliderTests : IDisposable
             ("a skill without a configuration", Skill(99, alive), false, null),
             ("a custom skill takes the custom configuration", Skill(3, alive, custom: true), true, (ColliderTypeEnum.Rect, 0f, 2f, 5f)),
             ("a custom skill without a custom entry takes the base one", Skill(1, alive, custom: true), true, (ColliderTypeEnum.Circle, 3f, 0f, 0f)),
-            ("a skill already marked", Skill(1, alive, marked: true), true, null),
+            ("a skill already marked keeps its one area", Placed(Skill(1, alive, marked: true)), true, (ColliderTypeEnum.Circle, 7f, 0f, 0f)),
             ("a force field", Field(7, false), true, (ColliderTypeEnum.Circle, 4f, 0f, 0f)),
             ("a force field with its own area", Field(7, true), true, (ColliderTypeEnum.Rect, 0f, 6f, 8f)),
             ("a force field without a configuration", Field(8, true), false, null),
@@ -97,5 +110,33 @@ public sealed class SpawnColliderTests : IDisposable
         Frame();
         Assert.True(M.GetComponentData<SkillInst>(cases[2].Instance).HasEmitCollider);
         Assert.Single(Areas(cases[2].Instance));
+    }
+
+    [Fact]
+    public void Fields_a_full_map_drops_are_named_once_left_unmarked_and_placed_once_there_is_room()
+    {
+        int capacity = SharedDataContainer._allColliders.Capacity;
+        Entity[] fields = Enumerable.Range(0, capacity + 6).Select(_ => Field(7, false)).ToArray();
+        Frame();
+        Frame();
+
+        bool Marked(Entity f) => M.GetComponentData<ForceFieldInst>(f).HasEmitCollider;
+        Entity[] waiting = fields.Where(f => !Marked(f)).ToArray();
+        Assert.Equal(6, waiting.Length);
+        // Nothing is marked that has no area.
+        Assert.All(fields, f => Assert.Equal(Marked(f), Areas(f).Length == 1));
+        Assert.Equal(6, _errors.Count);
+        Assert.All(waiting, f => Assert.Single(_errors, e => e.Contains($"the collider map is full ({capacity}); force field 7 ({f}) has no area yet", StringComparison.Ordinal)));
+
+        // Ten placed fields end: their areas go, and the waiting ones take the room in the next frame.
+        foreach (Entity ended in fields.Where(Marked).Take(10))
+        {
+            SharedDataContainer._allColliders.Remove(ended);
+            M.DestroyEntity(ended);
+        }
+        Frame();
+        Frame();
+        Assert.All(waiting, f => Assert.True(Marked(f) && Areas(f).Length == 1, $"{f} waits still"));
+        Assert.Equal(6, _errors.Count);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.Tests.App;
 using Engine.Core;
 using Engine.Ecs;
+using Vuk.ThirdParty.Util;
 
 namespace Client.Tests.Battle.Spawning;
 
@@ -11,9 +12,13 @@ public sealed class SpawnEffectTests : IDisposable
     private static readonly Entity A = new(1, 1), B = new(2, 1), C = new(3, 1), Hero = new(4, 1);
     private readonly LogScope _log = new();
     private readonly EffectWorld _world = new();
+    private readonly List<string> _warnings = [];
+
+    public SpawnEffectTests() => LoggerHelper.OnLog = (line, level) => { if (level == LogLevel.WARNING) _warnings.Add(line); };
 
     public void Dispose()
     {
+        LoggerHelper.OnLog = null;
         _world.Dispose();
         _log.Dispose();
     }
@@ -119,5 +124,39 @@ public sealed class SpawnEffectTests : IDisposable
         {
             EngineObject.DestroyImmediate(model);
         }
+    }
+
+    public static TheoryData<string, SFXSpawnParamCache, string> BadRequests => new()
+    {
+        { "an id past the templates", Spawn(A, 1) with { SFXId = 7 }, "skipped effect 7 (Spawn for holder Entity(1:1), tag 1): no effect template of that id" },
+        { "a template without a pool", Spawn(A, 1) with { SFXId = 1 }, "skipped effect 1 (Spawn for holder Entity(1:1), tag 1): no pool for it" },
+        { "an attached effect without a hero model", Spawn(A, 3, attach: (AttachPoint)2), "skipped effect 0 (Spawn for holder Entity(1:1), tag 3): no hero model to attach it to (2)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRequests))]
+    public void A_request_that_cannot_be_carried_out_is_named_in_one_warning(string _, SFXSpawnParamCache request, string warning)
+    {
+        PVESceneIntro.SFXRenderInfoParamCache = [.. PVESceneIntro.SFXRenderInfoParamCache!, new SFXRenderInfoEntry { TemplateObject = _world.Template }];
+        for (int frame = 0; frame < 3; frame++)
+        {
+            _world.Request(A, request);
+            _world.Request(B, Spawn(B, frame));
+            _world.Frame();
+        }
+        Assert.Contains(warning, Assert.Single(_warnings));
+        Assert.Null(_world.Live(A, request.SFXTag));
+        Assert.NotNull(_world.Live(B, 1));
+    }
+
+    [Fact]
+    public void A_second_spawn_under_a_taken_tag_is_named_once_too()
+    {
+        for (int frame = 0; frame < 3; frame++)
+        {
+            _world.Request(A, Spawn(A, 1));
+            _world.Frame();
+        }
+        Assert.Contains("skipped effect 0 (Spawn for holder Entity(1:1), tag 1): its holder's tag is taken", Assert.Single(_warnings));
     }
 }

@@ -45,9 +45,10 @@ public class SpriteAnimationSystemTests
     [InlineData(-100, 0, -1)]
     [InlineData(-103, 3, -1)]
     [InlineData(102, 2, 1)]
-    [InlineData(0, 0, 0)]        // the simple builder's table: slot -100 falls back to 0
-    [InlineData(-3, 0, -1)]      // decodes to -97
-    [InlineData(140, 0, 1)]      // past the last slot
+    [InlineData(0, -100, 0)]     // the simple builder's table: slot -100, which the renderer draws as slot 0
+    [InlineData(-3, -97, -1)]
+    [InlineData(140, 40, 1)]     // past the last slot
+    [InlineData(int.MinValue, int.MaxValue - 99, -1)]
     public void FacingEntryGivesSlotAndMirror(int entry, int slot, int flip)
     {
         var set = new SpriteAnimation { Animations = [AnimationSets.Action("run", 4, 2, true, [entry])] };
@@ -57,6 +58,10 @@ public class SpriteAnimationSystemTests
             fixture.Step();
             var s = fixture.Manager.GetComponentData<SpriteAnimationState>(entity);
             Assert.Equal((slot, flip), (s.DirectionIndex, s.FlipX));
+            // A slot the action lacks is drawn as slot 0.
+            int drawn = (uint)slot < 4u ? slot : 0;
+            Assert.True(MyMeshInstanceRendererSystem.TryFrame(set.Animations, s with { FlipX = 1 }, out var offset, out _));
+            Assert.Equal(set.Animations[0].Animations[drawn][s.Frame], offset);
         }
     }
 

@@ -91,6 +91,20 @@ public sealed class StageDriverTests
         Assert.Equal(level, s.Driver.GetTemplate(go)!.CrtLevel);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_template_for_a_key_not_registered_yet_makes_the_key_s_journal_list(bool reverse)
+    {
+        using var s = new DriverScope();
+        LodManagerEx lod = s.Driver.LodManager!;
+        LodItemTemplate template = lod.PrepareLodStruct("Fresh", reverse);
+        Assert.Equal(2, template.LodItemDataDynamic.StaticData.AllStageDatas.Count);
+        Assert.True(lod.HasLodActionData("Fresh"));
+        Assert.Empty(lod.GetLodActionData("Fresh")!);
+        Assert.Null(lod.GetTemplate("Fresh"));
+    }
+
     [Fact]
     public void Objects_switch_their_near_parts_with_the_stage_and_new_ones_come_up_in_the_current_state()
     {

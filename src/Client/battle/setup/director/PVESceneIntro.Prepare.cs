@@ -56,19 +56,31 @@ public sealed partial class PVESceneIntro
         StaticDataContainer.ArrowMat = ArrowMaterial;
         StaticDataContainer.TrailMaterial = TrailMaterial;
 
-        BuildObstacles(SpawnDataContainer.StageDesc.AllObs[StageIdx]);
+        BuildObstacles(SpawnDataContainer.StageDesc.AllObs[StageIdx], StageIdx);
         PrepareEffectPools();
     }
 
-    private static void BuildObstacles(ObstacleDesc obstacles)
+    /// <summary>The stage's polygons into the tree; a vertex the tree cannot use, or too many vertices, refuse the battle by name.</summary>
+    private static void BuildObstacles(ObstacleDesc obstacles, int stage)
     {
         ObstacleTree.Clear();
-        foreach (PointList polygon in obstacles.AllObs ?? [])
+        PointList[] polygons = obstacles.AllObs ?? [];
+        string record = $"obstacle set {stage}";
+        for (int k = 0; k < polygons.Length; k++)
         {
-            Vector2[] vertices = (polygon.Points ?? []).Select(p => new Vector2(p.X, p.Z)).ToArray();
+            Vector2[] vertices = (polygons[k].Points ?? []).Select(p => new Vector2(p.X, p.Z)).ToArray();
+            if (ObstacleTree.PolygonFault(vertices, Vector2.Zero) is { } fault)
+                throw BattleContentFault.Refuse("stage description", record, $"AllObs[{k}].Points[{fault.Index}]", fault.Problem);
             ObstacleTree.AddObstacle(vertices, Vector2.Zero);
         }
-        ObstacleTree.BuildFlatTree(ref SharedDataContainer.obs, ref SharedDataContainer.tree);
+        try
+        {
+            ObstacleTree.BuildFlatTree(ref SharedDataContainer.obs, ref SharedDataContainer.tree);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw BattleContentFault.Refuse("stage description", record, "AllObs", e.Message);
+        }
     }
 
     /// <summary>One pool per effect template name; pools kept from an earlier battle stay as they are.</summary>

@@ -14,6 +14,8 @@ public struct ForceFieldEntry
     public ForceFieldMotionType MotionType;
     public ForceFieldSizeType SizeType;
     public float MotionVel;
+    /// <summary>How far a <c>MoveByDir</c> or <c>TraceTarget</c> field travels; files without it read 0 (it stays put).</summary>
+    public float MotionMaxDist;
     public List<EffectEntryInSkillContext>? EffectIds;
     public ColliderTypeEnum ColliderTypeEnum;
     public float ColliderRadius;

@@ -21,4 +21,6 @@ public static class LimitParamContainer
     public const int MaxSpawnForceFieldFromInputNum = 10;
     public const int MaxBloodBarTrigger = 200;
     public const int MaxTextDamageTrigger = 1000;
+    /// <summary>The slots of one formation layout: no battle is sized for more units than this.</summary>
+    public const int MaxFormationSlots = 2000;
 }

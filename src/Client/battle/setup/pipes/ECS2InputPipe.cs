@@ -47,10 +47,10 @@ public sealed class ECS2InputPipe
     [LuaBind]
     public void TriggerEvent(NotifyType nt, List<int> ids, List<GameObject> objects)
     {
-        // Index walk: a subscriber may unsubscribe itself (or another) while it is called.
-        for (int i = 0; i < _event2Input.Count; i++)
+        // The subscribers as they were when the event began: one may unsubscribe itself (or another) while it is called.
+        foreach (var subscriber in _event2Input.ToArray())
         {
-            try { _event2Input[i](nt, ids, objects); }
+            try { subscriber(nt, ids, objects); }
             catch (Exception e) { LoggerHelper.Error($"ECS2InputPipe {nt} subscriber failed: {e}"); }
         }
     }
@@ -58,9 +58,9 @@ public sealed class ECS2InputPipe
     [LuaBind]
     public void ReportBattleEnd(NotifyType nt)
     {
-        for (int i = 0; i < _reportBattleEnd2Input.Count; i++)
+        foreach (var subscriber in _reportBattleEnd2Input.ToArray())
         {
-            try { _reportBattleEnd2Input[i](nt); }
+            try { subscriber(nt); }
             catch (Exception e) { LoggerHelper.Error($"ECS2InputPipe {nt} subscriber failed: {e}"); }
         }
     }

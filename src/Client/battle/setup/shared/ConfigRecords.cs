@@ -1,10 +1,14 @@
-/// <summary>Turns the parameter assets' entries into the fixed-size records jobs read.</summary>
+/// <summary>
+/// Turns the parameter assets' entries into the fixed-size records jobs read; a list longer than its record holds
+/// is refused by name (<see cref="BattleContentFault"/>).
+/// </summary>
 internal static class ConfigRecords
 {
-    public static ProcedureCfg Procedure(int id, in SkillProcedureEntry e) => new()
+    public static ProcedureCfg Procedure(int skillId, int id, in SkillProcedureEntry e) => new()
     {
         Id = id, StartType = e.StartType, FireType = e.FireType, StopType = e.StopType,
-        Time2Stop = e.Time2Stop, FirstFireTime = e.FirstFireTime, PeriodTime = e.PeriodTime, EffectIds = Effects(e.EffectLists),
+        Time2Stop = e.Time2Stop, FirstFireTime = e.FirstFireTime, PeriodTime = e.PeriodTime,
+        EffectIds = Effects(e.EffectLists, nameof(SkillParams), $"skill {skillId} procedure {id}", nameof(SkillProcedureEntry.EffectLists)),
     };
 
     public static EffectCfg Effect(in EffectEntry e)
@@ -29,41 +33,43 @@ internal static class ConfigRecords
             BeatFlyDamageCalMode = e.BeatFlyDamageCalMode, BeatFlyDamageTimeRadioCalMode = e.BeatFlyDamageTimeRadioCalMode,
             CurveGroupId = e.CurveGroupId,
         };
-        foreach (int buff in e.ToClearBuffs ?? []) record.ToClearBuffs.Add(buff);
-        foreach (int curve in e.BeatFlyAnimCurveIds ?? []) record.BeatFlyAnimCurveIds.Add(curve);
+        string name = $"effect {e.Id}";
+        record.ToClearBuffs = BattleContentFault.Fill(e.ToClearBuffs, nameof(EffectParams), name, nameof(EffectEntry.ToClearBuffs));
+        record.BeatFlyAnimCurveIds = BattleContentFault.Fill(e.BeatFlyAnimCurveIds, nameof(EffectParams), name, nameof(EffectEntry.BeatFlyAnimCurveIds));
         return record;
     }
 
     public static ForceFieldCfg ForceField(in ForceFieldEntry e)
     {
-        var record = new ForceFieldCfg
+        const string asset = nameof(ForceFieldParams);
+        string name = $"force field {e.Id}";
+        return new ForceFieldCfg
         {
             Id = e.Id, StartType = e.StartType, FireType = e.FireType, stopStopType = e.stopStopType, CheckValidType = e.CheckValidType,
             Time2Stop = e.Time2Stop, FirstFireTime = e.FirstFireTime, PeriodTime = e.PeriodTime, MotionType = e.MotionType, SizeType = e.SizeType,
-            MotionVel = e.MotionVel, MotionMaxDist = 0f, EffectIds = Effects(e.EffectIds), ColliderTypeEnum = e.ColliderTypeEnum,
+            MotionVel = e.MotionVel, MotionMaxDist = e.MotionMaxDist, EffectIds = Effects(e.EffectIds, asset, name, nameof(ForceFieldEntry.EffectIds)),
+            ColliderTypeEnum = e.ColliderTypeEnum,
             ColliderRadius = e.ColliderRadius, ColliderWidth = e.ColliderWidth, ColliderLength = e.ColliderLength,
             HasEffectFollowed = e.HasEffectFollowed, RenderId = e.RenderId, IsSharedSFX = e.IsSharedSFX, SharedSFXTag = e.SharedSFXTag,
             MultiPhaseMoveCount = e.MoveStageParams?.Count ?? 0, MultiPhaseSizeCount = e.SizeStageParams?.Count ?? 0,
+            MoveStageParams = BattleContentFault.Fill(e.MoveStageParams, asset, name, nameof(ForceFieldEntry.MoveStageParams)),
+            SizeStageParams = BattleContentFault.Fill(e.SizeStageParams, asset, name, nameof(ForceFieldEntry.SizeStageParams)),
         };
-        foreach (MoveStageParam stage in e.MoveStageParams ?? []) record.MoveStageParams.Add(stage);
-        foreach (SizeStageParam stage in e.SizeStageParams ?? []) record.SizeStageParams.Add(stage);
-        return record;
     }
 
     public static BuffCfg Buff(in BuffEntry e) => new()
     {
         Id = e.Id, StartType = e.StartType, FireType = e.FireType, stopStopType = e.stopStopType, CheckValidType = e.CheckValidType,
-        Time2Stop = e.Time2Stop, FirstFireTime = e.FirstFireTime, PeriodTime = e.PeriodTime, EffectIds = Effects(e.EffectIds),
-        EndEffectIds = Effects(e.EndEffectIds), HasEffectToHolder = e.HasEffectToHolder, RenderId = e.RenderId, AttachPoint = e.AttachPoint,
+        Time2Stop = e.Time2Stop, FirstFireTime = e.FirstFireTime, PeriodTime = e.PeriodTime,
+        EffectIds = Effects(e.EffectIds, nameof(BuffsParams), $"buff {e.Id}", nameof(BuffEntry.EffectIds)),
+        EndEffectIds = Effects(e.EndEffectIds, nameof(BuffsParams), $"buff {e.Id}", nameof(BuffEntry.EndEffectIds)), HasEffectToHolder = e.HasEffectToHolder, RenderId = e.RenderId, AttachPoint = e.AttachPoint,
         CheckRefEntity = e.CheckRefEntity, Label1 = e.Label1, Label2 = e.Label2, Label3 = e.Label3, IsSharedSFX = e.IsSharedSFX,
         SharedSFXTag = e.SharedSFXTag, MaxBuffLayer = e.MaxBuffLayout, ChangeShadowPattren = e.ChangeShadowPattren,
     };
 
-    private static FixedSizeList_10<EffectWithContext> Effects(List<EffectEntryInSkillContext>? entries)
-    {
-        var list = new FixedSizeList_10<EffectWithContext>();
-        foreach (EffectEntryInSkillContext e in entries ?? [])
-            list.Add(new EffectWithContext { EffectId = e.EffectId, FireTime = e.FireTime, Tag = e.Tag, RecordTargets = e.RecordTargets, SelectMode = e.SelectMode });
-        return list;
-    }
+    private static FixedSizeList_10<EffectWithContext> Effects(List<EffectEntryInSkillContext>? entries, string asset, string record, string field) =>
+        BattleContentFault.Fill(entries?.ConvertAll(e => new EffectWithContext
+        {
+            EffectId = e.EffectId, FireTime = e.FireTime, Tag = e.Tag, RecordTargets = e.RecordTargets, SelectMode = e.SelectMode,
+        }), asset, record, field);
 }

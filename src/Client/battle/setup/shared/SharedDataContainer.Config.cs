@@ -18,6 +18,8 @@ public static partial class SharedDataContainer
     /// <summary>
     /// Copies the scene's skill, effect, force-field, buff and curve assets into the base maps; a second record
     /// with an id already present is dropped. Skill n's procedures are 100n (begin), 100n + 1 to 4, 100n + 99 (end).
+    /// Content the jobs could not survive (a list past its ten slots, a curve that cannot be evaluated from 0) is
+    /// refused with an <see cref="InvalidDataException"/> naming it, and the battle does not start.
     /// </summary>
     public static void PrepareCfg(SkillParams skills, EffectParams effects, ForceFieldParams forceFields, BuffsParams buffs, CurveParams curves)
     {
@@ -32,6 +34,9 @@ public static partial class SharedDataContainer
             List<CurveInfo> list = curves.AllCurves[j].Curves;
             for (int i = 0; i < list.Count; i++)
             {
+                BattleContentFault.CheckCurve(list[i].Curve, $"curve list {j} curve {i}");
+                // A free slot: a flight naming it finds no curve and stays on the ground, as for any unknown curve.
+                if (list[i].Curve is not { length: > 0 }) continue;
                 var curve = new JobAnimationCurve(list[i].Curve, Allocator.Persistent);
                 if (!CurveCfg.TryAdd(1000 * j + i, curve)) curve.Dispose();
             }
@@ -52,12 +57,12 @@ public static partial class SharedDataContainer
             ReleaseRange = 0f,
         };
         if (!SkillCfg.TryAdd(n, record)) return;
-        AddProcedure(ConfigRecords.Procedure(100 * n, s.BeginProc));
-        AddProcedure(ConfigRecords.Procedure(100 * n + 99, s.EndProc));
+        AddProcedure(ConfigRecords.Procedure(n, 100 * n, s.BeginProc));
+        AddProcedure(ConfigRecords.Procedure(n, 100 * n + 99, s.EndProc));
         SkillProcedureEntry[] processes = [s.Proc1, s.Proc2, s.Proc3, s.Proc4];
         for (int k = 0; k < processes.Length; k++)
         {
-            if (processes[k].StartType != ProcStartType.NotStart) AddProcedure(ConfigRecords.Procedure(100 * n + k + 1, processes[k]));
+            if (processes[k].StartType != ProcStartType.NotStart) AddProcedure(ConfigRecords.Procedure(n, 100 * n + k + 1, processes[k]));
         }
     }
 

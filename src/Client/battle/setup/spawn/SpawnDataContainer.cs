@@ -95,7 +95,10 @@ public static class SpawnDataContainer
             layout.HeightCellCount = row.HeightCellCount;
             layout.WidthCell = row.WidthCell;
             layout.HeightCell = row.HeightCell;
-            layout.GenerateEntrys();
+            // A bad row keeps its place (stage rows pick layouts by position) with no slots: spawners on it are refused.
+            if (layout.CountFault() is { } fault)
+                LoggerHelper.Error(BattleContentFault.Refuse("Table TdStageConfigFormationConf", $"row {row.ID}", "WidthCellCount, HeightCellCount", fault + "; the layout is left empty").Message);
+            else layout.GenerateEntrys();
             layouts[i] = layout;
         }
         return layouts;

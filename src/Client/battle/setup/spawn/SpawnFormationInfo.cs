@@ -45,9 +45,35 @@ public struct SpawnFormationInfo
         CenterHeightInit = CenterHeightInit,
     };
 
-    /// <summary>Fills the slots from the cell counts and sizes, as a triangle or a rectangle; another kind keeps them.</summary>
+    /// <summary>The slots <see cref="GenerateEntrys"/> would make (negative counts make none); 0 for another kind.</summary>
+    public readonly long SlotCount
+    {
+        get
+        {
+            // In doubles, so that no pair of counts can overflow; exact far beyond any bound that matters.
+            double w = Math.Max(WidthCellCount, 0), h = Math.Max(HeightCellCount, 0);
+            double slots = FormationType switch
+            {
+                FormationDesc.Rect => w * h,
+                // Row i holds i × w + 1 slots.
+                FormationDesc.Triangle => h + w * (h * (h - 1) / 2),
+                _ => 0,
+            };
+            return (long)Math.Min(slots, long.MaxValue);
+        }
+    }
+
+    /// <summary>Why the cell counts cannot make a layout (more slots than any formation can use), or null.</summary>
+    public readonly string? CountFault() => SlotCount <= LimitParamContainer.MaxFormationSlots ? null
+        : $"WidthCellCount {WidthCellCount} and HeightCellCount {HeightCellCount} make {SlotCount} slots, at most {LimitParamContainer.MaxFormationSlots}";
+
+    /// <summary>
+    /// Fills the slots from the cell counts and sizes, as a triangle or a rectangle; another kind keeps them.
+    /// Counts that <see cref="CountFault"/> refuses throw before anything is allocated.
+    /// </summary>
     public void GenerateEntrys()
     {
+        if (CountFault() is { } fault) throw new InvalidDataException(fault);
         var layout = new PVEFormationUtils
         {
             WidthCell = WidthCell,

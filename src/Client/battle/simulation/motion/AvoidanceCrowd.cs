@@ -59,9 +59,9 @@ internal sealed class AvoidanceCrowd : IDisposable
             .Schedule(CellGrid.MaxPartitions, 1, new AvoidanceJobs.IndexPartitions { Cells = Cells }.Schedule(CellGrid.MaxPartitions, 1, hashed));
         if (_obs.Length > 1)
         {
-            var obstacles = new AvoidanceJobs.QueryObstacles
+            var obstacles = new ObstacleTree.QueryObstacleTreeJob
             {
-                Agents = _frame, Obs = _obs, Tree = _tree, Writer = _obstacleNeighbours.AsParallelWriter(), TimeHorizonObst = Settings.TimeHorizonObst,
+                Agents = _frame, obs = _obs, tree = _tree, _obstacleNeighbors = _obstacleNeighbours.AsParallelWriter(), timeHorizonObst_ = Settings.TimeHorizonObst,
             }.Schedule(n, AvoidanceJobs.UnitBatch, hashed);
             handle = JobHandle.CombineDependencies(handle, obstacles);
         }

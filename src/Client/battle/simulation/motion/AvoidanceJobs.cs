@@ -5,7 +5,7 @@ using static ObstacleTree;
 
 /// <summary>
 /// The avoidance frame's jobs over the per-frame agent array (index = the frame's iteration index): hashing, the
-/// cell index, the per-cell neighbour lists, the obstacle query, the steering and the move. The battle systems
+/// cell index, the per-cell neighbour lists, the steering and the move. The battle systems
 /// schedule them in frame order; the crowd harness chains them alone.
 /// </summary>
 public static class AvoidanceJobs
@@ -95,33 +95,6 @@ public static class AvoidanceJobs
         public void Execute(int cell)
         {
             if (cell < Cells.CellCount) Cells.FindNeighbours(cell, RingCount, Column);
-        }
-    }
-
-    /// <summary>Records, under each avoiding unit's index, the obstacle edges within its range that it faces.</summary>
-    public struct QueryObstacles : IJobParallelFor
-    {
-        public NativeArray<AvoidanceAgent> Agents;
-        public NativeArray<ObstaclePoint> Obs;
-        public NativeArray<int> Tree;
-        public NativeMultiHashMap<int, ObstacleInfoEntry>.ParallelWriter Writer;
-        public float TimeHorizonObst;
-
-        public void Execute(int index)
-        {
-            ref readonly var agent = ref Agents[index];
-            if (!agent.Steered) return;
-            var reach = TimeHorizonObst * agent.MaxSpeed + agent.Radius;
-            var sink = new Sink { Writer = Writer, Index = index };
-            Query(Obs, Tree, agent.Position, reach * reach, ref sink);
-        }
-
-        private struct Sink : IEdgeSink
-        {
-            public NativeMultiHashMap<int, ObstacleInfoEntry>.ParallelWriter Writer;
-            public int Index;
-
-            public void Add(ObstacleInfoEntry entry) => Writer.Add(Index, entry);
         }
     }
 

@@ -2,6 +2,9 @@ using Engine.Collections;
 
 public static partial class ObstacleTree
 {
+    /// <summary>The most edges of one list whose split is weighed.</summary>
+    public const int SplitCandidates = 64;
+
     /// <summary>
     /// Builds the tree over the added polygons and writes the flat arrays: <paramref name="obs"/> with slot 0 empty
     /// and one slot per vertex (split vertices included), and <paramref name="tree"/> as a node array: node k holds
@@ -11,10 +14,10 @@ public static partial class ObstacleTree
     /// </summary>
     public static void BuildFlatTree(ref NativeArray<ObstaclePoint> obs, ref NativeArray<int> tree)
     {
-        // Splitting only adds vertices, so an oversized stage is refused before the quadratic build.
+        // Splitting only adds vertices: an oversized stage is refused before the build, and a build whose splits
+        // pass the slots stops at the node where they do.
         CheckSize();
         root_ = BuildRecursive(new List<Obstacle>(obstacles_), 0, out depth_);
-        CheckSize();
         for (var k = 0; k < obstacles_.Count; k++) obstacles_[k].index_ = k + 1;
 
         if (obs.IsCreated) obs.Dispose();
@@ -41,8 +44,7 @@ public static partial class ObstacleTree
     private static void CheckSize()
     {
         if (obstacles_.Count + 1 > MaxPointSlots)
-            throw new InvalidOperationException(
-                $"The stage's obstacles make {obstacles_.Count} vertices; at most {MaxPointSlots - 1} fit the 16-bit edge slots.");
+            throw new InvalidOperationException($"The stage's obstacles make {obstacles_.Count} vertices; at most {MaxPointSlots - 1} fit the 16-bit edge slots.");
     }
 
     private static int CountNodes(ObstacleTreeNode? node) => node == null ? 0 : 1 + CountNodes(node.left_) + CountNodes(node.right_);
@@ -60,6 +62,8 @@ public static partial class ObstacleTree
     {
         depth = level;
         if (list.Count == 0) return null;
+        if (level >= MaxTreeDepth)
+            throw new InvalidOperationException($"The stage's obstacles make a tree deeper than {MaxTreeDepth} levels ({list.Count} edges left at that depth).");
 
         var best = ChooseSplit(list);
         var node = new ObstacleTreeNode { obstacle_ = list[best] };
@@ -105,6 +109,7 @@ public static partial class ObstacleTree
             }
         }
         obstacles_.AddRange(created);
+        CheckSize();
 
         node.left_ = BuildRecursive(leftList, level + 1, out var leftDepth);
         node.right_ = BuildRecursive(rightList, level + 1, out var rightDepth);
@@ -112,15 +117,21 @@ public static partial class ObstacleTree
         return node;
     }
 
-    /// <summary>The edge whose line splits the others most evenly, crossing edges counting on both sides.</summary>
+    /// <summary>
+    /// The edge whose line splits the others most evenly, crossing edges counting on both sides. Beyond
+    /// <see cref="SplitCandidates"/> edges only that many, spread evenly over the list, are tried: any edge makes a
+    /// correct tree, and trying all of them makes every level quadratic in its edges.
+    /// </summary>
     private static int ChooseSplit(List<Obstacle> list)
     {
         var n = list.Count;
         var best = 0;
         var bestLeft = n;
         var bestRight = n;
-        for (var i = 0; i < n; i++)
+        var tries = Math.Min(n, SplitCandidates);
+        for (var k = 0; k < tries; k++)
         {
+            var i = (int)((long)k * n / tries);
             var left = 0;
             var right = 0;
             var a = list[i].point_;

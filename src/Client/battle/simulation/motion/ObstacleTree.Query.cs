@@ -1,8 +1,39 @@
 using System.Numerics;
 using Engine.Collections;
+using Engine.Jobs;
 
 public static partial class ObstacleTree
 {
+    /// <summary>
+    /// Records, under each avoiding unit's index in the frame's agent array, the obstacle edges within its range
+    /// (<see cref="timeHorizonObst_"/> × its top speed + its radius) that it faces.
+    /// </summary>
+    public struct QueryObstacleTreeJob : IJobParallelFor
+    {
+        public NativeArray<AvoidanceAgent> Agents;
+        public NativeMultiHashMap<int, ObstacleInfoEntry>.ParallelWriter _obstacleNeighbors;
+        public NativeArray<ObstaclePoint> obs;
+        public NativeArray<int> tree;
+        public float timeHorizonObst_;
+
+        public void Execute(int index)
+        {
+            ref readonly var agent = ref Agents[index];
+            if (!agent.Steered) return;
+            var reach = timeHorizonObst_ * agent.MaxSpeed + agent.Radius;
+            var sink = new Sink { Writer = _obstacleNeighbors, Index = index };
+            Query(obs, tree, agent.Position, reach * reach, ref sink);
+        }
+
+        private struct Sink : IEdgeSink
+        {
+            public NativeMultiHashMap<int, ObstacleInfoEntry>.ParallelWriter Writer;
+            public int Index;
+
+            public void Add(ObstacleInfoEntry entry) => Writer.Add(Index, entry);
+        }
+    }
+
     /// <summary>Receives the edges a query finds.</summary>
     public interface IEdgeSink
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -11,6 +12,12 @@ public static partial class ObstacleTree
 
     /// <summary>The flat point array's slots are 16-bit in the query's records.</summary>
     public const int MaxPointSlots = short.MaxValue;
+
+    /// <summary>The query walks the tree recursively on worker threads, whose stacks hold about this many levels with room to spare.</summary>
+    public const int MaxTreeDepth = 2048;
+
+    /// <summary>Beyond this distance from the origin the side tests lose the precision the tree needs.</summary>
+    public const float MaxCoordinate = 100000f;
 
     internal static readonly List<Obstacle> obstacles_ = new();
     internal static ObstacleTreeNode? root_;
@@ -53,10 +60,30 @@ public static partial class ObstacleTree
 
     public static void Clear() => obstacles_.Clear();
 
-    /// <summary>Appends one closed polygon (a segment for two vertices); fewer than two vertices add nothing.</summary>
+    /// <summary>
+    /// The first vertex (moved by <paramref name="offset"/>) the tree could not use, and why: one that is not
+    /// finite or lies beyond <see cref="MaxCoordinate"/>; null when every vertex is usable.
+    /// </summary>
+    public static (int Index, string Problem)? PolygonFault(ReadOnlySpan<Vector2> vertices, Vector2 offset)
+    {
+        for (var j = 0; j < vertices.Length; j++)
+        {
+            var v = vertices[j] + offset;
+            if (!float.IsFinite(v.X) || !float.IsFinite(v.Y)) return (j, string.Create(CultureInfo.InvariantCulture, $"({v.X}, {v.Y}) is not finite"));
+            if (MathF.Abs(v.X) > MaxCoordinate || MathF.Abs(v.Y) > MaxCoordinate)
+                return (j, string.Create(CultureInfo.InvariantCulture, $"({v.X}, {v.Y}) lies beyond ±{MaxCoordinate}"));
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Appends one closed polygon (a segment for two vertices); fewer than two vertices add nothing. A vertex that
+    /// <see cref="PolygonFault"/> refuses throws before anything is added.
+    /// </summary>
     public static void AddObstacle(ReadOnlySpan<Vector2> vertices, Vector2 offset)
     {
         if (vertices.Length < 2) return;
+        if (PolygonFault(vertices, offset) is { } fault) throw new ArgumentException($"obstacle vertex {fault.Index}: {fault.Problem}", nameof(vertices));
         var first = obstacles_.Count;
         for (var j = 0; j < vertices.Length; j++)
         {

@@ -23,13 +23,13 @@ public sealed partial class ObstacleSystem : JobComponentSystem
     {
         if (!SharedDataContainer.obs.IsCreated || SharedDataContainer.obs.Length <= 1 || !SharedDataContainer._obstacleNeighbors.IsCreated) return inputDeps;
         var handle = new ClearRecords { Records = SharedDataContainer._obstacleNeighbors }.Schedule(inputDeps);
-        return new AvoidanceJobs.QueryObstacles
+        return new ObstacleTree.QueryObstacleTreeJob
         {
             Agents = _hashPositionSystem.Agents,
-            Obs = SharedDataContainer.obs,
-            Tree = SharedDataContainer.tree,
-            Writer = SharedDataContainer._obstacleNeighbors.AsParallelWriter(),
-            TimeHorizonObst = timeHorizonObst_,
+            obs = SharedDataContainer.obs,
+            tree = SharedDataContainer.tree,
+            _obstacleNeighbors = SharedDataContainer._obstacleNeighbors.AsParallelWriter(),
+            timeHorizonObst_ = timeHorizonObst_,
         }.Schedule(_hashPositionSystem.UnitCount, AvoidanceJobs.UnitBatch, handle);
     }
 

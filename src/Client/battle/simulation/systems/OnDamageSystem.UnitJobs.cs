@@ -46,7 +46,7 @@ public sealed partial class OnDamageSystem
             var entities = chunk.GetNativeArray(Entities);
             var infos = chunk.GetSpan(Infos);
             for (var e = 0; e < chunk.Count; e++)
-                foreach (var hit in Damage.GetValuesForKey(entities[e])) infos[e].Hp = ApplyDamage(infos[e].Hp, hit.Amount);
+                foreach (var hit in Damage.GetValuesForKey(entities[e])) infos[e].Hp = ApplyDamage(infos[e].Hp, hit.Amount, infos[e].MaxHp);
         }
     }
 
@@ -172,7 +172,7 @@ public sealed partial class OnDamageSystem
             var entities = chunk.GetNativeArray(Entities);
             var infos = chunk.GetSpan(Infos);
             for (var e = 0; e < chunk.Count; e++)
-                foreach (var hit in Damage.GetValuesForKey(entities[e])) infos[e].Hp = ApplyDamage(infos[e].Hp, hit.Amount);
+                foreach (var hit in Damage.GetValuesForKey(entities[e])) infos[e].Hp = ApplyDamage(infos[e].Hp, hit.Amount, infos[e].MaxHp);
         }
     }
 
@@ -187,7 +187,7 @@ public sealed partial class OnDamageSystem
             var entities = chunk.GetNativeArray(Entities);
             var infos = chunk.GetSpan(Infos);
             for (var e = 0; e < chunk.Count; e++)
-                foreach (var amount in Damage.GetValuesForKey(entities[e])) infos[e].Hp = ApplyDamage(infos[e].Hp, amount);
+                foreach (var amount in Damage.GetValuesForKey(entities[e])) infos[e].Hp = ApplyDamage(infos[e].Hp, amount, infos[e].MaxHp);
         }
     }
 

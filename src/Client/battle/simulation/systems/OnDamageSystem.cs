@@ -62,10 +62,14 @@ public sealed partial class OnDamageSystem : JobComponentSystem
         return handle;
     }
 
-    /// <summary>A hit: the sum, or 0 once it reaches 0 (so a later heal in the same frame revives from 0).</summary>
-    public static float ApplyDamage(float hp, float amount)
+    /// <summary>
+    /// A hit: the sum, or 0 once it reaches 0 (so a later heal in the same frame revives from 0). A heal stops at the
+    /// maximum; a unit without a recorded maximum (0) is not capped.
+    /// </summary>
+    public static float ApplyDamage(float hp, float amount, float maxHp)
     {
         var sum = hp + amount;
-        return sum <= 0f ? 0f : sum;
+        if (sum <= 0f) return 0f;
+        return amount > 0f && maxHp > 0f && sum > maxHp ? MathF.Max(hp, maxHp) : sum;
     }
 }

@@ -1,3 +1,4 @@
+using Vuk.ThirdParty.Util;
 using Engine.Collections;
 using Engine.Core;
 using Engine.Ecs;
@@ -7,7 +8,8 @@ using System.Numerics;
 /// <summary>
 /// Carries out the frame's effect-view requests with pooled objects, on the main thread: spawns, moves, resizes
 /// and returns effect objects and keeps every live one in the shared effect dictionary under its holder and tag.
-/// Each requesting entity is visited once, its requests in the order they were made.
+/// Each requesting entity is visited once, its requests in the order they were made. A request that cannot be
+/// carried out is skipped with one warning per effect kind and reason in a battle.
 /// </summary>
 [DisableAutoCreation]
 [AlwaysUpdateSystem]
@@ -19,6 +21,7 @@ public sealed partial class SpawnEffectSystem : ComponentSystem
 {
     private readonly HashSet<Entity> checkDupMap = new();
     private readonly List<Entity> _visitOrder = new();
+    private readonly HashSet<(int SFXId, string Reason)> _warned = new();
     private EffectSystem effectSystem = null!;
 
     protected override void OnCreate()
@@ -46,25 +49,28 @@ public sealed partial class SpawnEffectSystem : ComponentSystem
                 if (checkDupMap.Add(keys[i])) _visitOrder.Add(keys[i]);
         }
         foreach (Entity key in _visitOrder)
-            foreach (SFXSpawnParamCache request in requests.GetValuesForKey(key)) Carry(request);
+            foreach (SFXSpawnParamCache request in requests.GetValuesForKey(key))
+                if (Carry(request) is { } reason && _warned.Add((request.SFXId, reason)))
+                    LoggerHelper.Warning($"SpawnEffectSystem: skipped effect {request.SFXId} ({request.Type} for holder {request.HolderEntity}, tag {request.SFXTag}): {reason}");
     }
 
-    private static void Carry(in SFXSpawnParamCache p)
+    protected override void OnStopRunning() => _warned.Clear();
+
+    /// <summary>Carries out one request; the reason it could not, or null.</summary>
+    private static string? Carry(in SFXSpawnParamCache p)
     {
-        if (Template(p.SFXId) is not { } template) return;
+        if (Template(p.SFXId) is not { } template) return "no effect template of that id";
         switch (p.Type)
         {
             case SFXCmdType.Spawn when !p.SharedSfx:
-                NewEffect(p, template);
-                break;
+                return NewEffect(p, template);
             case SFXCmdType.Spawn when TryLive(p.RefTarget, p.SharedSfxTag, out SFXCtrl? joined):
                 joined.IncRefNum();
                 if (p.SFXDestroyType == SFXDestroyType.Time) joined.IncLifeTimeNum(p.SFXLifeTime);
                 if (p.SFXDAttachPoint == AttachPoint.World) PlaceFree(joined.Transform, p, template);
                 break;
             case SFXCmdType.Spawn:
-                NewEffect(p, template);
-                break;
+                return NewEffect(p, template);
             case SFXCmdType.Change when TryLive(p.HolderEntity, p.SFXTag, out SFXCtrl? moved):
                 Transform t = moved.Transform;
                 t.Position = p.TargetPos + Height(template);
@@ -76,29 +82,30 @@ public sealed partial class SpawnEffectSystem : ComponentSystem
                 Release(ended, p.HolderEntity, p.SFXTag);
                 break;
         }
+        return null;
     }
 
     /// <summary>
     /// A fresh copy from the template's pool, placed, registered and started. Requests that could not be carried
     /// out in full are skipped before a copy is taken: an attached effect whose owner has no hero model, and a
-    /// holder's tag already taken (its copy could never be changed or deleted).
+    /// holder's tag already taken (its copy could never be changed or deleted). Gives the reason, or null.
     /// </summary>
-    private static void NewEffect(in SFXSpawnParamCache p, SFXRenderInfoEntry template)
+    private static string? NewEffect(in SFXSpawnParamCache p, SFXRenderInfoEntry template)
     {
-        if (!PVESceneIntro.AllPools.TryGetValue(p.SFXId, out string? poolName) || ObjectPools.Get(poolName) is not { } pool) return;
-        if (template.TemplateObject.IsNull()) return;
+        if (!PVESceneIntro.AllPools.TryGetValue(p.SFXId, out string? poolName) || ObjectPools.Get(poolName) is not { } pool) return "no pool for it";
+        if (template.TemplateObject.IsNull()) return "its template has no object";
         Transform? anchor = null;
         if (p.SFXDAttachPoint != AttachPoint.World)
         {
             AnimatorCtrlInPVE? owner = Owner(p);
-            if (owner is null && (p.SharedSfx || p.SFXDAttachPoint != AttachPoint.Self)) return;
+            if (owner is null && (p.SharedSfx || p.SFXDAttachPoint != AttachPoint.Self)) return $"no hero model to attach it to ({p.SFXDAttachPoint})";
             anchor = p.SFXDAttachPoint == AttachPoint.Self ? owner?.Transform : owner!.GetAttachPointGo(p.SFXDAttachPoint)?.Transform;
-            if (anchor is null && p.SFXDAttachPoint != AttachPoint.Self) return;
+            if (anchor is null && p.SFXDAttachPoint != AttachPoint.Self) return $"the hero model has no attach point {p.SFXDAttachPoint}";
         }
-        if (SharedDataContainer._sfxDict.TryGetValue(p.HolderEntity, out Dictionary<int, SFXCtrl>? taken) && taken.ContainsKey(p.SFXTag)) return;
+        if (SharedDataContainer._sfxDict.TryGetValue(p.HolderEntity, out Dictionary<int, SFXCtrl>? taken) && taken.ContainsKey(p.SFXTag)) return "its holder's tag is taken";
 
         GameObject? copy = pool.Spawn(template.TemplateObject!, Vector3.Zero, Quaternion.Identity);
-        if (copy is null) return;
+        if (copy is null) return "the pool gave no copy";
         Transform t = copy.Transform;
         t.LocalScale = template.Scale;
         if (p.SFXDAttachPoint == AttachPoint.World) PlaceFree(t, p, template);
@@ -121,6 +128,7 @@ public sealed partial class SpawnEffectSystem : ComponentSystem
         owned[p.SFXTag] = ctrl;
         if (!p.SharedSfx && p.ColliderType == ColliderTypeEnum.Rect) ctrl.ChangeRectSize(p.Width, p.Length, true);
         (copy.GetComponent<SFXMonitor>() ?? copy.AddComponent<SFXMonitor>()).StartPlayForce();
+        return null;
     }
 
     /// <summary>The hero model an attached effect hangs on: its target's, or for an unshared one its source's.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Collections;
 using Engine.Ecs;
 using Engine.Jobs;
 
@@ -20,11 +21,22 @@ public sealed partial class UnitApproachSystem
             return new Vector2(distance, new Facing(forward).Cosine(d, distance));
         }
 
-        /// <summary>The weighted draw over the five nearest of <paramref name="candidates"/> (in their order), advancing <paramref name="random"/>.</summary>
-        public static Entity FindBestCandidate(ReadOnlySpan<(Entity Unit, float Distance)> candidates, ref JobRandom random)
+        /// <summary>
+        /// The weighted draw over the five nearest of <paramref name="candidates"/> (unit → distance, in the map's
+        /// order); the draw uses a copy of <paramref name="random"/>, so the caller's generator does not advance.
+        /// </summary>
+        public static Entity FindBestCandidate(NativeHashMap<Entity, float> candidates, JobRandom random)
         {
             var top = new CandidateTop5();
-            foreach (var (unit, distance) in candidates) top.Add(unit, distance);
+            foreach (var pair in candidates) top.Add(pair.Key, pair.Value);
+            return top.Draw(ref random);
+        }
+
+        /// <summary>As the distance form, over unit → (distance, cosine) pairs; only the distance counts.</summary>
+        public static Entity FindBestCandidate(NativeHashMap<Entity, Vector2> candidates, JobRandom random)
+        {
+            var top = new CandidateTop5();
+            foreach (var pair in candidates) top.Add(pair.Key, pair.Value.X);
             return top.Draw(ref random);
         }
 

@@ -70,6 +70,8 @@ public sealed partial class UnitAttackMoveSystem
             {
                 rvo.MaxSpeed = motor.Vel;
                 UnitMotion.StepTowards(ref motor, ref rvo, ref animation, ref forward, board, unit.Position, Vector3.Normalize(way), way.Length(), StepTime, ref random);
+                // The move ends with the step's speed as the limit, except for a hero in its attack animation: the
+                // step made it stand (limit 0), and handing it the step's speed again would let it slide while striking.
                 if (!UnitMotion.InAttackAnimation(board)) rvo.MaxSpeed = motor.NowWantVel;
             }
             else StandReady(ref motor, ref rvo, ref animation, board, unit.Position);
