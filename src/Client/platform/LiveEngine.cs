@@ -68,7 +68,7 @@ public sealed class LiveEngine
 
     [LuaBind] public static LiveEngine Instance => s_instance.Value;
 
-    /// <summary>The service host with its port, e.g. "translate.example.com" or "127.0.0.1:5055".</summary>
+    /// <summary>The service host with its port, e.g. "translate.example.com", or a loopback stand-in's bound address.</summary>
     public string endpointHost { get; set; } = "";
 
     /// <summary>"https", or "http" for a loopback development service (see <see cref="ZQUrlPolicy"/>).</summary>

@@ -15,7 +15,7 @@ public static class DesktopSocialKit
 {
     private const long MaxAnswerBytes = 64 * 1024;
 
-    /// <summary>Base URL of the provider, e.g. "http://127.0.0.1:18400"; none means no provider.</summary>
+    /// <summary>Base URL of the provider, such as the address a loopback stand-in was bound to; none means no provider.</summary>
     public static string? ProviderUrl { get; set; }
 
     public static TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(30);
